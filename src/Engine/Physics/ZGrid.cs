@@ -1,0 +1,87 @@
+// Broad phase shared by physics and drawing: items bucketed by their z extent in fixed cells,
+// so a query near the ball looks at a few cells whatever the length of the level.
+// Items longer than many cells sit in one list that every query visits.
+
+namespace Skyglide.Engine;
+
+internal sealed class ZGrid<T> where T : class
+{
+    public const float CellSize = 8f;
+    const int MaxCellsPerItem = 64;
+
+    readonly Dictionary<int, List<T>> _cells = new();
+    readonly List<T> _large = new();
+    readonly Func<T, ZGridSlot> _slot;
+    int _stamp;
+
+    public ZGrid(Func<T, ZGridSlot> slot) => _slot = slot;
+
+    public int Count { get; private set; }
+
+    public void Insert(T item, float zMin, float zMax)
+    {
+        var s = _slot(item);
+        int c0 = Cell(zMin), c1 = Cell(zMax);
+        if (c1 - c0 + 1 > MaxCellsPerItem || !float.IsFinite(zMin) || !float.IsFinite(zMax))
+        {
+            _large.Add(item);
+            s.Large = true;
+        }
+        else
+        {
+            for (int c = c0; c <= c1; c++)
+            {
+                if (!_cells.TryGetValue(c, out var list)) _cells[c] = list = new List<T>();
+                list.Add(item);
+            }
+            s.CellMin = c0; s.CellMax = c1;
+        }
+        s.Inserted = true;
+        Count++;
+    }
+
+    public void Remove(T item)
+    {
+        var s = _slot(item);
+        if (!s.Inserted) return;
+        if (s.Large) _large.Remove(item);
+        else
+            for (int c = s.CellMin; c <= s.CellMax; c++)
+                if (_cells.TryGetValue(c, out var list)) list.Remove(item);
+        s.Inserted = false;
+        s.Large = false;
+        Count--;
+    }
+
+    /// <summary>Adds each item whose cells meet [zMin, zMax] once to <paramref name="into"/>.</summary>
+    public void Query(float zMin, float zMax, List<T> into)
+    {
+        int stamp = ++_stamp;
+        foreach (var item in _large) Add(item, stamp, into);
+        if (!float.IsFinite(zMin) || !float.IsFinite(zMax)) return;
+        int c0 = Cell(zMin), c1 = Cell(zMax);
+        if (c1 - c0 > 4096) c1 = c0 + 4096;
+        for (int c = c0; c <= c1; c++)
+        {
+            if (!_cells.TryGetValue(c, out var list)) continue;
+            for (int i = 0; i < list.Count; i++) Add(list[i], stamp, into);
+        }
+    }
+
+    void Add(T item, int stamp, List<T> into)
+    {
+        var s = _slot(item);
+        if (s.Stamp == stamp) return;
+        s.Stamp = stamp;
+        into.Add(item);
+    }
+
+    static int Cell(float z) => (int)MathF.Floor(Math.Clamp(z, -1e8f, 1e8f) / CellSize);
+}
+
+/// <summary>Per-item bookkeeping of a ZGrid, kept on the item itself.</summary>
+internal sealed class ZGridSlot
+{
+    public int CellMin, CellMax, Stamp;
+    public bool Large, Inserted;
+}

@@ -1,0 +1,184 @@
+// The store on disk: prefs.json as {"int": {...}, "float": {...}, "string": {...}}.
+// Writes go to a temporary file that is flushed to disk and renamed over the old one, so the
+// file is never torn. A file that cannot be read is moved aside and the game starts fresh;
+// entries that can be read are kept. A store that cannot write keeps running and says so once.
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Skyglide.Engine;
+
+public sealed class FilePrefsStore : PrefsStore
+{
+    readonly Log? _log;
+    DateTime _lastWriteUtc = DateTime.MinValue;
+    string? _lastWriteError;
+
+    public FilePrefsStore(string path, Log? log = null, IClock? clock = null)
+    {
+        Path = path;
+        _log = log;
+        Load((clock ?? SystemClock.Instance).Now);
+    }
+
+    public string Path { get; }
+
+    /// <summary>True when the last attempt to write reached the disk.</summary>
+    public bool LastWriteSucceeded { get; private set; } = true;
+
+    /// <summary>Number of completed writes to disk.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>Where a damaged file was moved, if it was.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    public override void OnFrameEnd(DateTime utcNow)
+    {
+        if (DirtyNow || (DirtyThrottled && (utcNow - _lastWriteUtc).TotalSeconds >= 1.0))
+            Write(utcNow);
+    }
+
+    public override void Flush()
+    {
+        if (DirtyNow || DirtyThrottled) Write(DateTime.UtcNow);
+    }
+
+    void Write(DateTime utcNow)
+    {
+        _lastWriteUtc = utcNow;
+        var tmp = Path + ".tmp";
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var bytes = Serialize();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, Path, overwrite: true);
+            DirtyNow = DirtyThrottled = false;
+            WriteCount++;
+            if (!LastWriteSucceeded) _log?.Line($"prefs: saving to {Path} works again");
+            LastWriteSucceeded = true;
+            _lastWriteError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastWriteSucceeded = false;
+            // Say it once per kind of failure, not once a frame.
+            if (_lastWriteError != e.Message)
+            {
+                _lastWriteError = e.Message;
+                _log?.Error($"prefs: cannot save {Path}: {e.Message}; the game goes on and retries");
+            }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    internal byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("int");
+            foreach (var kv in Ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("float");
+            foreach (var kv in Floats.OrderBy(k => k.Key, StringComparer.Ordinal))
+            {
+                // JSON has no NaN or infinity; those go as their names in text.
+                if (float.IsFinite(kv.Value)) w.WriteNumber(kv.Key, kv.Value);
+                else w.WriteString(kv.Key, kv.Value.ToString(CultureInfo.InvariantCulture));
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("string");
+            foreach (var kv in Strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    void Load(DateTime now)
+    {
+        try { File.Delete(Path + ".tmp"); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (Directory.Exists(Path)) { SetAside(now, "a folder stands where the file should be"); return; }
+        if (!File.Exists(Path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(now, $"it cannot be read ({e.Message})");
+            return;
+        }
+        var problem = Parse(bytes);
+        if (problem is not null) SetAside(now, problem);
+        DirtyNow = DirtyThrottled = false;
+        if (problem is not null && Ints.Count + Floats.Count + Strings.Count > 0) DirtyNow = true;
+    }
+
+    // Reads what it can; returns what was wrong, or null for a sound file.
+    string? Parse(byte[] bytes)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false }); }
+        catch (JsonException e) { return $"it is not valid JSON ({e.Message})"; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "its top level is not an object";
+            string? problem = null;
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                if (section.Value.ValueKind != JsonValueKind.Object) { problem ??= $"section \"{section.Name}\" is not an object"; continue; }
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    if (!ReadEntry(section.Name, entry)) problem ??= $"\"{section.Name}\".\"{entry.Name}\" has a value of the wrong kind";
+                }
+            }
+            return problem;
+        }
+    }
+
+    bool ReadEntry(string section, JsonProperty entry)
+    {
+        var v = entry.Value;
+        switch (section)
+        {
+            case "int":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) { Ints[entry.Name] = i; return true; }
+                return false;
+            case "float":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) { Floats[entry.Name] = f; return true; }
+                if (v.ValueKind == JsonValueKind.String &&
+                    float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf))
+                { Floats[entry.Name] = nf; return true; }
+                return false;
+            case "string":
+                if (v.ValueKind == JsonValueKind.String) { Strings[entry.Name] = v.GetString()!; return true; }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    void SetAside(DateTime now, string why)
+    {
+        var aside = $"{Path}.corrupt-{now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{Path}.corrupt-{now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}-{n}";
+        try
+        {
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
+            SetAsidePath = aside;
+            _log?.Error($"prefs: {Path} was damaged: {why}; kept it as {aside} and started from what could be read");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"prefs: {Path} was damaged: {why}; could not keep it aside ({e.Message}); starting from what could be read");
+        }
+    }
+}

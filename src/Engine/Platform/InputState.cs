@@ -1,0 +1,92 @@
+// Pointer, keyboard and gamepad state, fed from outside once a frame (the desktop, the pilot, tests).
+// "Went down" is true only on the frame a press began; "held" is true on that frame too.
+using System.Numerics;
+
+namespace Skyglide.Engine;
+
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Left, Right, Up, Down, Space, Enter, Escape, Tab, Backspace,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public sealed class InputState
+{
+    const int KeyCount = (int)Key.F12 + 1;
+    readonly bool[] _held = new bool[KeyCount];
+    readonly bool[] _down = new bool[KeyCount];
+    readonly bool[] _up = new bool[KeyCount];
+    readonly bool[] _nextHeld = new bool[KeyCount];
+    bool _nextPointerHeld;
+    Vector2 _nextPointerPosition;
+    bool _pointerPressedSinceLastFrame;
+    bool _gamepadAHeldNext;
+
+    /// <summary>Primary pointer position in screen pixels, origin at the bottom-left corner.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerWentDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerWentUp { get; private set; }
+
+    /// <summary>Gamepad left stick, each axis in -1..1, y up.</summary>
+    public Vector2 GamepadStick { get; private set; }
+    public bool GamepadAWentDown { get; private set; }
+    public bool GamepadAHeld { get; private set; }
+
+    /// <summary>Any key, click or button went down this frame (the pilot hands control back on it).</summary>
+    public bool AnyWentDown { get; private set; }
+
+    public bool IsKeyDown(Key key) => _down[(int)key];
+    public bool IsKeyHeld(Key key) => _held[(int)key];
+    public bool IsKeyUp(Key key) => _up[(int)key];
+
+    // Feeding: the desktop (or a test) sets what it sees, then the runtime samples it at frame start.
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _nextPointerPosition = position;
+        if (held && !_nextPointerHeld) _pointerPressedSinceLastFrame = true;
+        _nextPointerHeld = held;
+    }
+
+    public void SetKey(Key key, bool held) => _nextHeld[(int)key] = held;
+
+    public void SetGamepad(Vector2 stick, bool aHeld)
+    {
+        GamepadStickNext = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        _gamepadAHeldNext = aHeld;
+    }
+
+    Vector2 GamepadStickNext { get; set; }
+
+    /// <summary>Takes the fed state as this frame's state; the runtime calls it at the start of each frame.</summary>
+    public void Sample()
+    {
+        bool wasHeld = PointerHeld;
+        PointerPosition = _nextPointerPosition;
+        PointerHeld = _nextPointerHeld;
+        // A press and release between two frames still counts as a press.
+        PointerWentDown = (!wasHeld && _nextPointerHeld) || _pointerPressedSinceLastFrame;
+        PointerWentUp = wasHeld && !_nextPointerHeld || (_pointerPressedSinceLastFrame && !_nextPointerHeld);
+        _pointerPressedSinceLastFrame = false;
+        bool any = PointerWentDown;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            bool now = _nextHeld[i];
+            _down[i] = now && !_held[i];
+            _up[i] = !now && _held[i];
+            _held[i] = now;
+            any |= _down[i];
+        }
+        GamepadStick = GamepadStickNext;
+        GamepadAWentDown = _gamepadAHeldNext && !GamepadAHeld;
+        GamepadAHeld = _gamepadAHeldNext;
+        AnyWentDown = any || GamepadAWentDown;
+    }
+
+    internal void EndFrame() { }
+}

@@ -1,0 +1,82 @@
+// The persistent key-value store: 32-bit integers, 32-bit floats and texts under text keys.
+// A key lives in one section only; writing it under another type moves it there.
+// Every read names the default for a missing key (or a key stored under another type).
+
+namespace Skyglide.Engine;
+
+public class PrefsStore
+{
+    protected readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+    protected readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+    protected readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+    readonly HashSet<string> _throttled = new(StringComparer.Ordinal);
+
+    /// <summary>Something other than a throttled key changed since the last write to disk.</summary>
+    protected bool DirtyNow { get; set; }
+
+    /// <summary>Only throttled keys changed since the last write to disk.</summary>
+    protected bool DirtyThrottled { get; set; }
+
+    /// <summary>Keys whose changes alone are written at most once a second (the saved clock time).</summary>
+    public void ThrottleKey(string key) => _throttled.Add(key);
+
+    public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Ints.TryGetValue(key, out var old) && old == value) return;
+        Floats.Remove(key); Strings.Remove(key);
+        Ints[key] = value;
+        Touch(key);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+        Ints.Remove(key); Strings.Remove(key);
+        Floats[key] = value;
+        Touch(key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        if (Strings.TryGetValue(key, out var old) && old == value) return;
+        Ints.Remove(key); Floats.Remove(key);
+        Strings[key] = value;
+        Touch(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key)) Touch(key);
+    }
+
+    public void DeleteAll()
+    {
+        if (Ints.Count + Floats.Count + Strings.Count == 0) return;
+        Ints.Clear(); Floats.Clear(); Strings.Clear();
+        DirtyNow = true;
+    }
+
+    public IEnumerable<string> Keys => Ints.Keys.Concat(Floats.Keys).Concat(Strings.Keys);
+
+    void Touch(string key)
+    {
+        if (_throttled.Contains(key)) DirtyThrottled = true;
+        else DirtyNow = true;
+    }
+
+    /// <summary>The runtime calls this at the end of every frame; a store on disk writes itself here.</summary>
+    public virtual void OnFrameEnd(DateTime utcNow) { }
+
+    /// <summary>Writes any pending change now (on exit).</summary>
+    public virtual void Flush() { }
+}

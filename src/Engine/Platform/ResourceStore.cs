@@ -1,0 +1,56 @@
+// Data assets loaded by name: JSON files embedded as "Resources/<name>.json" in registered assemblies,
+// or found in registered folders.
+using System.Reflection;
+using System.Text.Json;
+
+namespace Skyglide.Engine;
+
+public sealed class ResourceStore
+{
+    static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    readonly List<Assembly> _assemblies = new();
+    readonly List<string> _folders = new();
+    readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    public void AddAssembly(Assembly assembly) { if (!_assemblies.Contains(assembly)) _assemblies.Add(assembly); }
+    public void AddFolder(string folder) => _folders.Add(folder);
+
+    /// <summary>Sets a resource's text directly (tests use this to replace an asset).</summary>
+    public void SetText(string name, string json) => _texts[name] = json;
+
+    public string? LoadText(string name)
+    {
+        if (_texts.TryGetValue(name, out var cached)) return cached;
+        string? text = null;
+        foreach (var a in _assemblies)
+        {
+            using var s = a.GetManifestResourceStream($"Resources/{name}.json");
+            if (s is null) continue;
+            using var r = new StreamReader(s);
+            text = r.ReadToEnd();
+            break;
+        }
+        if (text is null)
+            foreach (var f in _folders)
+            {
+                var path = Path.Combine(f, name + ".json");
+                if (File.Exists(path)) { text = File.ReadAllText(path); break; }
+            }
+        if (text is not null) _texts[name] = text;
+        return text;
+    }
+
+    /// <summary>The asset named <paramref name="name"/> as a fresh object, or null when there is none.</summary>
+    public T? Load<T>(string name) where T : class
+    {
+        var text = LoadText(name);
+        return text is null ? null : JsonSerializer.Deserialize<T>(text, Options);
+    }
+}

@@ -1,0 +1,203 @@
+// The running game: platform services, the scene registry and the frame loop.
+//
+// One frame (RunFrame):
+//   1. game time advances by the frame's duration; work posted from other threads runs
+//   2. user-interface pointer events (presses, releases, button clicks)
+//   3. start steps of components that arrived since the last frame
+//   4. the physics steps due: fixed step P, an accumulator, at most MaxPhysicsSteps a frame;
+//      each step runs OnPhysicsStep, then that step's contact and trigger events
+//   5. every OnFrame
+//   6. one pass of every running timed sequence
+//   7. every OnLateFrame (the follow steps, after all movement)
+//   8. a scene load asked for during the frame happens now; then the store's end-of-frame write
+// A scene load: build every object, OnCreate (and OnEnabled) of every component on a visible
+// object, then every OnStart, then frames.
+using System.Collections.Concurrent;
+
+namespace Skyglide.Engine;
+
+public sealed class Runtime
+{
+    readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<Action> _posted = new();
+    string? _pendingLoad;
+    double _accumulator;
+    bool _inFrame;
+
+    public Runtime(PrefsStore? prefs = null, IClock? clock = null, int? seed = null)
+    {
+        Prefs = prefs ?? new PrefsStore();
+        Clock = clock ?? SystemClock.Instance;
+        Random = new GameRandom(seed ?? Environment.TickCount);
+        Ui = new UiSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The most recently made runtime; for class-wide helpers that have no scene at hand.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; } = new();
+    public PrefsStore Prefs { get; }
+    public IClock Clock { get; set; }
+    public GameRandom Random { get; set; }
+    public ScreenInfo Screen { get; } = new();
+    public ResourceStore Resources { get; } = new();
+    public UiSystem Ui { get; }
+    public IAudioPort Audio { get; set; } = NullPorts.Audio;
+    public IVibrationPort Vibration { get; set; } = NullPorts.Vibration;
+    public IScreenCapturePort ScreenCapture { get; set; } = NullPorts.ScreenCapture;
+
+    /// <summary>Physics steps allowed in one frame; time beyond them is dropped, so a stall cannot snowball.</summary>
+    public int MaxPhysicsSteps { get; set; } = 5;
+
+    /// <summary>Tests set this so a failing step fails the test instead of only being logged.</summary>
+    public bool RethrowStepErrors { get; set; }
+
+    public Scene? ActiveScene { get; private set; }
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+    public bool IsInFrame => _inFrame;
+    public long FrameCount => Time.FrameCount;
+
+    /// <summary>Raised after a scene was discarded, before the next one is built.</summary>
+    public event Action<Scene>? SceneDiscarded;
+
+    /// <summary>Raised after a scene finished loading (its start steps have run).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised at the very end of every frame.</summary>
+    public event Action? FrameEnded;
+
+    public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
+
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Loads a scene by name; asked for during a frame, the load happens after that frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\".", nameof(name));
+        if (_inFrame) { _pendingLoad = name; return; }
+        DoLoad(name);
+    }
+
+    /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
+    public void Post(Action work) => _posted.Enqueue(work);
+
+    public void RunFrame(float duration)
+    {
+        if (duration < 0f || float.IsNaN(duration)) duration = 0f;
+        _inFrame = true;
+        try
+        {
+            Time.BeginFrame(duration);
+            Input.Sample();
+            while (_posted.TryDequeue(out var work)) Guard(work);
+            var scene = ActiveScene;
+            if (scene is not null)
+            {
+                Ui.ProcessPointer(scene);
+                scene.RunPendingStarts();
+                RunPhysics(scene, duration);
+                RunFrameSteps(scene);
+                if (!scene.IsDiscarded) scene.Sequences.RunPass();
+                RunLateSteps(scene);
+                scene.Compact();
+            }
+        }
+        finally
+        {
+            _inFrame = false;
+            Time.InPhysicsStep = false;
+        }
+        if (_pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            DoLoad(next);
+        }
+        Input.EndFrame();
+        Prefs.OnFrameEnd(Clock.UtcNow);
+        FrameEnded?.Invoke();
+    }
+
+    void RunPhysics(Scene scene, float duration)
+    {
+        float p = Time.FixedStep;
+        _accumulator += duration;
+        int steps = 0;
+        while (_accumulator >= p - 1e-7 && steps < MaxPhysicsSteps)
+        {
+            _accumulator -= p;
+            steps++;
+            Time.InPhysicsStep = true;
+            var list = scene.PhysicsSteppers;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnPhysicsStep());
+            }
+            scene.Physics.Step();
+            Time.InPhysicsStep = false;
+        }
+        if (steps == MaxPhysicsSteps && _accumulator > p) _accumulator = 0;
+        if (_accumulator < 0) _accumulator = 0;
+    }
+
+    void RunFrameSteps(Scene scene)
+    {
+        var list = scene.FrameSteppers;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnFrame());
+        }
+    }
+
+    void RunLateSteps(Scene scene)
+    {
+        var list = scene.LateSteppers;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnLateFrame());
+        }
+    }
+
+    void DoLoad(string name)
+    {
+        var old = ActiveScene;
+        if (old is not null)
+        {
+            old.Discard();
+            ActiveScene = null;
+            SceneDiscarded?.Invoke(old);
+        }
+        _accumulator = 0;
+        var scene = new Scene(this, name);
+        ActiveScene = scene;
+        Current = this;
+        _builders[name](scene);
+        scene.FinishBuild();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    internal void Guard(Component c, Action<Component> step)
+    {
+        try { step(c); }
+        catch (Exception e) when (!RethrowStepErrors)
+        {
+            Log.Error($"{c.GetType().Name} on {c.SceneObject.Name}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    internal void Guard(Action work)
+    {
+        try { work(); }
+        catch (Exception e) when (!RethrowStepErrors)
+        {
+            Log.Error($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,233 @@
+// One loaded scene: its objects in creation order, the components that want steps,
+// its timed sequences, its physics world and its index of renderers.
+// A scene is discarded whole when another is loaded.
+
+namespace Skyglide.Engine;
+
+public sealed class Scene
+{
+    readonly List<SceneObject> _roots = new();
+    readonly List<SceneObject> _objects = new();
+    internal readonly List<Component> FrameSteppers = new();
+    internal readonly List<Component> LateSteppers = new();
+    internal readonly List<Component> PhysicsSteppers = new();
+    internal readonly List<Component> PendingStarts = new();
+    readonly List<Component> _discarded = new();
+    readonly List<Component> _scratch = new();
+    bool _building = true;
+
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Sequences = new SequenceRunner(runtime);
+        Physics = new PhysicsWorld(this);
+        Renderers = new RenderIndex();
+    }
+
+    public string Name { get; }
+    public Runtime Runtime { get; }
+    public SequenceRunner Sequences { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderIndex Renderers { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public bool IsDiscarded { get; private set; }
+
+    /// <summary>Makes a new top-level object in this scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, this);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        return obj;
+    }
+
+    /// <summary>The first top-level object with this name, or the object at a path like "Canvas/EvaluationPanel".</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != rootName) continue;
+            if (slash < 0) return r;
+            var found = r.Transform.Find(path[(slash + 1)..]);
+            if (found is not null) return found.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>The first object anywhere in the scene with exactly this name, hidden ones included.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first component of the kind on a visible object, in creation order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(into);
+    }
+
+    internal void Adopt(SceneObject obj)
+    {
+        _objects.Add(obj);
+        _roots.Add(obj);
+    }
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Collider col) Physics.Add(col);
+        if (c is Renderer r) Renderers.Add(r);
+        if (_building || IsDiscarded) return;
+        if (c.SceneObject.ActiveInHierarchy) Create(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Created || !c.SceneObject.ActiveInHierarchy) return;
+        Runtime.Guard(c, c.Enabled ? static x => x.OnEnabled() : static x => x.OnDisabled());
+    }
+
+    internal void OnHierarchyChanged(SceneObject obj)
+    {
+        // Re-parenting under a shown or hidden parent can change visibility like SetActive does.
+        if (_building) return;
+        if (obj.ActiveInHierarchy) OnVisibilityChanged(obj, true);
+    }
+
+    internal void OnVisibilityChanged(SceneObject obj, bool visible)
+    {
+        if (_building || IsDiscarded) return;
+        _scratch.Clear();
+        Collect(obj, _scratch);
+        foreach (var c in _scratch)
+        {
+            if (c.Discarded) continue;
+            if (visible)
+            {
+                if (!c.Created) Create(c);
+                else if (c.Enabled) Runtime.Guard(c, static x => x.OnEnabled());
+            }
+            else if (c.Created && c.Enabled) Runtime.Guard(c, static x => x.OnDisabled());
+        }
+        _scratch.Clear();
+    }
+
+    // Components of the object and of its descendants whose own flags are on.
+    static void Collect(SceneObject obj, List<Component> into)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components) into.Add(c);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    void Create(Component c)
+    {
+        c.Created = true;
+        if ((c.Steps & StepMask.Frame) != 0) FrameSteppers.Add(c);
+        if ((c.Steps & StepMask.LateFrame) != 0) LateSteppers.Add(c);
+        if ((c.Steps & StepMask.Physics) != 0) PhysicsSteppers.Add(c);
+        PendingStarts.Add(c);
+        Runtime.Guard(c, static x => x.OnCreate());
+        if (c.Enabled && !c.Discarded && c.SceneObject.ActiveInHierarchy) Runtime.Guard(c, static x => x.OnEnabled());
+    }
+
+    /// <summary>The load order: every creation step on a visible object, then every start step.</summary>
+    internal void FinishBuild()
+    {
+        _building = false;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (!comps[k].Created) Create(comps[k]);
+        }
+        RunPendingStarts();
+    }
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < PendingStarts.Count; i++)
+        {
+            var c = PendingStarts[i];
+            if (c.Started || c.Discarded) continue;
+            c.Started = true;
+            Runtime.Guard(c, static x => x.OnStart());
+        }
+        PendingStarts.Clear();
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.Scene != this) return;
+        if (obj.Transform.Parent is null) _roots.Remove(obj);
+        else obj.Transform.Parent.RemoveChildInternal(obj.Transform);
+        DiscardSubtree(obj);
+    }
+
+    void DiscardSubtree(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.Discarded) continue;
+            c.Discarded = true;
+            Sequences.StopAll(c);
+            if (c is Collider col) Physics.Remove(col);
+            if (c is Renderer r) Renderers.Remove(r);
+            _discarded.Add(c);
+        }
+        _objects.Remove(obj);
+        obj.Scene = null;
+        foreach (var child in obj.Transform.Children) DiscardSubtree(child.SceneObject);
+    }
+
+    /// <summary>Drops destroyed components from the step lists; runs between frames.</summary>
+    internal void Compact()
+    {
+        if (_discarded.Count == 0) return;
+        FrameSteppers.RemoveAll(static c => c.Discarded);
+        LateSteppers.RemoveAll(static c => c.Discarded);
+        PhysicsSteppers.RemoveAll(static c => c.Discarded);
+        _discarded.Clear();
+    }
+
+    internal void Discard()
+    {
+        IsDiscarded = true;
+        foreach (var o in _objects)
+            foreach (var c in o.Components) c.Discarded = true;
+        Sequences.Clear();
+        FrameSteppers.Clear();
+        LateSteppers.Clear();
+        PhysicsSteppers.Clear();
+        PendingStarts.Clear();
+    }
+}

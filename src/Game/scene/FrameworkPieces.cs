@@ -1,0 +1,9 @@
+// Framework components placed in the game scene: the scene-load report and the screenshot key.
+using Skyglide.Engine;
+
+public static class FrameworkPieces
+{
+    public static void Build(Scene scene)
+    {
+    }
+}
