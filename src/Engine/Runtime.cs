@@ -49,6 +49,12 @@ public sealed class Runtime
     public IVibrationPort Vibration { get; set; } = NullPorts.Vibration;
     public IScreenCapturePort ScreenCapture { get; set; } = NullPorts.ScreenCapture;
 
+    /// <summary>The application's data folder (store, logs, screenshots); the host sets it.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "skyglide");
+
+    /// <summary>The product name used in file names.</summary>
+    public string ProductName { get; set; } = "Skyglide";
+
     /// <summary>Physics steps allowed in one frame; time beyond them is dropped, so a stall cannot snowball.</summary>
     public int MaxPhysicsSteps { get; set; } = 5;
 
