@@ -1,0 +1,83 @@
+// Results: the win screen with its ranking, the collect panel and the four payouts. Every payout
+// adds to "Coin", stores the terrain flag for the next level and reloads the game scene.
+//
+// NOTE: a hub pays out once. A video answer and a tap on the single collect can land in the same
+// frame, before the reload they both ask for; the second one finds the run already paid.
+using System.Globalization;
+
+public sealed partial class GameManager
+{
+    static readonly string[] MultipleTexts = ["x10", "x5", "x2"];
+    static readonly int[] Multipliers = [10, 5, 2];
+
+    bool _paidOut;
+
+    public void ShowWinUI()
+    {
+        Host.ReportClick("GameWin");
+        Particleobj.SetActive(true);
+        HUdUI.SetActive(false);
+        GameWinUI.SetActive(true);
+        GameWinUI.Transform.SetAsLastSibling();
+        ActualCoinWinText.SetNumber(CurrentCollectedCoin);
+        var scores = RankNum.SortNumRank(CurrentCollectedCoin, Runtime);
+        int rows = Math.Min(achievements.Count, scores.Length);
+        for (int i = 0; i < rows; i++)
+        {
+            string name = "玩家" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            int v = scores[i];
+            if (v == CurrentCollectedCoin)
+            {
+                name = "你";
+                if (i < Multipliers.Length) CurrentCollectedCoin = CoinMath.Times(v, Multipliers[i]);
+            }
+            string multi = i < MultipleTexts.Length ? MultipleTexts[i] : "x1";
+            achievements[i].SetTextValue(name, v.ToString(CultureInfo.InvariantCulture), multi);
+        }
+    }
+
+    public void ShowWinCollect()
+    {
+        Host.ReportClick("OPenWinCollectBtn");
+        coinafterfinish.SetActive(true);
+        WinCollectx2Btn.SetActive(true);
+    }
+
+    public void CollectCoinAfterWin()
+    {
+        Host.ReportClick("CollectCoinAfterWin");
+        PayOut(1, 1);
+    }
+
+    public void CollectDoubleCoinAfterWin() =>
+        Host.RequestRewardedVideo("CollectDoubleCoinAfterWin", ShowWinResult);
+
+    public void ShowWinResult() => PayOut(2, 1);
+
+    public void CollectCoinAfterOver()
+    {
+        Host.ReportClick("CollectCoinAfterOver");
+        PayOut(1, 0);
+    }
+
+    public void CollectDoubleCoinAfterOver() =>
+        Host.RequestRewardedVideo("CollectDoubleCoinAfterOver", ShowOverResult);
+
+    public void ShowOverResult() => PayOut(2, 0);
+
+    /// <summary>Draws a ranking for 500 coins; only its log lines remain.</summary>
+    public void ShowRank() => RankNum.SortNumRank(500, Runtime);
+
+    void PayOut(int times, int switchTerrain)
+    {
+        if (_paidOut)
+        {
+            Log.Error("payout refused: this run has already been paid");
+            return;
+        }
+        _paidOut = true;
+        SetCoin(CoinMath.Add(GetCoin(), (long)CurrentCollectedCoin * times));
+        Prefs.SetInt(PrefsKey.SWITCH_TERRAIN, switchTerrain);
+        Runtime.LoadScene(Runtime.ActiveSceneName);
+    }
+}

@@ -1,0 +1,135 @@
+// The hub of the game scene: the game state, the four screens (menu, in-run display, game over,
+// win), the coins of the current run and the host reports of the menu's buttons. Every other
+// component reaches it through _gameManager, which each new hub sets when it is created.
+// The store accessors, the results with ranking and payouts, and the shop live in the other
+// GameManager.*.cs files.
+using System.Collections;
+using Skyglide.Engine;
+
+public sealed partial class GameManager : Component
+{
+    public static GameManager _gameManager = null!;
+
+    public GameState gameState = GameState.Menu;
+    public SceneObject mCanvas = null!;
+    public AudioSource bgMusic = null!;
+    public Text TotalCoin = null!;
+    public Image EarningButtonImg = null!;
+    public Image SettingImg = null!;
+    public Image GoldImg = null!;
+    public Image SpeedImg = null!;
+    public SceneObject? evaluation;
+    public SceneObject SettingPage = null!;
+    public SceneObject MenuUI = null!;
+    public SceneObject HUdUI = null!;
+    public SceneObject GameWinUI = null!;
+    public SceneObject GameOverUI = null!;
+    public SceneObject CoinEarnedAfterGameOver = null!;
+    public SceneObject Particleobj = null!;
+    public SceneObject OverCollectx2Btn = null!;
+    public SceneObject WinCollectx2Btn = null!;
+    public Text? CurrentPos;
+    public Text? CurrentLevelNo;
+    public Text? NextLevelNo;
+    public Image? ProgessBar;
+    public Text EarnedMoney = null!;
+    public Text DoubleEarnedMoney = null!;
+    public Text ActualCoinText = null!;
+    public Text EarnedMoneyWin = null!;
+    public Text DoubleEarnedMoneyWin = null!;
+    public Text ActualCoinWinText = null!;
+    public SceneObject coinafterfinish = null!;
+    public int CurrentCollectedCoin;
+    public int[] priseForEarning = [];
+    public int[] priseForMaxSpeed = [];
+    public int[] priseForSpeeding = [];
+    public Text? EarningCostText;
+    public Text? SpeedCostText;
+    public Text? CoinCostText;
+    public Text? CoinLevelText;
+    public Text? SpeedLevelText;
+    public Text? EarnLevelText;
+    public Text? CurrSpeedText;
+    public Text? CurrGoldText;
+    public Text Coins = null!;
+    public List<UIInfoModule> uIInfoModules = new();
+    public List<Achievement> achievements = new();
+    public Dictionary<ModuleType, UIInfoModule> moduleDict = new();
+    public Sprite[] speedSprites = [];
+    public Sprite[] goldSprites = [];
+    public Sprite[] earnSprites = [];
+    public Sprite[] settingSprites = [];
+
+    static HostBridge Host => HostBridge.Instance;
+
+    public override void OnCreate()
+    {
+        _gameManager = this;
+        HostBridge.Instance.Attach(Runtime);
+        mCanvas.SetActive(true);
+        Prefs.SetInt(PrefsKey.INIT_SPEED, 29);
+    }
+
+    public override void OnStart()
+    {
+        MenuUI.SetActive(true);
+        HUdUI.SetActive(false);
+        GameOverUI.SetActive(false);
+        GameWinUI.SetActive(false);
+        Prefs.SetFloat(PrefsKey.CURR_SPEED, CalculateSpeedUp());
+        FillPanels();
+        SpeedButton();
+        evaluation?.SetActive(false);
+    }
+
+    // Every coin display follows its value within one frame; SetNumber formats only on a change.
+    public override void OnFrame()
+    {
+        int c = CurrentCollectedCoin;
+        int twice = CoinMath.Times(c, 2);
+        EarnedMoney.SetNumber(c);
+        DoubleEarnedMoney.SetNumber(twice);
+        Coins.SetNumber(c);
+        EarnedMoneyWin.SetNumber(c);
+        DoubleEarnedMoneyWin.SetNumber(twice);
+        TotalCoin.SetNumber(GetCoin());
+    }
+
+    public void PlayButton()
+    {
+        Host.ReportClick("PlayButton");
+        gameState = GameState.Playing;
+        MenuUI.SetActive(false);
+        HUdUI.SetActive(true);
+        if (Prefs.GetInt(Setting.MUSIC, 1) == 1) bgMusic.Play();
+    }
+
+    public void ShowGameOver()
+    {
+        if (HUdUI.ActiveSelf) Host.ReportClick("GameFail");
+        HUdUI.SetActive(false);
+        GameOverUI.SetActive(true);
+        OverCollectx2Btn.SetActive(true);
+        GameOverUI.Transform.SetAsLastSibling();
+        ActualCoinText.SetNumber(CurrentCollectedCoin);
+        StartSequence(ActDeact(CoinEarnedAfterGameOver, 0.5f, true));
+        if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
+    }
+
+    IEnumerator ActDeact(SceneObject obj, float delay, bool state)
+    {
+        yield return new WaitSeconds(delay);
+        obj.SetActive(state);
+    }
+
+    // Shaped as an event-bus listener so an outside caller can show or hide the panel.
+    void evaluationHandle(object param)
+    {
+        Log.Line(param);
+        evaluation ??= Scene.Find("Canvas/EvaluationPanel");
+        Log.Line(evaluation);
+        bool show = (bool)param;
+        evaluation!.SetActive(show);
+        evaluation.Transform.SetAsLastSibling();
+    }
+}

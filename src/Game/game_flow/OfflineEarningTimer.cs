@@ -1,0 +1,106 @@
+// Offline earnings: the local time of every frame is saved; when the game scene loads and at least
+// a whole minute has passed since, the panel offers earning_level² coins a minute, for at most 480.
+//
+// NOTE: "SavedTime" is always written and read as "MM/dd/yyyy HH:mm:ss" in the invariant culture
+// (Gregorian year, "/" and ":"), whatever the system's culture, so a change of locale between two
+// launches can neither break the parse nor move the time. The panel pays once: after a single
+// collect has closed it, a late video answer finds nothing left to pay.
+using System.Globalization;
+using Skyglide.Engine;
+
+public sealed class OfflineEarningTimer : Component
+{
+    public const string SavedTimeKey = "SavedTime";
+    public const string SavedTimeFormat = "MM/dd/yyyy HH:mm:ss";
+    const string OfflineEarnValueKey = "OfflineEarnValue";
+    const int MaxMinutes = 480;
+
+    /// <summary>The amount offered by the latest start-up check; shared by every instance.</summary>
+    public static int totalEarned;
+
+    public SceneObject offLineBar = null!;
+    public SceneObject CollectBtnx2 = null!;
+    public Text CollectText = null!;
+    public Text Collectx2Text = null!;
+
+    public DateTime currentTime;
+    public DateTime lastTime;
+    public string lastQuitTime = "";
+    public int offlineMultiplier;
+
+    long _savedSecond = long.MinValue;
+
+    public static string FormatSavedTime(DateTime time) => time.ToString(SavedTimeFormat, CultureInfo.InvariantCulture);
+
+    public static bool TryParseSavedTime(string text, out DateTime time) =>
+        DateTime.TryParseExact(text, SavedTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
+
+    public override void OnCreate()
+    {
+        HostBridge.Instance.Attach(Runtime);
+        // Saving the clock on every frame must not write the store file on every frame.
+        Prefs.ThrottleKey(SavedTimeKey);
+        CheckTimeAway();
+    }
+
+    void CheckTimeAway()
+    {
+        CollectBtnx2.SetActive(true);
+        currentTime = Runtime.Clock.Now;
+        offlineMultiplier = Prefs.GetInt(OfflineEarnValueKey, 1);
+        Log.Line(offlineMultiplier.ToString(CultureInfo.InvariantCulture));
+        lastQuitTime = Prefs.GetString(SavedTimeKey, FormatSavedTime(currentTime));
+        if (!TryParseSavedTime(lastQuitTime, out var saved))
+        {
+            Log.Error("SavedTime is not a time: \"" + lastQuitTime + "\"");
+            return;
+        }
+        double minutes = (currentTime - saved).TotalMinutes;
+        if (minutes < 1)
+        {
+            Log.Line("less than a minute");
+            return;
+        }
+        Log.Line("take earning" + minutes.ToString(CultureInfo.InvariantCulture));
+        int whole = minutes >= MaxMinutes ? MaxMinutes : (int)minutes;
+        int level = Prefs.GetInt(PrefsKey.EARNING_LEVEL, 1);
+        totalEarned = CoinMath.Clamp((long)whole * CoinMath.Times(level, level));
+        CollectText.SetNumber(totalEarned);
+        Collectx2Text.SetNumber(CoinMath.Times(totalEarned, 2));
+        offLineBar.SetActive(true);
+        HostBridge.Instance.ReportClick("OfflineEarningPanelTrue");
+    }
+
+    // The saved text has whole seconds, so it is formatted (and stored) only when the second changes.
+    public override void OnFrame()
+    {
+        lastTime = Runtime.Clock.Now;
+        long second = lastTime.Ticks / TimeSpan.TicksPerSecond;
+        if (second == _savedSecond) return;
+        _savedSecond = second;
+        Prefs.SetString(SavedTimeKey, FormatSavedTime(lastTime));
+    }
+
+    public void CollectHandle()
+    {
+        if (!offLineBar.ActiveSelf) return;
+        Pay(totalEarned);
+        offLineBar.SetActive(false);
+        HostBridge.Instance.ReportClick("OfflineEarningPanelFalse");
+    }
+
+    public void Collectx2Handle() => HostBridge.Instance.RequestRewardedVideo("Collectx2HandleBtn", ShowVideoResult);
+
+    public void ShowVideoResult()
+    {
+        if (!offLineBar.ActiveSelf)
+        {
+            Log.Error("offline earnings already collected; the video pays nothing more");
+            return;
+        }
+        Pay(CoinMath.Times(totalEarned, 2));
+        offLineBar.SetActive(false);
+    }
+
+    void Pay(int amount) => GameManager._gameManager.SetCoin(CoinMath.Add(Prefs.GetInt(PrefsKey.COIN, 0), amount));
+}

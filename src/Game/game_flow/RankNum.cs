@@ -1,0 +1,46 @@
+// The made-up scores of the ranking: seven different numbers around the run's coins, plus the run.
+using System.Globalization;
+using Skyglide.Engine;
+
+public static class RankNum
+{
+    /// <summary>The eight scores for a run of FixedNum coins, in falling order.</summary>
+    public static int[] SortNumRank(int FixedNum)
+    {
+        var runtime = Runtime.Current;
+        return SortNumRank(FixedNum, runtime?.Random ?? new GameRandom(Environment.TickCount), runtime?.Log);
+    }
+
+    internal static int[] SortNumRank(int FixedNum, Runtime runtime) => SortNumRank(FixedNum, runtime.Random, runtime.Log);
+
+    internal static int[] SortNumRank(int FixedNum, GameRandom random, Log? log)
+    {
+        // Worked in 64 bits so a run near the 32-bit limit cannot wrap the range around.
+        long low = Math.Max((long)FixedNum - 800, 150);
+        long high = Math.Min((long)FixedNum + 1500, int.MaxValue);
+        var drawn = new HashSet<int>();
+        var data = new int[8];
+        while (drawn.Count < 7)
+        {
+            int v = random.Range((int)low, (int)high);
+            if (v == FixedNum || v == 0 || !drawn.Add(v)) continue;
+            data[drawn.Count - 1] = v;
+        }
+        data[7] = FixedNum;
+        BubbleSort(data);
+        if (log is not null)
+            for (int i = 0; i < data.Length; i++)
+                log.Line(i.ToString(CultureInfo.InvariantCulture) + ": " + data[i].ToString(CultureInfo.InvariantCulture));
+        return data;
+    }
+
+    /// <summary>Sorts into falling order in place; equal neighbours are never exchanged.</summary>
+    public static int[] BubbleSort(int[] data)
+    {
+        int n = data.Length;
+        for (int j = 0; j <= n - 2; j++)
+            for (int i = n - 2; i >= j; i--)
+                if (data[i + 1] > data[i]) (data[i], data[i + 1]) = (data[i + 1], data[i]);
+        return data;
+    }
+}

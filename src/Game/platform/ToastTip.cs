@@ -1,0 +1,43 @@
+// A short message over everything, for a number of seconds of game time. A request made while a
+// toast is showing is dropped, so a burst of taps shows one toast, not a queue of them.
+using System.Collections;
+using Skyglide.Engine;
+
+public sealed class ToastTip : Component
+{
+    /// <summary>The toast of the loaded scene.</summary>
+    public static ToastTip? Instance { get; private set; }
+
+    /// <summary>The panel shown while a toast is up; starts hidden.</summary>
+    public SceneObject Panel = null!;
+
+    /// <summary>The text on the panel.</summary>
+    public Text Label = null!;
+
+    public bool IsShowing { get; private set; }
+
+    public override void OnCreate() => Instance = this;
+
+    /// <summary>Shows the text on the loaded scene's toast; false when nothing was shown.</summary>
+    public static bool Show(string text, float seconds) => Instance is { } t && t.ShowText(text, seconds);
+
+    public bool ShowText(string text, float seconds)
+    {
+        if (IsShowing || SceneObject.Scene is not { IsDiscarded: false }) return false;
+        IsShowing = true;
+        Label.Content = text;
+        Panel.SetActive(true);
+        Panel.Transform.SetAsLastSibling();
+        // The toast draws above every other screen of the canvas.
+        Transform.SetAsLastSibling();
+        StartSequence(HideAfter(seconds));
+        return true;
+    }
+
+    IEnumerator HideAfter(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        Panel.SetActive(false);
+        IsShowing = false;
+    }
+}
