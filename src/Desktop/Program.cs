@@ -1,8 +1,20 @@
-// Placeholder entry point until the desktop shell lands: runs an empty headless engine loop.
-using Skyglide.Engine;
+// skyglide: the desktop executable. Parses the command line, prepares the data folder, and runs
+// the game in a window or headless. Exit codes: 0 done, 2 a bad argument, 1 a failure at start.
+using Skyglide.Desktop.Shell;
 
-var runtime = new Runtime();
-runtime.RegisterScene("Empty", _ => { });
-runtime.LoadScene("Empty");
-for (int i = 0; i < 60; i++) runtime.RunFrame(1f / 60f);
-Console.WriteLine($"frames: {runtime.FrameCount}");
+var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
+if (!parsed.ShouldRun) return parsed.ExitCode;
+var options = parsed.Options!;
+
+var dataFolder = DataFolder.Resolve(options.DataDir);
+var problem = DataFolder.Prepare(dataFolder);
+if (problem is not null)
+{
+    Console.Error.WriteLine(options.DataDir is null ? $"skyglide: data folder: {problem}" : $"skyglide: --data-dir: {problem}");
+    return DesktopCommandLine.BadArgumentExitCode;
+}
+
+using var session = new GameSession(options, dataFolder);
+return options.Headless
+    ? HeadlessLoop.Run(session, Console.Out)
+    : Skyglide.Desktop.Window.WindowLoop.Run(session);

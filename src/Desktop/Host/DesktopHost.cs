@@ -1,0 +1,136 @@
+// The desktop stands in for the phone's host application behind HostBridge.
+// Every message in either direction goes to host.log as "<UTC ISO 8601> to-host <text>" or
+// "... from-host <text>". A "Reward..." request plays a stand-in rewarded video: a full-screen
+// overlay counting down --ad-seconds; at zero the host answers with the same text, and the close
+// button ends it without an answer (no reward). Requests arrive on the game's thread during a
+// frame; the countdown advances between frames, so an answer is always delivered by the game's
+// own queue on the main thread.
+using System.Globalization;
+using System.Text;
+using Skyglide.Desktop.Shell;
+
+namespace Skyglide.Desktop.Host;
+
+public sealed class DesktopHost : IDisposable
+{
+    public const string RewardPrefix = "Reward";
+    public const string PlayingText = "广告播放中";
+    public const string CloseText = "关闭";
+
+    readonly object _gate = new();
+    readonly StreamWriter? _log;
+    readonly Func<DateTime> _utcNow;
+    readonly Action<string> _answer;
+    readonly Queue<string> _waiting = new();
+    readonly string[] _countdownTexts = new string[64];
+
+    public DesktopHost(string hostLogPath, float adSeconds, Action<string> answer, Func<DateTime>? utcNow = null)
+    {
+        AdSeconds = Math.Max(0f, adSeconds);
+        _answer = answer;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        try
+        {
+            _log = new StreamWriter(new FileStream(hostLogPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"skyglide: cannot write {hostLogPath}: {e.Message}");
+        }
+    }
+
+    public float AdSeconds { get; }
+
+    /// <summary>The reward text of the video now playing, or null when none is.</summary>
+    public string? PlayingReward { get; private set; }
+
+    /// <summary>Seconds left of the video now playing.</summary>
+    public float SecondsLeft { get; private set; }
+
+    public bool OverlayShown => PlayingReward is not null;
+
+    /// <summary>A message from the game to the host.</summary>
+    public void Invoke(string message)
+    {
+        message ??= "";
+        Write("to-host", message);
+        if (!message.StartsWith(RewardPrefix, StringComparison.Ordinal)) return;
+        lock (_gate)
+        {
+            // One video at a time; a second request plays after the first, as a phone would queue it.
+            if (PlayingReward is null) Begin(message);
+            else _waiting.Enqueue(message);
+        }
+    }
+
+    /// <summary>Advances the video between frames; at its end the host answers with the request's text.</summary>
+    public void Update(float seconds)
+    {
+        string? finished = null;
+        lock (_gate)
+        {
+            if (PlayingReward is null) return;
+            SecondsLeft -= seconds;
+            if (SecondsLeft > 0f) return;
+            finished = PlayingReward;
+            Next();
+        }
+        Write("from-host", finished);
+        _answer(finished);
+    }
+
+    /// <summary>The close button: the video ends without a reward.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            if (PlayingReward is null) return;
+            Next();
+        }
+    }
+
+    /// <summary>"3秒后获得奖励" for the whole seconds left; made once per number, not every frame.</summary>
+    public string CountdownText
+    {
+        get
+        {
+            int n = Math.Max(0, (int)MathF.Ceiling(SecondsLeft));
+            if (n >= _countdownTexts.Length) return n.ToString(CultureInfo.InvariantCulture) + "秒后获得奖励";
+            return _countdownTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) + "秒后获得奖励";
+        }
+    }
+
+    void Begin(string reward)
+    {
+        PlayingReward = reward;
+        SecondsLeft = AdSeconds;
+    }
+
+    void Next()
+    {
+        PlayingReward = null;
+        SecondsLeft = 0f;
+        if (_waiting.Count > 0) Begin(_waiting.Dequeue());
+    }
+
+    void Write(string direction, string text)
+    {
+        if (_log is null) return;
+        // One message, one line: a line break inside a text must not forge another entry.
+        var line = $"{FileLogSink.Stamp(_utcNow())} {direction} {text.ReplaceLineEndings("\\n")}";
+        lock (_log)
+        {
+            try { _log.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_log is null) return;
+        lock (_log) _log.Dispose();
+    }
+}

@@ -1,0 +1,169 @@
+// The command line: what a person (or the pilot's scripts) can ask of the executable.
+//   skyglide [--data-dir DIR] [--size WxH] [--fullscreen] [--headless] [--autoplay] [--runs N]
+//            [--frames N] [--seed N] [--ad-seconds S] [--help] [--version]
+// Every value is checked here, before anything touches the data folder, so a typo never opens
+// (or creates) a save file. A bad argument gives one line naming it and exit code 2.
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Skyglide.Desktop.Shell;
+
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+    public const int MaxSide = 16384;
+
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Runs { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public float AdSeconds { get; init; } = 3f;
+}
+
+/// <summary>What parsing decided: run with options, or stop now with an exit code.</summary>
+public readonly record struct ParseOutcome(DesktopOptions? Options, int ExitCode)
+{
+    public bool ShouldRun => Options is not null;
+}
+
+public static class DesktopCommandLine
+{
+    public const int BadArgumentExitCode = 2;
+
+    /// <summary>Parses and checks the arguments; help, version and errors are written to the given writers.</summary>
+    public static ParseOutcome Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, logs and screenshots", HelpName = "DIR" };
+        var size = new Option<(int W, int H)>("--size")
+        {
+            Description = $"Window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio; fixed 1/60 s frames, as fast as possible" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays" };
+        var runs = WholeNumber("--runs", "Stop after N runs have been paid out", 1);
+        var frames = WholeNumber("--frames", "Stop after N frames", 1);
+        var seed = WholeNumber("--seed", "Seed of the game's random numbers", int.MinValue);
+        var adSeconds = new Option<float>("--ad-seconds")
+        {
+            Description = "Length of the stand-in rewarded video in seconds (0 answers on the next frame)",
+            HelpName = "S",
+            DefaultValueFactory = _ => 3f,
+            CustomParser = ParseAdSeconds,
+        };
+
+        var root = new RootCommand("飞球冲刺 (Skyglide): a 3D ball-run game")
+        {
+            dataDir, size, fullscreen, headless, autoplay, runs, frames, seed, adSeconds,
+        };
+        dataDir.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string>();
+            var problem = DataFolder.Check(dir);
+            if (problem is not null) r.AddError($"--data-dir: {problem}");
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine(OneLine(result.Errors[0].Message));
+            return new ParseOutcome(null, BadArgumentExitCode);
+        }
+        var version = root.Options.OfType<VersionOption>().FirstOrDefault();
+        if (version is not null && result.GetResult(version) is not null)
+        {
+            // Our own assembly's version, whoever hosts the parser (a test runner, say).
+            output.WriteLine(GameSession.Version);
+            return new ParseOutcome(null, 0);
+        }
+        if (result.Action is not null)
+        {
+            // --help: let the library print it.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new ParseOutcome(null, code);
+        }
+
+        var (w, h) = result.GetResult(size) is null ? (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight) : result.GetValue(size);
+        return new ParseOutcome(new DesktopOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Width = w,
+            Height = h,
+            Fullscreen = result.GetValue(fullscreen),
+            Headless = result.GetValue(headless),
+            Autoplay = result.GetValue(autoplay),
+            Runs = result.GetValue(runs),
+            Frames = result.GetValue(frames),
+            Seed = result.GetValue(seed),
+            AdSeconds = result.GetValue(adSeconds),
+        }, 0);
+    }
+
+    // Our own parser, so every bad number gets the same one-line message naming its option.
+    static Option<int?> WholeNumber(string name, string description, int min)
+    {
+        return new Option<int?>(name)
+        {
+            Description = description,
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                {
+                    r.AddError($"{name}: '{text}' is not a whole number");
+                    return null;
+                }
+                if (n < min)
+                {
+                    r.AddError($"{name}: N must be {min} or more, not {text}");
+                    return null;
+                }
+                return n;
+            },
+        };
+    }
+
+    static (int, int) ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        int x = text.IndexOfAny(['x', 'X', '×']);
+        if (x > 0 &&
+            int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w >= DesktopOptions.MinWidth && h >= DesktopOptions.MinHeight && w <= DesktopOptions.MaxSide && h <= DesktopOptions.MaxSide)
+                return (w, h);
+            r.AddError($"--size: '{text}' is outside {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {DesktopOptions.MaxSide}x{DesktopOptions.MaxSide}");
+            return default;
+        }
+        r.AddError($"--size: '{text}' is not WxH (for example 540x960)");
+        return default;
+    }
+
+    static float ParseAdSeconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f && s <= 3600f)
+            return s;
+        r.AddError($"--ad-seconds: '{text}' is not a number of seconds from 0 to 3600");
+        return 3f;
+    }
+
+    static string OneLine(string message)
+    {
+        var line = message.ReplaceLineEndings(" ").Trim();
+        return line.StartsWith("skyglide", StringComparison.Ordinal) ? line : $"skyglide: {line}";
+    }
+}

@@ -1,0 +1,55 @@
+// game.log: every line of the engine's log with its UTC time; error lines are marked "ERROR".
+using System.Globalization;
+using System.Text;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Shell;
+
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly object _gate = new();
+    readonly StreamWriter? _writer;
+    readonly Func<DateTime> _utcNow;
+
+    public FileLogSink(string path, Func<DateTime>? utcNow = null)
+    {
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        Path = path;
+        try
+        {
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot be written must not stop the game.
+            Console.Error.WriteLine($"skyglide: cannot write {path}: {e.Message}");
+        }
+    }
+
+    public string Path { get; }
+
+    public static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    public void Write(bool error, string text)
+    {
+        if (_writer is null) return;
+        lock (_gate)
+        {
+            try
+            {
+                _writer.Write(Stamp(_utcNow()));
+                _writer.Write(error ? " ERROR " : " ");
+                _writer.WriteLine(text);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _writer?.Dispose();
+    }
+}

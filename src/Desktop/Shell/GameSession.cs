@@ -1,0 +1,103 @@
+// One launch of the game: the data folder, game.log, the store, the runtime with the game's scene,
+// the desktop host, and the exit path. Ctrl+C and SIGTERM only ask the frame loop to stop, so the
+// store is flushed by the same code that flushes it when the window closes.
+using System.Runtime.InteropServices;
+using Skyglide.Desktop.Host;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Shell;
+
+public sealed class GameSession : IDisposable
+{
+    readonly FileLogSink _logSink;
+    readonly List<PosixSignalRegistration> _signals = new();
+    volatile bool _stopRequested;
+    bool _disposed;
+
+    public GameSession(DesktopOptions options, string dataFolder)
+    {
+        Options = options;
+        DataFolder = dataFolder;
+        _logSink = new FileLogSink(Path.Combine(dataFolder, "game.log"));
+        // The store reports into the same file as the engine, before the runtime exists.
+        var storeLog = new Log();
+        storeLog.AddSink(_logSink);
+        Prefs = new FilePrefsStore(Path.Combine(dataFolder, "prefs.json"), storeLog);
+        Prefs.ThrottleKey("SavedTime");
+        Runtime = new Runtime(Prefs, SystemClock.Instance, options.Seed)
+        {
+            DataFolder = dataFolder,
+        };
+        Runtime.Log.AddSink(_logSink);
+        Runtime.Screen.Width = options.Width;
+        Runtime.Screen.Height = options.Height;
+        GameScene.Register(Runtime);
+        Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, AnswerFromHost);
+        Runtime.Log.Line($"skyglide {Version} starting ({(options.Headless ? "headless" : "window")}, data folder {dataFolder}, seed {Runtime.Random.Seed})");
+
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    _stopRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+    }
+
+    public DesktopOptions Options { get; }
+    public string DataFolder { get; }
+    public FilePrefsStore Prefs { get; }
+    public Runtime Runtime { get; }
+    public DesktopHost Host { get; }
+
+    /// <summary>Set by Ctrl+C, SIGTERM or the window's close button; the frame loop ends on it.</summary>
+    public bool StopRequested
+    {
+        get => _stopRequested;
+        set => _stopRequested = value;
+    }
+
+    public static string Version =>
+        typeof(GameSession).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    /// <summary>Ends the frame loop once the frame limit is reached.</summary>
+    public bool FrameLimitReached => Options.Frames is { } n && Runtime.FrameCount >= n;
+
+    public void LoadGame() => Runtime.LoadScene(GameScene.Name);
+
+    // The host answers between frames; the game sees the answer at the start of the next frame,
+    // on its own thread, like every other piece of outside work.
+    void AnswerFromHost(string text) => Runtime.Post(() => HostAnswered?.Invoke(text));
+
+    /// <summary>Where a host answer goes; HostBridge takes it once the game has one.</summary>
+    public Action<string>? HostAnswered { get; set; }
+
+    void OnProcessExit(object? sender, EventArgs e) => FlushStore();
+
+    public void FlushStore()
+    {
+        try { Prefs.Flush(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"prefs: final save failed: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        FlushStore();
+        Runtime.Log.Line($"skyglide exiting after {Runtime.FrameCount} frames");
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        foreach (var s in _signals) s.Dispose();
+        Host.Dispose();
+        _logSink.Dispose();
+    }
+}
