@@ -1,4 +1,8 @@
-// The canvas of the game scene: menu, in-run display, result screens, panels and the toast.
+// The canvas of the game scene and the hub that drives it: menu with the shop and the settings page,
+// in-run display, game-over and win screens, offline earnings, evaluation panel and the toast.
+// Reference size 720 × 1280, origin bottom-left, y up. Later siblings draw above earlier ones, so
+// the screens are listed bottom to top. Every screen reads with colours and text alone: a sprite
+// without a picture is drawn as a rounded panel in its image's colour.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -9,16 +13,412 @@ public sealed class CanvasRefs
 
     /// <summary>The in-run display; the level builder adds the level display and the stick to it.</summary>
     public required SceneObject Hud { get; init; }
+
+    /// <summary>The hub of the scene.</summary>
+    public GameManager Hub { get; init; } = null!;
+
+    /// <summary>The win effect's object, hidden until the win screen; the level and art fill it.</summary>
+    public SceneObject Particleobj { get; init; } = null!;
 }
 
 public static class GameCanvas
 {
+    // Palette: a night-sky menu with warm accents; each action has one colour across all screens.
+    static readonly Color Card = new(0.10f, 0.14f, 0.27f, 0.94f);
+    static readonly Color CardLine = new(0.20f, 0.27f, 0.46f, 1f);
+    static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
+    static readonly Color Pill = new(0f, 0f, 0f, 0.38f);
+    static readonly Color Gold = new(1f, 0.80f, 0.16f);
+    static readonly Color Play = new(1f, 0.56f, 0.13f);
+    static readonly Color Collect = new(0.22f, 0.72f, 0.36f);
+    static readonly Color Video = new(0.62f, 0.34f, 0.90f);
+    static readonly Color Quiet = new(0.42f, 0.46f, 0.56f);
+    static readonly Color TabOff = new(0.17f, 0.23f, 0.40f, 0.95f);
+    static readonly Color SwitchOn = new(0.22f, 0.72f, 0.36f);
+    static readonly Color SwitchOff = new(0.38f, 0.40f, 0.48f);
+    static readonly Color Soft = new(0.74f, 0.80f, 0.93f);
+    static readonly Color Ink = new(0.16f, 0.14f, 0.10f);
+    static readonly Color Lose = new(1f, 0.45f, 0.40f);
+    static readonly Color Outline = new(0.05f, 0.08f, 0.20f);
+
     public static CanvasRefs Build(Scene scene)
     {
+        var hubObject = scene.CreateObject("GameManager");
+        var hub = hubObject.AddComponent<GameManager>();
+        hub.gameState = GameState.Menu;
+        hub.CurrentCollectedCoin = 0;
+        var music = hubObject.AddComponent<AudioSource>();
+        music.Clip = "bgm";
+        music.Loop = true;
+        music.Volume = 0.6f;
+        hub.bgMusic = music;
+
+        var particles = scene.CreateObject("Particleobj");
+        particles.SetActive(false);
+        hub.Particleobj = particles;
+
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(720, 1280);
-        var hud = scene.CreateObject("HUdUI", canvas.Transform);
-        hud.AddComponent<RectTransform>().Stretch();
-        return new CanvasRefs { Canvas = canvas, Hud = hud };
+        hub.mCanvas = canvas;
+
+        BuildMenu(scene, canvas, hub);
+        var hud = BuildHud(scene, canvas, hub);
+        BuildGameOver(scene, canvas, hub);
+        BuildWin(scene, canvas, hub);
+        BuildOfflineEarnings(scene, canvas);
+        BuildEvaluation(scene, canvas, hub);
+        BuildToast(scene, canvas);
+
+        return new CanvasRefs { Canvas = canvas, Hud = hud, Hub = hub, Particleobj = particles };
+    }
+
+    // ---- menu: coin total, title, Play, the shop panels and settings page, the four tabs ----
+
+    static void BuildMenu(Scene scene, SceneObject canvas, GameManager hub)
+    {
+        var menu = Full(scene, "MenuUI", canvas);
+        hub.MenuUI = menu;
+
+        hub.TotalCoin = CoinPill(scene, menu, "CoinTotal", new Vector2(0, 1), new Vector2(190, -70), 320);
+
+        var title = Label(scene, menu, "Title", "飞球冲刺", 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
+        title.Outline = Outline;
+        Label(scene, menu, "Subtitle", "操控小球 · 低空掠过障碍赚金币", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50));
+
+        var play = MakeButton(scene, menu, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(460, 150), Play, hub.PlayButton);
+        Label(scene, play, "Label", "开始游戏", 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+
+        var shop = Node(scene, "Shop", menu, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(660, 320));
+        Panel(shop, CardLine, 30);
+        var inner = Node(scene, "Inner", shop, Center, Vector2.Zero, new Vector2(652, 312));
+        Panel(inner, Card, 26);
+
+        hub.uIInfoModules.Add(ModulePanel(scene, inner, ModuleType.SpeedUp, "icon_speed", new Color(0.25f, 0.78f, 0.95f), hub.BuySpeeding));
+        hub.uIInfoModules.Add(ModulePanel(scene, inner, ModuleType.GoldEarn, "icon_gold", Gold, hub.BuyGoldEarn));
+        hub.uIInfoModules.Add(ModulePanel(scene, inner, ModuleType.OffEarn, "icon_offline", new Color(0.45f, 0.85f, 0.45f), hub.BuyEarning));
+        hub.SettingPage = SettingsPage(scene, inner);
+
+        (hub.SpeedImg, hub.speedSprites) = Tab(scene, menu, "SpeedTab", "速度", "speed", -246, hub.SpeedButton);
+        (hub.GoldImg, hub.goldSprites) = Tab(scene, menu, "GoldTab", "金币", "gold", -82, hub.GoldButton);
+        (hub.EarningButtonImg, hub.earnSprites) = Tab(scene, menu, "EarningTab", "离线", "earn", 82, hub.EarningButton);
+        (hub.SettingImg, hub.settingSprites) = Tab(scene, menu, "SettingTab", "设置", "setting", 246, hub.SettingButton);
+    }
+
+    static UIInfoModule ModulePanel(Scene scene, SceneObject shop, ModuleType module, string icon, Color iconColor, Action buy)
+    {
+        var obj = Full(scene, module + "Panel", shop);
+        var info = obj.AddComponent<UIInfoModule>();
+        info.module = module;
+        info.ModuleIcon = new Sprite(icon);
+
+        var iconObj = Node(scene, "Icon", obj, new Vector2(0, 1), new Vector2(100, -100), new Vector2(130, 130));
+        info.ModuleIconImage = Panel(iconObj, iconColor, 28);
+        info.Title = Label(scene, obj, "Title", "", 46, Color.White, new Vector2(0, 1), new Vector2(410, -52), new Vector2(440, 60), TextAlign.Left, bold: true);
+        info.LevelText = Label(scene, obj, "Level", "", 34, Gold, new Vector2(0, 1), new Vector2(410, -112), new Vector2(440, 48), TextAlign.Left, bold: true);
+        info.LevelValueText = Label(scene, obj, "Value", "", 34, Soft, new Vector2(0, 1), new Vector2(410, -164), new Vector2(440, 48), TextAlign.Left);
+
+        var btn = MakeButton(scene, obj, "BuyButton", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(580, 92), Color.White, buy);
+        info.btn = btn.GetComponent<Image>()!;
+        info.btn.Sprite = new Sprite("btn_buy");
+        Label(scene, btn, "Label", "升级", 42, new Color(0.12f, 0.52f, 0.24f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 70), bold: true);
+        Coin(scene, btn, new Vector2(1, 0.5f), new Vector2(-300, 0), 50);
+        info.CostCoinText = Label(scene, btn, "Price", "", 42, Ink, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 70), TextAlign.Left, bold: true);
+        return info;
+    }
+
+    static SceneObject SettingsPage(Scene scene, SceneObject shop)
+    {
+        var page = Full(scene, "SettingPage", shop);
+        page.SetActive(false);
+        var setting = page.AddComponent<Setting>();
+        Label(scene, page, "Title", "设置", 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(400, 60), bold: true);
+        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", "背景音乐", -140, "icon_music", setting.SetMusicToggle);
+        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", "震动", -236, "icon_shock", setting.SetShockToggle);
+        return page;
+    }
+
+    // A settings row: a caption and a switch whose sprites are [off, on].
+    static (Image, Sprite[]) Switch(Scene scene, SceneObject page, string name, string caption, float y, string icon, Action toggle)
+    {
+        var row = Node(scene, name + "Row", page, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, 80));
+        Panel(row, new Color(1, 1, 1, 0.06f), 20);
+        Label(scene, row, "Caption", caption, 40, Color.White, new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(300, 60), TextAlign.Left);
+        var sw = MakeButton(scene, row, name + "Switch", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 64), SwitchOff, toggle);
+        var img = sw.GetComponent<Image>()!;
+        var sprites = new[] { new Sprite(icon + "_off"), new Sprite(icon + "_on") };
+        img.Sprite = sprites[1];
+        var label = Label(scene, sw, "State", "", 36, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
+        var look = sw.AddComponent<LookTint>();
+        look.Target = img;
+        look.OnSprite = sprites[1];
+        look.OnColor = SwitchOn;
+        look.OffColor = SwitchOff;
+        look.Label = label;
+        look.OnText = "开";
+        look.OffText = "关";
+        return (img, sprites);
+    }
+
+    // A menu tab; its sprites are [selected, not selected].
+    static (Image, Sprite[]) Tab(Scene scene, SceneObject menu, string name, string caption, string key, float x, Action press)
+    {
+        var tab = MakeButton(scene, menu, name, new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(150, 120), TabOff, press);
+        var img = tab.GetComponent<Image>()!;
+        var sprites = new[] { new Sprite("tab_" + key + "_on"), new Sprite("tab_" + key + "_off") };
+        img.Sprite = sprites[1];
+        Label(scene, tab, "Label", caption, 40, Color.White, Center, Vector2.Zero, new Vector2(140, 60), bold: true);
+        var look = tab.AddComponent<LookTint>();
+        look.Target = img;
+        look.OnSprite = sprites[0];
+        look.OnColor = Play;
+        look.OffColor = TabOff;
+        return (img, sprites);
+    }
+
+    // ---- in-run display: the run's coins (the level builder adds the rest) ----
+
+    static SceneObject BuildHud(Scene scene, SceneObject canvas, GameManager hub)
+    {
+        var hud = Full(scene, "HUdUI", canvas);
+        hub.HUdUI = hud;
+        hub.Coins = CoinPill(scene, hud, "RunCoins", new Vector2(1, 1), new Vector2(-160, -70), 280);
+        return hud;
+    }
+
+    // ---- game over: the run's coins, the double collect at once, the single collect 0.5 s later ----
+
+    static void BuildGameOver(Scene scene, SceneObject canvas, GameManager hub)
+    {
+        var screen = Full(scene, "GameOverUI", canvas);
+        Panel(screen, Dim, 0);
+        hub.GameOverUI = screen;
+        var card = CardAt(scene, screen, new Vector2(0, 40), new Vector2(620, 760));
+
+        Label(scene, card, "Title", "挑战失败", 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 100), bold: true);
+        Label(scene, card, "Caption", "本局金币", 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(400, 50));
+        hub.ActualCoinText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -275), 72);
+        Label(scene, card, "Hint", "看完视频可领取双倍金币", 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(560, 44));
+
+        var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
+        twice.SetActive(false);
+        hub.OverCollectx2Btn = twice;
+        hub.DoubleEarnedMoney = CollectLabel(scene, twice, "双倍领取");
+
+        var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
+        once.SetActive(false);
+        hub.CoinEarnedAfterGameOver = once;
+        hub.EarnedMoney = CollectLabel(scene, once, "领取");
+    }
+
+    // ---- win: the ranking of five rows, then the collect panel ----
+
+    static void BuildWin(Scene scene, SceneObject canvas, GameManager hub)
+    {
+        var screen = Full(scene, "GameWinUI", canvas);
+        Panel(screen, Dim, 0);
+        hub.GameWinUI = screen;
+        var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(640, 1040));
+
+        var title = Label(scene, card, "Title", "恭喜过关!", 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
+        title.Outline = Outline;
+        Label(scene, card, "Caption", "本局金币", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
+        hub.ActualCoinWinText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -240), 60);
+
+        Label(scene, card, "RankTitle", "排行榜", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
+        var header = Node(scene, "RankHeader", card, new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(600, 40));
+        RowLabels(scene, header, "名次", "玩家", "金币", "倍数", 28, Soft);
+
+        Color[] placeColors = [Gold, new Color(0.82f, 0.86f, 0.92f), new Color(0.86f, 0.56f, 0.30f), Soft, Soft];
+        for (int i = 0; i < 5; i++)
+        {
+            var row = Node(scene, "Rank" + (i + 1), card, new Vector2(0.5f, 1), new Vector2(0, -438 - i * 86), new Vector2(600, 76));
+            Panel(row, new Color(1, 1, 1, i % 2 == 0 ? 0.10f : 0.05f), 18);
+            var a = row.AddComponent<Achievement>();
+            a.Num = i + 1;
+            (a.NumText, a.NameText, a.CoinText, a.MultipleText) = RowLabels(scene, row, "", "", "", "", 36, Color.White);
+            a.NumText.Color = placeColors[i];
+            a.NumText.Bold = true;
+            a.MultipleText.Color = Play;
+            a.MultipleText.Bold = true;
+            hub.achievements.Add(a);
+        }
+
+        var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(460, 104), Collect, hub.ShowWinCollect);
+        Label(scene, collect, "Label", "领取奖励", 46, Color.White, Center, Vector2.Zero, new Vector2(440, 80), bold: true);
+
+        var panel = Full(scene, "coinafterfinish", screen);
+        Panel(panel, Dim, 0);
+        panel.SetActive(false);
+        hub.coinafterfinish = panel;
+        var box = CardAt(scene, panel, new Vector2(0, 0), new Vector2(600, 580));
+        Label(scene, box, "Title", "获得金币", 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
+        Label(scene, box, "Caption", "排名奖励已计入", 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
+        hub.EarnedMoneyWin = CoinRow(scene, box, new Vector2(0.5f, 1), new Vector2(0, -230), 76);
+
+        var twice = MakeButton(scene, box, "WinCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterWin);
+        twice.SetActive(false);
+        hub.WinCollectx2Btn = twice;
+        hub.DoubleEarnedMoneyWin = CollectLabel(scene, twice, "双倍领取");
+
+        var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, hub.CollectCoinAfterWin);
+        Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+    }
+
+    static (Text, Text, Text, Text) RowLabels(Scene scene, SceneObject row, string num, string name, string coin, string multi, float size, Color color)
+    {
+        var a = Label(scene, row, "Num", num, size, color, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, 60));
+        var b = Label(scene, row, "Name", name, size, color, new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(190, 60));
+        var c = Label(scene, row, "Coin", coin, size, color, new Vector2(0, 0.5f), new Vector2(390, 0), new Vector2(170, 60));
+        var d = Label(scene, row, "Multiple", multi, size, color, new Vector2(0, 0.5f), new Vector2(530, 0), new Vector2(110, 60));
+        return (a, b, c, d);
+    }
+
+    // ---- offline earnings: on an always-shown object, so its start-up check runs at every load ----
+
+    static void BuildOfflineEarnings(Scene scene, SceneObject canvas)
+    {
+        var holder = Full(scene, "OfflineEarning", canvas);
+        var timer = holder.AddComponent<OfflineEarningTimer>();
+
+        var bar = Full(scene, "offLineBar", holder);
+        Panel(bar, Dim, 0);
+        bar.SetActive(false);
+        timer.offLineBar = bar;
+        var card = CardAt(scene, bar, new Vector2(0, 0), new Vector2(600, 640));
+        Label(scene, card, "Title", "离线收益", 64, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(520, 84), bold: true);
+        Label(scene, card, "Caption", "离开期间为你赚取了", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(520, 48));
+        timer.CollectText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -245), 76);
+        Label(scene, card, "Hint", "升级“离线赚取”可提高每分钟收益", 28, Soft, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(540, 40));
+
+        var twice = MakeButton(scene, card, "CollectBtnx2", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, timer.Collectx2Handle);
+        timer.CollectBtnx2 = twice;
+        timer.Collectx2Text = CollectLabel(scene, twice, "双倍领取");
+
+        var once = MakeButton(scene, card, "CollectBtn", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, timer.CollectHandle);
+        Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+    }
+
+    // ---- evaluation panel: hidden; an outside caller shows it through the hub ----
+
+    static void BuildEvaluation(Scene scene, SceneObject canvas, GameManager hub)
+    {
+        var panel = Full(scene, "EvaluationPanel", canvas);
+        Panel(panel, Dim, 0);
+        panel.SetActive(false);
+        hub.evaluation = panel;
+        var card = CardAt(scene, panel, new Vector2(0, 0), new Vector2(580, 460));
+        Label(scene, card, "Title", "喜欢飞球冲刺吗?", 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
+        Label(scene, card, "Caption", "给我们一个好评吧!", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
+        void Close() => panel.SetActive(false);
+        var good = MakeButton(scene, card, "RateButton", new Vector2(0.5f, 0), new Vector2(-125, 90), new Vector2(220, 96), Play, Close);
+        Label(scene, good, "Label", "好评", 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        var later = MakeButton(scene, card, "LaterButton", new Vector2(0.5f, 0), new Vector2(125, 90), new Vector2(220, 96), Quiet, Close);
+        Label(scene, later, "Label", "以后再说", 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+    }
+
+    // ---- toast: last child, so it draws over every screen ----
+
+    static void BuildToast(Scene scene, SceneObject canvas)
+    {
+        var holder = Full(scene, "ToastTip", canvas);
+        var toast = holder.AddComponent<ToastTip>();
+        var panel = Node(scene, "Panel", holder, Center, new Vector2(0, -120), new Vector2(440, 100));
+        Panel(panel, new Color(0.05f, 0.05f, 0.08f, 0.86f), 50).RaycastTarget = false;
+        panel.SetActive(false);
+        toast.Panel = panel;
+        toast.Label = Label(scene, panel, "Label", "", 42, Color.White, Center, Vector2.Zero, new Vector2(420, 80), bold: true);
+    }
+
+    // ---- building blocks ----
+
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size);
+        return obj;
+    }
+
+    static SceneObject Full(Scene scene, string name, SceneObject parent)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Stretch();
+        return obj;
+    }
+
+    static Image Panel(SceneObject obj, Color color, float radius)
+    {
+        var img = obj.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    static SceneObject CardAt(Scene scene, SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var frame = Node(scene, "Card", parent, Center, position, size);
+        Panel(frame, CardLine, 34);
+        var card = Node(scene, "Inner", frame, Center, Vector2.Zero, size - new Vector2(8, 8));
+        Panel(card, Card, 30);
+        return card;
+    }
+
+    static Text Label(Scene scene, SceneObject parent, string name, string content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var obj = Node(scene, name, parent, anchor, position, box);
+        var text = obj.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = align;
+        text.Bold = bold;
+        return text;
+    }
+
+    static SceneObject MakeButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var obj = Node(scene, name, parent, anchor, position, size);
+        Panel(obj, color, MathF.Min(size.X, size.Y) / 2);
+        obj.AddComponent<Button>().AddListener(onClick);
+        return obj;
+    }
+
+    static Image Coin(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var obj = Node(scene, "CoinIcon", parent, anchor, position, new Vector2(size, size));
+        var img = Panel(obj, Gold, size / 2);
+        img.Sprite = new Sprite("icon_coin");
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    // A coin total in a dark pill: the icon on the left, the number beside it.
+    static Text CoinPill(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, float width)
+    {
+        var pill = Node(scene, name, parent, anchor, position, new Vector2(width, 84));
+        Panel(pill, Pill, 42).RaycastTarget = false;
+        Coin(scene, pill, new Vector2(0, 0.5f), new Vector2(46, 0), 60);
+        var text = Label(scene, pill, "Amount", "0", 46, Color.White, new Vector2(0, 0.5f), new Vector2(90 + (width - 110) / 2, 0), new Vector2(width - 110, 70), TextAlign.Left, bold: true);
+        return text;
+    }
+
+    // A big coin amount centred under a caption: icon, then the number.
+    static Text CoinRow(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var row = Node(scene, "CoinRow", parent, anchor, position, new Vector2(440, size + 16));
+        Coin(scene, row, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), size * 0.8f);
+        var text = Label(scene, row, "Amount", "0", size, Gold, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(300, size + 10), TextAlign.Left, bold: true);
+        text.Outline = Outline;
+        return text;
+    }
+
+    // A collect button's face: the action on the left, a coin and the amount on the right.
+    static Text CollectLabel(Scene scene, SceneObject button, string caption)
+    {
+        Label(scene, button, "Label", caption, 42, Color.White, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(220, 70), bold: true);
+        Coin(scene, button, new Vector2(1, 0.5f), new Vector2(-210, 0), 46);
+        return Label(scene, button, "Amount", "0", 42, Color.White, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 70), TextAlign.Left, bold: true);
     }
 }

@@ -1,0 +1,34 @@
+// Gives a two-look image (a tab, a switch) a colour and a label for each look, so the selected
+// tab and the state of a switch read at a glance even where no picture is drawn for the sprite.
+using Skyglide.Engine;
+
+public sealed class LookTint : Component
+{
+    public Image Target = null!;
+    public Sprite? OnSprite;
+    public Color OnColor = Color.White;
+    public Color OffColor = Color.White;
+    public Text? Label;
+    public string OnText = "";
+    public string OffText = "";
+
+    Sprite? _shown;
+    bool _applied;
+
+    public override void OnEnabled() => Apply();
+
+    public override void OnFrame()
+    {
+        if (_applied && Target.Sprite == _shown) return;
+        Apply();
+    }
+
+    void Apply()
+    {
+        _shown = Target.Sprite;
+        _applied = true;
+        bool on = _shown is not null && _shown == OnSprite;
+        Target.Color = on ? OnColor : OffColor;
+        if (Label is not null && (OnText.Length > 0 || OffText.Length > 0)) Label.Content = on ? OnText : OffText;
+    }
+}
