@@ -1,0 +1,21 @@
+// Moves its object along the first path of `path` while a run is being played: by curve parameter,
+// or by distance along the path when `byDist` is set. At the end of the path it stays on the last point.
+using Skyglide.Engine;
+
+public sealed class BezierController : Component
+{
+    public BezierPath[] path = [];
+    public float speed = 1.0f;
+    public bool byDist;
+    public float t;
+    BezierPath current = null!;
+
+    public override void OnCreate() => current = path[0];
+
+    public override void OnFrame()
+    {
+        if (GameManager._gameManager.gameState != GameState.Playing) return;
+        t += speed * Time.FrameDuration;
+        Transform.Position = byDist ? current.GetPositionByDistance(t) : current.GetPosition(t);
+    }
+}

@@ -1,0 +1,229 @@
+// The ball. During a run it moves forward by speed × P + S every frame (a step per frame, not per
+// second: a faster frame rate covers more ground), steers sideways and up or down with the stick while
+// it is held, keeps drifting with the last sampled stick after a release, and tilts into the turn.
+// It loses the run on an obstacle contact or below height 0 and wins it at the finish; it pays coins
+// for low passes through the volumes above obstacles and at boost markers, which also speed it up.
+//
+// NOTE: the stick is asked whether it "went down" and is "held" this frame, not the raw pointer, so
+// the keyboard and the gamepad, which drive the same stick, steer exactly like a finger or the mouse.
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Skyglide.Engine;
+
+public sealed class PlayerController : Component
+{
+    public SceneObject Particle = null!;
+    public float inputsmoothness;
+    public TouchStick leftController = null!;
+    public FloatingText HUDRoot = null!;
+    public float speed = 29f;
+    public float tempX;
+    public float tempY;
+    public float timer;
+
+    static readonly Color CoinYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    // Pop-up texts by amount: a run shows only a handful of different amounts, each formatted once.
+    static readonly Dictionary<int, string> CoinTexts = new();
+
+    static GameManager Hub => GameManager._gameManager;
+
+    public override void OnStart()
+    {
+        HUDRoot = Scene.FindComponent<FloatingText>(includeInactive: true)!;
+        speed = Math.Clamp(Prefs.GetFloat(PrefsKey.CURR_SPEED, 0f), 28f, 40f);
+    }
+
+    public override void OnFrame()
+    {
+        KeepInBounds();
+        switch (Hub.gameState)
+        {
+            case GameState.gameOver:
+                Hub.gameState = GameState.none;
+                break;
+            case GameState.Playing:
+                SteerAndMove();
+                break;
+            case GameState.Menu:
+                Transform.LocalEulerAngles = Vector3.Zero;
+                break;
+        }
+        CheckFall();
+    }
+
+    // The band is not symmetric, and there is no floor: falling is the fall check's business.
+    void KeepInBounds()
+    {
+        var p = Transform.Position;
+        if (p.X <= -248f) Transform.Position = new Vector3(-248f, p.Y, p.Z);
+        p = Transform.Position;
+        if (p.X >= 270f) Transform.Position = new Vector3(270f, p.Y, p.Z);
+        p = Transform.Position;
+        if (p.Y >= 200f) Transform.Position = new Vector3(p.X, 200f, p.Z);
+    }
+
+    void SteerAndMove()
+    {
+        Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var stick = leftController;
+        if (stick.WentDown)
+        {
+            tempX += stick.Direction.X;
+            tempY += stick.Direction.Y;
+        }
+        if (stick.Held)
+        {
+            tempX = stick.Direction.X;
+            tempY = stick.Direction.Y;
+        }
+        Transform.RotateAroundWorldAxis(Vector3.UnitZ, -15f * tempX);
+        float p = Time.FixedStep;
+        int s = Prefs.GetInt(PrefsKey.S, 0);
+        Transform.Position += new Vector3(tempX * p * inputsmoothness, tempY * p * inputsmoothness, speed * p + s);
+    }
+
+    void CheckFall()
+    {
+        if (Transform.Position.Y >= 0f) return;
+        var state = Hub.gameState;
+        if (state == GameState.gameOver || state == GameState.none) return;
+        LoseRun();
+    }
+
+    void LoseRun()
+    {
+        Hub.ShowGameOver();
+        Hub.gameState = GameState.gameOver;
+        Vibrate();
+    }
+
+    void Vibrate()
+    {
+        if (Prefs.GetInt(Setting.SHOCK, 0) == 1) Runtime.Vibration.Vibrate();
+    }
+
+    static bool Has(string text, string word) => text.Contains(word, StringComparison.Ordinal);
+
+    public override void OnContactBegin(Contact contact)
+    {
+        if (Has(contact.OtherObject.Tag, "Obstacle")) LoseRun();
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        var name = other.SceneObject.Name;
+        if (Has(name, "Point")) Boost();
+        if (Has(name, "Finish")) Finish();
+    }
+
+    void Boost()
+    {
+        speed += 15f;
+        Vibrate();
+        CameraController.instance.Damping = 5f;
+        CameraController.instance.OpenEffect();
+        Particle.SetActive(true);
+        StartSequence(SlowSpeed());
+        int g = GoldLevel();
+        Hub.CurrentCollectedCoin += g * g;
+        StartSequence(ShowFiveText());
+    }
+
+    void Finish()
+    {
+        Hub.gameState = GameState.none;
+        Hub.ShowWinUI();
+        Hub.SetLevel(Hub.GetLevel() + 1);
+        Vibrate();
+    }
+
+    // Near-miss coins: the lower the pass above the volume's own object, the more a payout is worth.
+    public override void OnTriggerStay(Collider other)
+    {
+        if (Hub.gameState != GameState.Playing || !Has(other.SceneObject.Tag, "Obstacle")) return;
+        timer += Time.DeltaTime;
+        if (!(timer > 0.3f)) return;
+        timer = 0f;
+        float dy = Transform.Position.Y - other.Transform.Position.Y;
+        int g = GoldLevel();
+        int amount = dy > 2f ? g * g : dy > 1f ? 2 * g * g : dy > 0f ? 3 * g * g : 0;
+        ShowText(amount);
+    }
+
+    int GoldLevel() => Prefs.GetInt(PrefsKey.GET_COIN_LEVEL, 0);
+
+    /// <summary>Credits a coin amount to the run (at least 10) and shows it rising from the ball.</summary>
+    public void ShowText(int _score)
+    {
+        int amount = Math.Clamp(_score, 10, 9_999_999);
+        if (Hub.gameState != GameState.Playing) return;
+        Hub.CurrentCollectedCoin += amount;
+        float rise = Random.Range(5, 10);
+        float scale = Random.Range(1f, 1.1f);
+        float vertical = Random.Range(-4f, -3.8f);
+        float horizontal = Random.Range(-0.5f, 0.5f);
+        HUDRoot.Spawn(new FloatingTextRequest
+        {
+            Anchor = Transform,
+            Text = CoinText(amount),
+            Color = CoinYellow,
+            TextSize = 50,
+            FontSize = 70,
+            RiseSpeed = rise,
+            Acceleration = 0.1f,
+            VerticalScale = scale,
+            VerticalOffset = vertical,
+            HorizontalOffset = horizontal,
+            Direction = FloatDirection.Up,
+            Delay = 0,
+        });
+    }
+
+    static string CoinText(int amount)
+    {
+        if (!CoinTexts.TryGetValue(amount, out var text))
+        {
+            text = "￥ " + amount.ToString(CultureInfo.InvariantCulture);
+            if (CoinTexts.Count < 256) CoinTexts[amount] = text;
+        }
+        return text;
+    }
+
+    // Six pop-ups (index 5 down to 0), at least 0.1 s apart.
+    IEnumerator ShowFiveText()
+    {
+        bool done = false;
+        float timer = 0f;
+        int index = 5;
+        while (!done)
+        {
+            timer += Time.FrameDuration;
+            if (timer >= 0.1f)
+            {
+                int g = GoldLevel();
+                ShowText(g * g);
+                timer = 0f;
+                index -= 1;
+            }
+            if (index < 0) done = true;
+            yield return null;
+        }
+    }
+
+    // The end of a boost, 1.5 s later; meanwhile the camera catches up a little faster every frame.
+    IEnumerator SlowSpeed()
+    {
+        float timer = 1.5f;
+        do
+        {
+            timer -= Time.FrameDuration;
+            CameraController.instance.Damping += 3f * Time.FrameDuration;
+            yield return null;
+        } while (timer > 0f);
+        Particle.SetActive(false);
+        CameraController.instance.Damping = 15f;
+        speed -= 15f;
+    }
+}

@@ -1,0 +1,163 @@
+// The on-screen stick of the in-run display. A press anywhere on the display makes the stick appear
+// under the finger; dragging moves the knob, and the movement vector is the knob's offset from the
+// base divided by the stick's radius (length at most 1, so each axis stays within -1..1; (0, 0) at rest).
+//
+// The keyboard (arrows/WASD) and the gamepad's left stick drive the same stick, as if a finger held
+// it: the stick counts as pressed while a key or the pad pushes it. NOTE: on release the knob springs
+// back to the centre while still counted as held, and is let go only once it is there. The ball keeps
+// the last sampled vector after a release (that drift is the game's design), so a key release must end
+// at the centre, or every tap would leave the ball drifting at full deflection; a finger that wants the
+// ball to fly straight does the same by sliding back to the middle before lifting.
+//
+// The state is worked out once a frame, on first use, so readers get this frame's stick whatever the
+// order of the frame steps.
+using System.Numerics;
+using Skyglide.Engine;
+
+public sealed class TouchStick : Component
+{
+    /// <summary>Drag distance, in canvas units, for full deflection.</summary>
+    public float radius = 110f;
+
+    /// <summary>Gamepad dead zone: smaller deflections read as the centre.</summary>
+    public float padDeadZone = 0.2f;
+
+    /// <summary>How fast the keyboard moves the knob, in full deflections per second.</summary>
+    public float keyRate = 8f;
+
+    /// <summary>How fast the knob springs back once the keys let go, in full deflections per second.</summary>
+    public float returnRate = 14f;
+
+    /// <summary>Where, in canvas units, the stick shows while the keyboard or the pad drives it.</summary>
+    public Vector2 keyboardHome = new(360, 230);
+
+    /// <summary>The base ring and the knob; both are moved, shown and hidden here.</summary>
+    public RectTransform? baseRing;
+    public RectTransform? knob;
+
+    Canvas? _canvas;
+    long _frame = -1;
+    bool _held, _wentDown;
+    bool _byPointer;
+    Vector2 _vector, _base, _keyKnob;
+
+    /// <summary>The movement vector: each axis in -1..1, (0, 0) while the stick is not held.</summary>
+    public Vector2 Direction { get { Refresh(); return _vector; } }
+
+    /// <summary>A finger, a key or the pad started holding the stick this frame.</summary>
+    public bool WentDown { get { Refresh(); return _wentDown; } }
+
+    /// <summary>The stick is held this frame (also on the frame it went down).</summary>
+    public bool Held { get { Refresh(); return _held; } }
+
+    // NOTE: the scene builds the ring and the knob hidden; showing or hiding objects from a creation
+    // step would run while the engine is still walking the objects being shown.
+    public override void OnCreate() => _canvas = FindCanvas();
+
+    public override void OnDisabled()
+    {
+        // Hidden with the in-run display: let go, so a later show starts at rest.
+        _held = _wentDown = false;
+        _vector = _keyKnob = Vector2.Zero;
+        _frame = -1;
+        ShowVisuals(false);
+    }
+
+    public override void OnFrame() => Refresh();
+
+    void Refresh()
+    {
+        long frame = Time.FrameCount;
+        if (frame == _frame) return;
+        _frame = frame;
+        bool wasHeld = _held;
+        if (!IsActiveAndEnabled) { _held = _wentDown = false; _vector = Vector2.Zero; return; }
+
+        var input = Input;
+        if (input.PointerHeld)
+        {
+            var p = ToCanvas(input.PointerPosition);
+            if (!wasHeld || !_byPointer) _base = p;
+            _byPointer = true;
+            _held = true;
+            _keyKnob = Vector2.Zero;
+            _vector = ClampLength((p - _base) / MathF.Max(radius, 1e-3f));
+        }
+        else
+        {
+            if (_byPointer) { _byPointer = false; _keyKnob = Vector2.Zero; }
+            var target = KeyboardTarget(input);
+            var pad = PadTarget(input);
+            var before = _keyKnob;
+            if (pad.LengthSquared() > target.LengthSquared()) _keyKnob = pad;
+            else
+            {
+                float rate = target == Vector2.Zero ? returnRate : keyRate;
+                _keyKnob = MoveTowards(_keyKnob, target, rate * Time.FrameDuration);
+            }
+            _held = target != Vector2.Zero || pad != Vector2.Zero || before != Vector2.Zero;
+            _vector = _held ? _keyKnob : Vector2.Zero;
+            if (_held && !wasHeld) _base = keyboardHome;
+        }
+        _wentDown = _held && !wasHeld;
+        UpdateVisuals();
+    }
+
+    static Vector2 KeyboardTarget(InputState input)
+    {
+        float x = 0, y = 0;
+        if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D)) x += 1;
+        if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A)) x -= 1;
+        if (input.IsKeyHeld(Key.Up) || input.IsKeyHeld(Key.W)) y += 1;
+        if (input.IsKeyHeld(Key.Down) || input.IsKeyHeld(Key.S)) y -= 1;
+        return ClampLength(new Vector2(x, y));
+    }
+
+    // The pad's deflection beyond the dead zone, rescaled so the edge of the zone reads as the centre.
+    Vector2 PadTarget(InputState input)
+    {
+        var s = input.GamepadStick;
+        float len = s.Length();
+        if (len <= padDeadZone || padDeadZone >= 1f) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - padDeadZone) / (1f - padDeadZone));
+        return s / len * scaled;
+    }
+
+    static Vector2 ClampLength(Vector2 v)
+    {
+        float len = v.Length();
+        return len > 1f ? v / len : v;
+    }
+
+    static Vector2 MoveTowards(Vector2 from, Vector2 to, float step)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= step || len < 1e-6f ? to : from + d / len * step;
+    }
+
+    Vector2 ToCanvas(Vector2 screen) =>
+        _canvas is null ? screen : Runtime.Ui.ScreenToCanvas(_canvas, screen);
+
+    Canvas? FindCanvas()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    void UpdateVisuals()
+    {
+        ShowVisuals(_held);
+        if (!_held) return;
+        // The ring and the knob sit on the canvas' bottom-left corner, so canvas points place them.
+        if (baseRing is not null) baseRing.AnchoredPosition = _base;
+        if (knob is not null) knob.AnchoredPosition = _base + _vector * radius;
+    }
+
+    void ShowVisuals(bool show)
+    {
+        baseRing?.SceneObject.SetActive(show);
+        knob?.SceneObject.SetActive(show);
+    }
+}
