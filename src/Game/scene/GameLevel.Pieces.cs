@@ -1,0 +1,257 @@
+// The three terrain pieces, each 600 long in its own z (0 at its start), written as a list of
+// features. Every piece keeps its first 60 and last 40 units calm, so the six orders all join well.
+//
+// Features:
+//   Ridge  a long low block along the track: fly low over it for near-miss coins
+//   Block  a box standing on the ground, to go around or over
+//   Gate   two blocks reaching the ball's whole bounds and ceiling, leaving one slot to fly through
+//   Bar    a beam across the band at a height: under it or over it
+//   Boost  a glowing marker ("BoostPoint") where the good line meets it
+// Every solid obstacle is tagged "Obstacle"; every one the ball can pass over carries a near-miss
+// volume on its top, whose own object sits at the lowest height the ball clears it at (top + the
+// ball's radius), so a pass up to 1 above that pays the most.
+using System.Numerics;
+using Skyglide.Engine;
+
+public static partial class GameLevel
+{
+    /// <summary>Height of the near-miss volumes above an obstacle's top.</summary>
+    public const float NearMissHeight = 6f;
+
+    public const float GateSlotWidth = 22f;
+
+    static Transform[] BuildTerrain(Scene scene, LevelKit kit)
+    {
+        var pieces = new Transform[3];
+        Action<Piece>[] layouts = [Meadow, Canyon, Sunset];
+        Color[][] themes =
+        [
+            [new(0.45f, 0.78f, 0.35f), new(0.98f, 0.55f, 0.25f), new(0.30f, 0.62f, 0.90f)],
+            [new(0.55f, 0.45f, 0.80f), new(0.25f, 0.80f, 0.85f), new(0.98f, 0.42f, 0.60f)],
+            [new(0.95f, 0.70f, 0.35f), new(0.90f, 0.30f, 0.30f), new(0.40f, 0.35f, 0.75f)],
+        ];
+        for (int i = 0; i < 3; i++)
+        {
+            var root = scene.CreateObject("Terrain" + (i + 1));
+            root.Transform.Position = new Vector3(0, 0, PieceSlots[i]);
+            var piece = new Piece(kit, root.Transform, themes[i]);
+            piece.Ground();
+            layouts[i](piece);
+            piece.Decorate(seed: 17 + i * 31);
+            pieces[i] = root.Transform;
+        }
+        return pieces;
+    }
+
+    static void Meadow(Piece p)
+    {
+        p.Ridge(x: 0, z: 60, width: 12, height: 5, length: 50);
+        p.Ridge(x: -20, z: 140, width: 10, height: 8, length: 40);
+        p.Ridge(x: 20, z: 140, width: 10, height: 8, length: 40);
+        p.Boost(x: 20, y: 11, z: 200);
+        p.Block(x: -30, z: 250, width: 6, height: 40, depth: 6);
+        p.Block(x: -8, z: 262, width: 6, height: 40, depth: 6);
+        p.Block(x: 14, z: 250, width: 6, height: 40, depth: 6);
+        p.Block(x: 34, z: 262, width: 6, height: 40, depth: 6);
+        p.Gate(slotX: -15, z: 330);
+        p.Ridge(x: -15, z: 360, width: 10, height: 6, length: 60);
+        p.Boost(x: -15, y: 9.5f, z: 432);
+        p.Bar(z: 470, bottom: 15, thickness: 3);
+        p.Ridge(x: 15, z: 510, width: 12, height: 6, length: 50);
+    }
+
+    static void Canyon(Piece p)
+    {
+        p.Gate(slotX: 20, z: 70);
+        p.Ridge(x: 20, z: 95, width: 10, height: 7, length: 70);
+        p.Boost(x: 20, y: 10.5f, z: 176);
+        p.Block(x: -25, z: 215, width: 14, height: 12, depth: 10);
+        p.Block(x: 0, z: 215, width: 14, height: 12, depth: 10);
+        p.Block(x: 25, z: 215, width: 14, height: 12, depth: 10);
+        p.Block(x: -12, z: 265, width: 14, height: 12, depth: 10);
+        p.Block(x: 12, z: 265, width: 14, height: 12, depth: 10);
+        p.Bar(z: 320, bottom: 10, thickness: 3);
+        p.Gate(slotX: -20, z: 380);
+        p.Ridge(x: -20, z: 405, width: 10, height: 4, length: 30);
+        p.Ridge(x: -20, z: 435, width: 10, height: 7, length: 30);
+        p.Ridge(x: -20, z: 465, width: 10, height: 10, length: 30);
+        p.Boost(x: -20, y: 13.5f, z: 505);
+        p.Block(x: 10, z: 530, width: 8, height: 30, depth: 8);
+        p.Block(x: 32, z: 530, width: 8, height: 30, depth: 8);
+    }
+
+    static void Sunset(Piece p)
+    {
+        p.Ridge(x: 0, z: 60, width: 30, height: 4, length: 80);
+        p.Gate(slotX: 0, z: 170);
+        p.Boost(x: 0, y: 9, z: 192);
+        p.Block(x: -20, z: 240, width: 22, height: 15, depth: 8);
+        p.Block(x: 20, z: 290, width: 22, height: 15, depth: 8);
+        p.Block(x: -20, z: 340, width: 22, height: 15, depth: 8);
+        p.Bar(z: 390, bottom: 16, thickness: 3);
+        p.Gate(slotX: 25, z: 440);
+        p.Ridge(x: 25, z: 465, width: 10, height: 8, length: 80);
+        p.Boost(x: 25, y: 11.5f, z: 552);
+    }
+
+    /// <summary>Shared materials and the shape makers of the level.</summary>
+    sealed class LevelKit(Scene scene)
+    {
+        readonly Dictionary<Color, Material> _materials = new();
+
+        public Scene Scene { get; } = scene;
+
+        public Material Solid(Color c)
+        {
+            if (!_materials.TryGetValue(c, out var m)) _materials[c] = m = new Material { Color = c };
+            return m;
+        }
+
+        public SceneObject Shape(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material)
+        {
+            var obj = Scene.CreateObject(name, parent);
+            obj.Transform.LocalPosition = localPosition;
+            obj.Transform.LocalScale = scale;
+            obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+            return obj;
+        }
+
+        public SceneObject Box(Transform parent, string name, Vector3 localPosition, Vector3 size, Material material) =>
+            Shape(parent, name, Mesh.Box, localPosition, size, material);
+    }
+
+    sealed class Piece(LevelKit kit, Transform root, Color[] theme)
+    {
+        readonly Material _ground = kit.Solid(theme[0]);
+        readonly Material _grass = kit.Solid(Shade(theme[0], 0.8f));
+        readonly Material _obstacle = kit.Solid(theme[1]);
+        readonly Material _accent = kit.Solid(theme[2]);
+        readonly Material _glow = new() { Color = new Color(0.3f, 1f, 0.95f, 0.85f), Emissive = true, Transparent = true };
+
+        static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+        // The track's floor and the wide fields beside it; only looks (falling is the ball's height check).
+        public void Ground()
+        {
+            kit.Box(root, "Ground", new Vector3(0, -0.5f, PieceLength / 2), new Vector3(2 * BorderX, 1, PieceLength), _ground);
+            kit.Box(root, "Field", new Vector3(0, -0.7f, PieceLength / 2), new Vector3(600, 1, PieceLength), _grass);
+        }
+
+        public void Ridge(float x, float z, float width, float height, float length) =>
+            Solid("Ridge", x, z, width, height, length, _obstacle, nearMiss: true);
+
+        public void Block(float x, float z, float width, float height, float depth) =>
+            Solid("Block", x, z, width, height, depth, _accent, nearMiss: true);
+
+        /// <summary>A wall across the ball's whole bounds, to the ceiling, with one slot.</summary>
+        public void Gate(float slotX, float z)
+        {
+            const float depth = 6, height = BoundsTop + 20;
+            float left = BoundsLeft - 10, right = BoundsRight + 10;
+            float slotLeft = slotX - GateSlotWidth / 2, slotRight = slotX + GateSlotWidth / 2;
+            Solid("Gate", (left + slotLeft) / 2, z, slotLeft - left, height, depth, _accent, nearMiss: false);
+            Solid("Gate", (slotRight + right) / 2, z, right - slotRight, height, depth, _accent, nearMiss: false);
+            // Glowing jambs frame the slot so it reads from far away.
+            var jamb = new Vector3(0.6f, height, depth + 0.4f);
+            kit.Box(root, "Jamb", new Vector3(slotLeft - 0.3f, height / 2, z + depth / 2), jamb, _glow);
+            kit.Box(root, "Jamb", new Vector3(slotRight + 0.3f, height / 2, z + depth / 2), jamb, _glow);
+        }
+
+        /// <summary>A beam across the band whose underside is at bottom.</summary>
+        public void Bar(float z, float bottom, float thickness)
+        {
+            float width = 2 * BorderX;
+            Collide("Bar", new Vector3(0, bottom + thickness / 2, z + 2), new Vector3(width, thickness, 4), _obstacle);
+            NearMiss(0, z, width, bottom + thickness, 4);
+            kit.Box(root, "BarPost", new Vector3(-BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
+            kit.Box(root, "BarPost", new Vector3(BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
+        }
+
+        /// <summary>A glowing ring the ball flies through; its trigger is a little larger than the ring's hole.</summary>
+        public void Boost(float x, float y, float z)
+        {
+            var marker = kit.Scene.CreateObject("BoostPoint", root);
+            marker.Transform.LocalPosition = new Vector3(x, y, z);
+            var volume = marker.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(9, 9, 3);
+            // A thin disc facing down the track: the unit cylinder is 1 across and 2 tall.
+            var ring = kit.Shape(marker.Transform, "Glow", Mesh.Cylinder, Vector3.Zero, new Vector3(8, 0.15f, 8), _glow);
+            ring.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        }
+
+        void Solid(string name, float x, float z, float width, float height, float depth, Material material, bool nearMiss)
+        {
+            Collide(name, new Vector3(x, height / 2, z + depth / 2), new Vector3(width, height, depth), material);
+            if (nearMiss) NearMiss(x, z, width, height, depth);
+        }
+
+        SceneObject Collide(string name, Vector3 center, Vector3 size, Material material)
+        {
+            var obj = kit.Box(root, name, center, size, material);
+            obj.Tag = "Obstacle";
+            obj.AddComponent<BoxCollider>();
+            return obj;
+        }
+
+        // The volume over a top at height `top`: from the top up NearMissHeight, with its own object at the
+        // lowest clearing height, from which the ball's height above is measured.
+        void NearMiss(float x, float z, float width, float top, float depth)
+        {
+            var volume = kit.Scene.CreateObject("NearMiss", root);
+            volume.Tag = "Obstacle";
+            volume.Transform.LocalPosition = new Vector3(x, top + BallRadius, z + depth / 2);
+            var box = volume.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(width, NearMissHeight, depth);
+            box.Center = new Vector3(0, NearMissHeight / 2 - BallRadius, 0);
+        }
+
+        // Trees, rocks and a balloon on its path, beside the band; a fixed seed keeps the level the same.
+        public void Decorate(int seed)
+        {
+            var random = new System.Random(seed);
+            var trunk = kit.Solid(new Color(0.50f, 0.33f, 0.20f));
+            var leaves = kit.Solid(Shade(theme[0], 0.65f));
+            var rock = kit.Solid(new Color(0.62f, 0.60f, 0.66f));
+            for (int i = 0; i < 28; i++)
+            {
+                float side = i % 2 == 0 ? -1 : 1;
+                float x = side * (BorderX + 10 + (float)random.NextDouble() * 70);
+                float z = 10 + (float)random.NextDouble() * (PieceLength - 20);
+                if (i % 4 == 3)
+                {
+                    float s = 3 + (float)random.NextDouble() * 5;
+                    kit.Shape(root, "Rock", Mesh.Sphere, new Vector3(x, s * 0.3f, z), new Vector3(s * 1.4f, s, s * 1.2f), rock);
+                    continue;
+                }
+                float h = 6 + (float)random.NextDouble() * 8;
+                kit.Shape(root, "Trunk", Mesh.Cylinder, new Vector3(x, h / 2, z), new Vector3(1.4f, h / 2, 1.4f), trunk);
+                float crown = 5 + (float)random.NextDouble() * 4;
+                kit.Shape(root, "Crown", Mesh.Sphere, new Vector3(x, h + crown * 0.35f, z), new Vector3(crown), leaves);
+            }
+            Balloon(side: seed % 2 == 0 ? -1 : 1);
+        }
+
+        // A hot-air balloon drifting along a curve beside the track while a run is played.
+        void Balloon(float side)
+        {
+            var pathObject = kit.Scene.CreateObject("BalloonPath", root);
+            var path = pathObject.AddComponent<BezierPath>();
+            float x = side * (BorderX + 30);
+            path.SetPoints([
+                new Vector3(x, 30, 40), new Vector3(x + side * 20, 45, 200), new Vector3(x - side * 10, 38, 380),
+                new Vector3(x + side * 15, 55, 560),
+            ]);
+            var balloon = kit.Scene.CreateObject("Balloon", root);
+            balloon.Transform.LocalPosition = path.GetPoint(0);
+            kit.Shape(balloon.Transform, "Envelope", Mesh.Sphere, new Vector3(0, 4, 0), new Vector3(9, 11, 9), _obstacle);
+            kit.Shape(balloon.Transform, "Basket", Mesh.Box, new Vector3(0, -3.5f, 0), new Vector3(2.5f, 2, 2.5f), kit.Solid(new Color(0.50f, 0.33f, 0.20f)));
+            var mover = balloon.AddComponent<BezierController>();
+            mover.path = [path];
+            mover.speed = 10f;
+            mover.byDist = true;
+        }
+    }
+}
