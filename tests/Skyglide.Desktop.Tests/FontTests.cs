@@ -1,0 +1,42 @@
+using Skyglide.Desktop.Text;
+
+public class FontTests
+{
+    static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansSC-Skyglide.otf");
+
+    [Fact]
+    public void The_shipped_font_covers_every_character_the_game_can_show()
+    {
+        var font = FontCoverage.Read(FontPath);
+        var missing = GlyphSet.Codepoints().Where(c => c != ' ' && !font.Covers(c))
+            .Select(c => char.ConvertFromUtf32(c)).ToArray();
+        Assert.True(missing.Length == 0,
+            $"assets/fonts/NotoSansSC-Skyglide.otf lacks {string.Concat(missing)}; run assets/fonts/make-font.sh");
+    }
+
+    [Fact]
+    public void The_glyph_set_holds_the_game_texts_and_the_always_drawn_characters()
+    {
+        var set = GlyphSet.Codepoints().ToHashSet();
+        foreach (var c in "飞球冲刺广告播放中关闭秒后获得奖励0123456789￥：!Aa") Assert.Contains((int)c, set);
+        Assert.DoesNotContain('\n', set);
+        Assert.Equal(set.Order(), GlyphSet.Codepoints());
+    }
+
+    [Fact]
+    public void The_cmap_reader_tells_mapped_from_unmapped()
+    {
+        var font = FontCoverage.Read(FontPath);
+        Assert.True(font.Covers('A'));
+        Assert.True(font.Covers('球'));
+        Assert.False(font.Covers(0x1F600)); // an emoji the cut-down font does not carry
+        Assert.False(font.Covers('\u0E01')); // Thai
+    }
+
+    [Fact]
+    public void Its_licence_lies_beside_it()
+    {
+        var licence = File.ReadAllText(Path.Combine(Path.GetDirectoryName(FontPath)!, "OFL.txt"));
+        Assert.Contains("SIL OPEN FONT LICENSE Version 1.1", licence);
+    }
+}
