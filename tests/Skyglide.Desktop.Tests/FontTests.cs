@@ -1,4 +1,4 @@
-using Skyglide.Desktop.Text;
+using Skyglide.Desktop.Glyphs;
 
 public class FontTests
 {

@@ -3,15 +3,15 @@
 // "... from-host <text>". A "Reward..." request plays a stand-in rewarded video: a full-screen
 // overlay counting down --ad-seconds; at zero the host answers with the same text, and the close
 // button ends it without an answer (no reward). Requests arrive on the game's thread during a
-// frame; the countdown advances between frames, so an answer is always delivered by the game's
-// own queue on the main thread.
+// frame; the countdown advances between frames, and HostBridge runs the answer on the main thread
+// at the start of the next frame.
 using System.Globalization;
 using System.Text;
 using Skyglide.Desktop.Shell;
 
 namespace Skyglide.Desktop.Host;
 
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IHostPort, IDisposable
 {
     public const string RewardPrefix = "Reward";
     public const string PlayingText = "广告播放中";

@@ -32,7 +32,9 @@ public sealed class GameSession : IDisposable
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         GameScene.Register(Runtime);
-        Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, AnswerFromHost);
+        Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, HostBridge.Instance.Answer);
+        HostBridge.Instance.Host = Host;
+        HostBridge.Instance.Attach(Runtime);
         Runtime.Log.Line($"skyglide {Version} starting ({(options.Headless ? "headless" : "window")}, data folder {dataFolder}, seed {Runtime.Random.Seed})");
 
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -71,13 +73,6 @@ public sealed class GameSession : IDisposable
 
     public void LoadGame() => Runtime.LoadScene(GameScene.Name);
 
-    // The host answers between frames; the game sees the answer at the start of the next frame,
-    // on its own thread, like every other piece of outside work.
-    void AnswerFromHost(string text) => Runtime.Post(() => HostAnswered?.Invoke(text));
-
-    /// <summary>Where a host answer goes; HostBridge takes it once the game has one.</summary>
-    public Action<string>? HostAnswered { get; set; }
-
     void OnProcessExit(object? sender, EventArgs e) => FlushStore();
 
     public void FlushStore()
@@ -97,6 +92,7 @@ public sealed class GameSession : IDisposable
         Runtime.Log.Line($"skyglide exiting after {Runtime.FrameCount} frames");
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         foreach (var s in _signals) s.Dispose();
+        if (HostBridge.Instance.Host == Host) HostBridge.Instance.Host = null;
         Host.Dispose();
         _logSink.Dispose();
     }

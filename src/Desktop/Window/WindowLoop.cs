@@ -1,8 +1,170 @@
-namespace Skyglide.Desktop.Window;
-
+// The game in a desktop window. Once a frame: fullscreen toggles, input fed to the engine, the
+// host's video countdown, one engine frame with the frame's real duration, music streams fed,
+// then the game view drawn into its own texture (sky, world, flash, canvases, video overlay) and
+// shown letterboxed in the window. At most 60 frames a second: the ball's step per frame does not
+// depend on the frame's duration, so the cap keeps the game's speed.
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Ports;
 using Skyglide.Desktop.Shell;
+using Skyglide.Desktop.Glyphs;
+
+namespace Skyglide.Desktop.Window;
 
 public static class WindowLoop
 {
-    public static int Run(GameSession session) => HeadlessLoop.Run(session, Console.Out);
+    public const string Title = "飞球冲刺";
+    public const int MaxFramesPerSecond = 60;
+
+    /// <summary>A stall (a dragged window, a debugger) counts as one long frame of at most this.</summary>
+    const float LongestFrame = 0.1f;
+
+    public static string AssetFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static int Run(GameSession session)
+    {
+        var runtime = session.Runtime;
+        var log = runtime.Log;
+        var options = session.Options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("window: cannot open a window (no display?); try --headless");
+            Console.Error.WriteLine("skyglide: cannot open a window (no display?); try --headless");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
+        Raylib.SetTargetFPS(MaxFramesPerSecond);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        try { return Play(session); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    // Everything that lives on the window's GL context, released before the window closes.
+    static int Play(GameSession session)
+    {
+        var runtime = session.Runtime;
+        var log = runtime.Log;
+        using var font = new FontAtlas(Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf"), GlyphSet.Codepoints(), log);
+        using var sprites = new SpriteLibrary(Path.Combine(AssetFolder, "sprites"));
+        using var shader = new LitShader();
+        if (!shader.IsValid) log.Error("drawing: the lighting shader did not compile; the world is drawn unlit");
+        using var world = new WorldDrawer(shader, sprites);
+        var ui = new UiDrawer(font, sprites);
+        var overlay = new RewardOverlayView(font, ui);
+        var cache = new SceneCache();
+        var input = new InputFeeder();
+        var shake = new CameraShake();
+        var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
+        using var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), log);
+        runtime.Audio = audio;
+        runtime.Vibration = shake;
+        runtime.ScreenCapture = capture;
+
+        var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Screen.Width = view.Width;
+        runtime.Screen.Height = view.Height;
+        session.LoadGame();
+
+        var target = Raylib.LoadRenderTexture(view.Width, view.Height);
+        long frames = 0, allocStart = 0, allocFrames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached)
+            {
+                HandleFullscreenKeys();
+                var next = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (next.Width != view.Width || next.Height != view.Height)
+                {
+                    Raylib.UnloadRenderTexture(target);
+                    target = Raylib.LoadRenderTexture(next.Width, next.Height);
+                }
+                view = next;
+                runtime.Screen.Width = view.Width;
+                runtime.Screen.Height = view.Height;
+
+                float dt = frames == 0 ? 1f / MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                var host = session.Host;
+                var mouse = Raylib.GetMousePosition() - new Vector2(view.X, view.Y);
+                bool overlayUp = host.OverlayShown;
+                if (overlayUp) overlay.HandleInput(host, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), view.Width, view.Height);
+                input.Feed(runtime.Input, view, blocked: overlayUp);
+                host.Update(dt);
+
+                var scene = runtime.ActiveScene;
+                if (scene is not null) cache.Refresh(scene);
+                runtime.RunFrame(dt);
+                audio.Update();
+
+                scene = runtime.ActiveScene;
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Color.Black);
+                if (scene is not null)
+                {
+                    cache.Refresh(scene);
+                    var camera = cache.Camera;
+                    shake.Update(camera, dt);
+                    if (camera is not null) world.Draw(scene, camera, view.Width, view.Height);
+                    if (cache.FlashIsOn) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, 220));
+                    ui.Draw(runtime, scene, cache, view.Height);
+                }
+                if (host.OverlayShown) overlay.Draw(host, view.Width, view.Height);
+                Raylib.EndTextureMode();
+                capture.SaveFrom(target);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, view.Width, -view.Height),
+                    new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+                Raylib.EndDrawing();
+
+                frames++;
+                if (frames == 1) LogFirstFrame(log);
+                // Count what a frame allocates once caches are warm (two seconds in).
+                if (frames == 120) { allocStart = GC.GetAllocatedBytesForCurrentThread(); allocFrames = frames; }
+            }
+        }
+        finally
+        {
+            if (allocFrames > 0 && frames > allocFrames)
+                log.Line($"window: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - allocFrames)} bytes allocated per frame over {frames - allocFrames} frames");
+            log.Line($"window: peak memory {PeakMemoryMb():0.0} MB");
+            session.FlushStore();
+            runtime.Audio = Skyglide.Engine.NullPorts.Audio;
+            Raylib.UnloadRenderTexture(target);
+        }
+        return 0;
+    }
+
+    static void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    static void LogFirstFrame(Skyglide.Engine.Log log)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        log.Line($"window: first frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+    }
+
+    /// <summary>The process' peak resident memory in MB (Linux), or the current working set elsewhere.</summary>
+    public static double PeakMemoryMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return Environment.WorkingSet / (1024.0 * 1024.0);
+    }
 }

@@ -7,7 +7,7 @@ using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Text;
 
-namespace Skyglide.Desktop.Text;
+namespace Skyglide.Desktop.Glyphs;
 
 public static class GlyphSet
 {

@@ -3,7 +3,7 @@
 // start-up and in the tests, without any drawing library.
 using System.Buffers.Binary;
 
-namespace Skyglide.Desktop.Text;
+namespace Skyglide.Desktop.Glyphs;
 
 public sealed class FontCoverage
 {

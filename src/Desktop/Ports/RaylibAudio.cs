@@ -1,0 +1,99 @@
+// Sound through raylib: the device is opened once; each clip name becomes a music stream, from
+// assets/audio/<name>.ogg|.wav|.mp3 when such a file ships, else the generated loop. Without an
+// audio device the game goes on in silence after one log line.
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Ports;
+
+public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
+{
+    readonly string _folder;
+    readonly Log _log;
+    readonly Dictionary<string, Music> _streams = new(StringComparer.Ordinal);
+    readonly List<GCHandle> _pinned = new();
+    readonly List<AudioSource> _playing = new();
+
+    public RaylibAudio(string folder, Log log)
+    {
+        _folder = folder;
+        _log = log;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) _log.Line("audio: no audio device; the game runs silent");
+    }
+
+    public bool Ready { get; }
+
+    public void Play(AudioSource source)
+    {
+        if (!Ready || !TryStream(source.Clip, out var music)) return;
+        music.Looping = source.Loop;
+        _streams[Key(source.Clip)] = music;
+        Raylib.SetMusicVolume(music, Math.Clamp(source.Volume, 0f, 1f));
+        if (!Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
+        if (!_playing.Contains(source)) _playing.Add(source);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        _playing.Remove(source);
+        if (!Ready || !_streams.TryGetValue(Key(source.Clip), out var music)) return;
+        for (int i = 0; i < _playing.Count; i++)
+            if (Key(_playing[i].Clip) == Key(source.Clip)) return; // another source still plays it
+        Raylib.StopMusicStream(music);
+    }
+
+    /// <summary>Feeds the playing streams; once a frame.</summary>
+    public void Update()
+    {
+        if (!Ready) return;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            // A source whose scene was discarded (a reload) falls silent with it.
+            if (s.SceneObject.Scene is null || !s.IsPlaying) { Stop(s); continue; }
+            if (_streams.TryGetValue(Key(s.Clip), out var music)) Raylib.UpdateMusicStream(music);
+        }
+    }
+
+    static string Key(string clip) => string.IsNullOrEmpty(clip) ? "bgm" : clip;
+
+    bool TryStream(string clip, out Music music)
+    {
+        var key = Key(clip);
+        if (_streams.TryGetValue(key, out music)) return true;
+        if (key.IndexOfAny(['/', '\\']) < 0)
+            foreach (var ext in new[] { ".ogg", ".wav", ".mp3" })
+            {
+                var path = Path.Combine(_folder, key + ext);
+                if (!File.Exists(path)) continue;
+                music = Raylib.LoadMusicStream(path);
+                if (Raylib.IsMusicValid(music)) { _streams[key] = music; return true; }
+                _log.Error($"audio: cannot play {path}");
+            }
+        // raylib streams straight from the buffer, so it stays pinned while the stream lives.
+        var wav = MusicSynth.BackgroundLoopWav();
+        var handle = GCHandle.Alloc(wav, GCHandleType.Pinned);
+        _pinned.Add(handle);
+        music = Raylib.LoadMusicStreamFromMemory(".wav", wav);
+        if (!Raylib.IsMusicValid(music))
+        {
+            _log.Error($"audio: the generated loop for \"{key}\" cannot be played");
+            return false;
+        }
+        _streams[key] = music;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var m in _streams.Values) Raylib.UnloadMusicStream(m);
+        _streams.Clear();
+        foreach (var h in _pinned) h.Free();
+        _pinned.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

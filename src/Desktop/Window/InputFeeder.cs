@@ -1,0 +1,67 @@
+// Feeds the engine's input state once a frame from raylib: the mouse as the primary pointer, the
+// keyboard by the engine's key names, and the first gamepad's left stick and A button.
+using System.Numerics;
+using Raylib_cs;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class InputFeeder
+{
+    /// <summary>Stick travel below this counts as rest, so a worn stick does not drift the ball.</summary>
+    public const float DeadZone = 0.2f;
+
+    static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    /// <summary>Feeds one frame; with <paramref name="blocked"/> the game sees nothing pressed (an overlay has the input).</summary>
+    public void Feed(InputState input, GameView view, bool blocked)
+    {
+        var mouse = view.ToGame(Raylib.GetMousePosition());
+        input.SetPointer(mouse, !blocked && Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, rl) = Keys[i];
+            bool held = !blocked && Raylib.IsKeyDown(rl);
+            // Alt+Enter toggles fullscreen; it must not also press Play.
+            if (key == Key.Enter && alt) held = false;
+            input.SetKey(key, held);
+        }
+        var stick = Vector2.Zero;
+        bool a = false;
+        if (!blocked && Raylib.IsGamepadAvailable(0))
+        {
+            stick = ApplyDeadZone(new Vector2(
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            a = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+        input.SetGamepad(stick, a);
+    }
+
+    /// <summary>Radial dead zone, rescaled so travel just past it starts from zero.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 raw)
+    {
+        float len = raw.Length();
+        if (len <= DeadZone || float.IsNaN(len)) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - DeadZone) / (1f - DeadZone));
+        return raw / len * scaled;
+    }
+
+    static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.AddRange([
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return [.. list];
+    }
+}
