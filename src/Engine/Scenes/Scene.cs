@@ -13,7 +13,7 @@ public sealed class Scene
     internal readonly List<Component> PhysicsSteppers = new();
     internal readonly List<Component> PendingStarts = new();
     readonly List<Component> _discarded = new();
-    readonly List<Component> _scratch = new();
+    readonly Stack<List<Component>> _listPool = new();
     bool _building = true;
 
     internal Scene(Runtime runtime, string name)
@@ -114,21 +114,19 @@ public sealed class Scene
         Runtime.Guard(c, c.Enabled ? static x => x.OnEnabled() : static x => x.OnDisabled());
     }
 
-    internal void OnHierarchyChanged(SceneObject obj)
-    {
-        // Re-parenting under a shown or hidden parent can change visibility like SetActive does.
-        if (_building) return;
-        if (obj.ActiveInHierarchy) OnVisibilityChanged(obj, true);
-    }
-
     internal void OnVisibilityChanged(SceneObject obj, bool visible)
     {
         if (_building || IsDiscarded) return;
-        _scratch.Clear();
-        Collect(obj, _scratch);
-        foreach (var c in _scratch)
+        // A step called here may show or hide other objects, so each change takes its own list.
+        var list = _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+        // The object itself is collected whatever its own flag: hiding it turns that flag off first.
+        foreach (var c in obj.Components) list.Add(c);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, list);
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c.Discarded) continue;
+            var c = list[i];
+            // An earlier step may have undone the change or discarded the component.
+            if (c.Discarded || c.SceneObject.ActiveInHierarchy != visible) continue;
             if (visible)
             {
                 if (!c.Created) Create(c);
@@ -136,7 +134,8 @@ public sealed class Scene
             }
             else if (c.Created && c.Enabled) Runtime.Guard(c, static x => x.OnDisabled());
         }
-        _scratch.Clear();
+        list.Clear();
+        _listPool.Push(list);
     }
 
     // Components of the object and of its descendants whose own flags are on.

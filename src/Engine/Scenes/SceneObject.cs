@@ -45,7 +45,12 @@ public sealed class SceneObject
         if (wasVisible != isVisible) Scene?.OnVisibilityChanged(this, isVisible);
     }
 
-    internal void OnParentChanged() => Scene?.OnHierarchyChanged(this);
+    // Re-parenting under a shown or hidden parent can change visibility as SetActive does.
+    internal void OnParentChanged(bool wasVisible)
+    {
+        bool isVisible = ActiveInHierarchy;
+        if (wasVisible != isVisible) Scene?.OnVisibilityChanged(this, isVisible);
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {

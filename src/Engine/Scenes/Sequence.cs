@@ -22,6 +22,7 @@ public sealed class Sequence
     public Component Owner { get; }
     internal IEnumerator Routine { get; }
     internal double ResumeAt;
+    internal long LastPassFrame = -1;
     public bool IsRunning { get; internal set; } = true;
 
     public void Stop() => IsRunning = false;
@@ -29,6 +30,7 @@ public sealed class Sequence
 
 public sealed class SequenceRunner
 {
+    const double WaitTolerance = 1e-5;
     readonly Runtime _runtime;
     readonly List<Sequence> _running = new();
 
@@ -47,12 +49,16 @@ public sealed class SequenceRunner
     internal void RunPass()
     {
         double now = _runtime.Time.GameSeconds;
+        long frame = _runtime.Time.FrameCount;
         int n = _running.Count;
         for (int i = 0; i < n && i < _running.Count; i++)
         {
             var seq = _running[i];
             if (!seq.IsRunning || seq.Owner.Discarded) { seq.IsRunning = false; continue; }
-            if (now + 1e-9 < seq.ResumeAt) continue;
+            // One pass a frame: a sequence started earlier in this frame has had its pass.
+            if (seq.LastPassFrame == frame) continue;
+            // Game time sums float frame durations; a wait is due within a hair of its end.
+            if (now + WaitTolerance < seq.ResumeAt) continue;
             Advance(seq);
         }
         _running.RemoveAll(static s => !s.IsRunning);
@@ -61,6 +67,7 @@ public sealed class SequenceRunner
     // One pass of the iterator; false when it has finished.
     bool Advance(Sequence seq)
     {
+        seq.LastPassFrame = _runtime.Time.FrameCount;
         bool more;
         try { more = seq.Routine.MoveNext(); }
         catch (Exception e) when (!_runtime.RethrowStepErrors)

@@ -117,6 +117,7 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        bool wasVisible = SceneObject.ActiveInHierarchy;
         var pos = Position; var rot = Rotation; var scale = LossyScale;
         if (Parent is null) SceneObject.Scene?.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
@@ -132,7 +133,7 @@ public sealed class Transform
             Position = pos;
         }
         else MarkDirty();
-        SceneObject.OnParentChanged();
+        SceneObject.OnParentChanged(wasVisible);
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
