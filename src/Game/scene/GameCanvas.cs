@@ -192,7 +192,7 @@ public static class GameCanvas
         var screen = Full(scene, "GameOverUI", canvas);
         Panel(screen, Dim, 0);
         hub.GameOverUI = screen;
-        var card = CardAt(scene, screen, new Vector2(0, 40), new Vector2(620, 760));
+        var card = CardAt(scene, screen, new Vector2(0, 40), new Vector2(620, 820));
 
         Label(scene, card, "Title", "挑战失败", 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 100), bold: true);
         Label(scene, card, "Caption", "本局金币", 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(400, 50));
@@ -322,7 +322,7 @@ public static class GameCanvas
     {
         var holder = Full(scene, "ToastTip", canvas);
         var toast = holder.AddComponent<ToastTip>();
-        var panel = Node(scene, "Panel", holder, Center, new Vector2(0, -120), new Vector2(440, 100));
+        var panel = Node(scene, "Panel", holder, Center, new Vector2(0, 0), new Vector2(440, 100));
         Panel(panel, new Color(0.05f, 0.05f, 0.08f, 0.86f), 50).RaycastTarget = false;
         panel.SetActive(false);
         toast.Panel = panel;
