@@ -67,6 +67,9 @@ public sealed class FloatingText : Component
         }
     }
 
+    /// <summary>The request of the most recent pop-up.</summary>
+    public FloatingTextRequest LastRequest { get; private set; }
+
     /// <summary>Texts made so far, busy or free.</summary>
     public int PoolSize => _popups.Count;
 
@@ -85,6 +88,7 @@ public sealed class FloatingText : Component
     {
         var p = Take();
         p.Request = request;
+        LastRequest = request;
         p.Age = -MathF.Max(0f, request.Delay);
         p.Rise = 0f;
         p.Speed = request.RiseSpeed * request.VerticalScale;

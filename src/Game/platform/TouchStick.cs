@@ -81,7 +81,7 @@ public sealed class TouchStick : Component
             _byPointer = true;
             _held = true;
             _keyKnob = Vector2.Zero;
-            _vector = ClampLength((p - _base) / MathF.Max(radius, 1e-3f));
+            _vector = Vector2.Clamp((p - _base) / MathF.Max(radius, 1e-3f), -Vector2.One, Vector2.One);
         }
         else
         {
@@ -110,7 +110,7 @@ public sealed class TouchStick : Component
         if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A)) x -= 1;
         if (input.IsKeyHeld(Key.Up) || input.IsKeyHeld(Key.W)) y += 1;
         if (input.IsKeyHeld(Key.Down) || input.IsKeyHeld(Key.S)) y -= 1;
-        return ClampLength(new Vector2(x, y));
+        return new Vector2(x, y);
     }
 
     // The pad's deflection beyond the dead zone, rescaled so the edge of the zone reads as the centre.
@@ -121,12 +121,6 @@ public sealed class TouchStick : Component
         if (len <= padDeadZone || padDeadZone >= 1f) return Vector2.Zero;
         float scaled = MathF.Min(1f, (len - padDeadZone) / (1f - padDeadZone));
         return s / len * scaled;
-    }
-
-    static Vector2 ClampLength(Vector2 v)
-    {
-        float len = v.Length();
-        return len > 1f ? v / len : v;
     }
 
     static Vector2 MoveTowards(Vector2 from, Vector2 to, float step)
