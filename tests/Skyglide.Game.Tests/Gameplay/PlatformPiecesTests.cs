@@ -1,0 +1,201 @@
+using System.Numerics;
+using Skyglide.Engine;
+
+public class PlatformPiecesTests
+{
+    static GameplayFixture InRun()
+    {
+        var f = new GameplayFixture(bare: true);
+        f.Frame();
+        f.Play();
+        return f;
+    }
+
+    [Fact]
+    public void The_stick_rests_at_zero_then_appears_under_the_finger_and_follows_the_drag()
+    {
+        var f = InRun();
+        var stick = f.Stick;
+        Assert.Equal((Vector2.Zero, false, false), (stick.Direction, stick.Held, stick.WentDown));
+        Assert.False(stick.baseRing!.SceneObject.ActiveSelf);
+
+        f.Input.SetPointer(new Vector2(200, 300), held: true);
+        f.Frame();
+        Assert.Equal((Vector2.Zero, true, true), (stick.Direction, stick.Held, stick.WentDown));
+        Assert.True(stick.baseRing.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(200, 300), stick.baseRing.AnchoredPosition);
+
+        f.Input.SetPointer(new Vector2(200 + stick.radius / 2, 300 - stick.radius * 3), held: true);
+        f.Frame();
+        Assert.Equal(new Vector2(0.5f, -1f), stick.Direction);
+        Assert.Equal((true, false), (stick.Held, stick.WentDown));
+        Assert.Equal(new Vector2(200 + stick.radius / 2, 300 - stick.radius), stick.knob!.AnchoredPosition);
+
+        f.Input.SetPointer(new Vector2(200, 300), held: false);
+        f.Frame();
+        Assert.Equal((Vector2.Zero, false), (stick.Direction, stick.Held));
+        Assert.False(stick.knob.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stick_reads_in_canvas_units_on_a_bigger_screen()
+    {
+        var f = new GameplayFixture(bare: true);
+        f.Runtime.Screen.Width = 1080;
+        f.Runtime.Screen.Height = 1920;
+        f.Frame();
+        f.Play();
+        f.Input.SetPointer(new Vector2(540, 900), held: true);
+        f.Frame();
+        // 1.5 pixels to a canvas unit: half the radius in canvas units is 0.75 radius in pixels.
+        f.Input.SetPointer(new Vector2(540 + f.Stick.radius * 0.75f, 900), held: true);
+        f.Frame();
+        Assert.Equal(0.5f, f.Stick.Direction.X, 4);
+    }
+
+    [Fact]
+    public void A_held_key_pushes_the_stick_and_its_release_lets_it_back_to_the_centre_before_letting_go()
+    {
+        var f = InRun();
+        var stick = f.Stick;
+        f.Input.SetKey(Key.D, true);
+        f.Frame();
+        Assert.True(stick.WentDown);
+        Assert.InRange(stick.Direction.X, 0.05f, 0.5f);
+        f.Frame(10);
+        Assert.Equal(new Vector2(1, 0), stick.Direction);
+        Assert.Equal(1f, f.Ball.tempX);
+        f.Input.SetKey(Key.D, false);
+        int frames = 0;
+        while (stick.Held && frames < 30) { f.Frame(); frames++; }
+        Assert.InRange(frames, 2, 8);
+        // The ball's last sample was the centre, so it flies straight on instead of drifting.
+        Assert.Equal(0f, f.Ball.tempX);
+        var x = f.BallT.Position.X;
+        f.Frame(10);
+        Assert.Equal(x, f.BallT.Position.X);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, -1f, 0f)]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.Up, 0f, 1f)]
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.Down, 0f, -1f)]
+    [InlineData(Key.S, 0f, -1f)]
+    [InlineData(Key.Right, 1f, 0f)]
+    public void Arrows_and_WASD_push_the_stick_their_way(Key key, float x, float y)
+    {
+        var f = InRun();
+        f.Input.SetKey(key, true);
+        f.Frame(12);
+        Assert.Equal(new Vector2(x, y), f.Stick.Direction);
+    }
+
+    [Fact]
+    public void The_gamepad_stick_drives_the_same_stick_with_a_dead_zone()
+    {
+        var f = InRun();
+        var stick = f.Stick;
+        f.Input.SetGamepad(new Vector2(0.1f, 0.1f), false);
+        f.Frame();
+        Assert.False(stick.Held);
+        f.Input.SetGamepad(new Vector2(0.6f, 0f), false);
+        f.Frame();
+        Assert.True(stick.WentDown);
+        Assert.Equal(0.5f, stick.Direction.X, 4);
+        f.Input.SetGamepad(Vector2.Zero, false);
+        while (stick.Held) f.Frame();
+        Assert.Equal(0f, f.Ball.tempX);
+    }
+
+    [Fact]
+    public void Pointer_wins_over_keys_while_both_are_held()
+    {
+        var f = InRun();
+        f.Input.SetKey(Key.Left, true);
+        f.Frame(12);
+        f.Input.SetPointer(new Vector2(300, 300), held: true);
+        f.Frame();
+        Assert.Equal(Vector2.Zero, f.Stick.Direction);
+        Assert.True(f.Stick.Held);
+    }
+
+    [Fact]
+    public void A_pop_up_rises_from_the_anchor_fades_out_and_its_text_is_reused()
+    {
+        var f = InRun();
+        var pops = f.Scene.FindComponent<FloatingText>()!;
+        var request = new FloatingTextRequest
+        {
+            Anchor = f.BallT, Text = "￥ 10", Color = new Color(1, 0.9f, 0, 1), TextSize = 50, FontSize = 70,
+            RiseSpeed = 7, Acceleration = 0.1f, VerticalScale = 1, VerticalOffset = -4, HorizontalOffset = 0.5f,
+        };
+        int pool = pops.PoolSize;
+        pops.Spawn(request);
+        var text = pops.SceneObject.Transform.Children.Select(c => c.SceneObject)
+            .Single(o => o.ActiveSelf && o.GetComponent<Text>() is { Content: "￥ 10" });
+        var rect = text.GetComponent<RectTransform>()!;
+        var label = text.GetComponent<Text>()!;
+        var cam = f.Scene.FindComponent<Camera>()!;
+        var screen = cam.WorldToScreenPoint(f.BallT.Position);
+        Assert.Equal(new Vector2(screen.X + 0.5f * pops.unitSize, screen.Y - 4 * pops.unitSize), rect.AnchoredPosition, new Near(0.01f));
+        Assert.Equal(50f, label.FontSize);
+
+        float lastRise = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Frame();
+            var s = cam.WorldToScreenPoint(f.BallT.Position);
+            float rise = rect.AnchoredPosition.Y - (s.Y - 4 * pops.unitSize);
+            Assert.True(rise > lastRise);
+            lastRise = rise;
+        }
+        Assert.Equal(1f, label.Color.A);
+        f.Frame(30);
+        Assert.True(label.Color.A < 0.5f);
+        f.Frame(20);
+        Assert.False(text.ActiveSelf);
+        Assert.Equal(0, pops.ActiveCount);
+
+        for (int i = 0; i < 100; i++) { pops.Spawn(request); f.Frame(); }
+        // At one a frame, about 1.2 s of pop-ups are alive at once; after that texts are only reused.
+        int grown = pops.PoolSize;
+        for (int i = 0; i < 200; i++) { pops.Spawn(request); f.Frame(); }
+        Assert.Equal(grown, pops.PoolSize);
+        Assert.True(pool >= 8);
+    }
+
+    sealed class Near(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Fact]
+    public void A_delayed_pop_up_waits_hidden()
+    {
+        var f = InRun();
+        var pops = f.Scene.FindComponent<FloatingText>()!;
+        pops.Spawn(new FloatingTextRequest { Anchor = f.BallT, Text = "x", Color = Color.White, TextSize = 40, RiseSpeed = 5, VerticalScale = 1, Delay = 0.5f });
+        Assert.Equal(1, pops.ActiveCount);
+        var text = pops.SceneObject.Transform.Children.Select(c => c.SceneObject).Single(o => o.GetComponent<Text>()!.Content == "x");
+        f.Frame(20);
+        Assert.False(text.ActiveSelf);
+        f.Frame(15);
+        Assert.True(text.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_flash_overlay_eases_to_its_intensity_and_back()
+    {
+        var f = InRun();
+        var flash = f.Scene.FindComponent<FlashFilter>()!;
+        flash.On = true;
+        f.Frame(30);
+        Assert.Equal(flash.Intensity, flash.Level);
+        flash.On = false;
+        f.Frame(30);
+        Assert.Equal(0f, flash.Level);
+    }
+}
