@@ -123,7 +123,7 @@ public sealed partial class GameManager : Component
     }
 
     // Shaped as an event-bus listener so an outside caller can show or hide the panel.
-    void evaluationHandle(object param)
+    internal void evaluationHandle(object param)
     {
         Log.Line(param);
         evaluation ??= Scene.Find("Canvas/EvaluationPanel");
