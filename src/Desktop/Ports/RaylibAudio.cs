@@ -1,6 +1,7 @@
 // Sound through raylib: the device is opened once; each clip name becomes a music stream, from
 // assets/audio/<name>.ogg|.wav|.mp3 when such a file ships, else the generated loop. Without an
 // audio device the game goes on in silence after one log line.
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyglide.Engine;
@@ -19,7 +20,11 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
     {
         _folder = folder;
         _log = log;
+        // Without a sound card ALSA and raylib would each print a screenful; our one log line says it.
+        QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) _log.Line("audio: no audio device; the game runs silent");
     }
@@ -57,6 +62,21 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
             if (_streams.TryGetValue(Key(s.Clip), out var music)) Raylib.UpdateMusicStream(music);
         }
     }
+
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    // ALSA's handler takes a format and variable arguments; the extra arguments are simply unused.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
+
+    [DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
     static string Key(string clip) => string.IsNullOrEmpty(clip) ? "bgm" : clip;
 

@@ -23,6 +23,8 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
 
     public bool HasPending => _pending.Count > 0;
 
+    internal IEnumerable<string> PendingPaths => _pending;
+
     /// <summary>Saves the drawn frame (the game view's texture) for every pending request.</summary>
     public void SaveFrom(RenderTexture2D view)
     {

@@ -1,0 +1,107 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Window;
+using Skyglide.Engine;
+
+public class GameViewTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]   // wide: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]     // tall: bars above and below
+    [InlineData(271, 481, 0, 0, 271, 481)]   // rounding never spills outside the window
+    [InlineData(0, 0, 0, 0, 1, 1)]
+    public void The_view_is_the_largest_centred_9_by_16_rectangle(int ww, int wh, int x, int y, int w, int h)
+    {
+        var v = GameView.Fit(ww, wh);
+        Assert.Equal((x, y, w, h), (v.X, v.Y, v.Width, v.Height));
+    }
+
+    [Fact]
+    public void Window_pixels_become_view_pixels_with_the_origin_at_the_bottom_left()
+    {
+        var v = GameView.Fit(1920, 1080);
+        Assert.Equal(new Vector2(0, 1080), v.ToGame(new Vector2(656, 0)));
+        Assert.Equal(new Vector2(608, 0), v.ToGame(new Vector2(1264, 1080)));
+    }
+}
+
+public class InputTests
+{
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(0.2f, 0f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(float.NaN, 0f, 0f, 0f)]
+    public void The_stick_has_a_dead_zone_and_still_reaches_full_travel(float x, float y, float ex, float ey)
+    {
+        var v = InputFeeder.ApplyDeadZone(new Vector2(x, y));
+        Assert.Equal(ex, v.X, 3);
+        Assert.Equal(ey, v.Y, 3);
+    }
+}
+
+public class MirrorTests
+{
+    static readonly Matrix4x4 S = Matrix4x4.CreateScale(-1, 1, 1);
+
+    [Fact]
+    public void Mirroring_a_placement_equals_S_M_S_and_keeps_it_a_proper_rotation()
+    {
+        var m = Matrix4x4.CreateScale(1, 2, 3) * Matrix4x4.CreateFromQuaternion(Rotation.FromEuler(20, 35, -10)) *
+                Matrix4x4.CreateTranslation(4, 5, 6);
+        var mirrored = WorldDrawer.MirrorMatrix(m);
+        var expected = S * m * S;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], mirrored[r, c], 5);
+        Assert.True(mirrored.GetDeterminant() > 0, "winding would flip");
+        // A point placed at +x in the game lands at -x in drawing space, which a right-handed camera shows on the right.
+        Assert.Equal(WorldDrawer.Mirror(Vector3.Transform(Vector3.UnitX, m)), Vector3.Transform(WorldDrawer.Mirror(Vector3.UnitX), mirrored));
+    }
+}
+
+public class ScreenCaptureTests
+{
+    [Theory]
+    [InlineData("Skyglide_ScreenShot-540X960-0.png", "Skyglide_ScreenShot-540X960-0.png")]
+    [InlineData("../../etc/evil.png", "evil.png")]
+    [InlineData("/tmp/elsewhere/shot.png", "shot.png")]
+    [InlineData("noext", "noext.png")]
+    public void A_capture_lands_in_the_screenshots_folder_under_its_file_name(string asked, string saved)
+    {
+        var capture = new ScreenCapture("/data/screenshots", new Log());
+        Assert.True(capture.Capture(asked));
+        Assert.Equal(Path.Combine("/data/screenshots", saved), Assert.Single(capture.PendingPaths));
+    }
+
+    [Fact]
+    public void An_empty_name_is_refused()
+    {
+        var capture = new ScreenCapture("/data/screenshots", new Log());
+        Assert.False(capture.Capture(""));
+        Assert.False(capture.HasPending);
+    }
+}
+
+public class MusicSynthTests
+{
+    [Fact]
+    public void The_generated_loop_is_a_whole_number_of_bars_of_audible_unclipped_16_bit_wav()
+    {
+        var wav = MusicSynth.BackgroundLoopWav();
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(MusicSynth.SampleRate, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        int samples = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)) / 2;
+        Assert.Equal(wav.Length - 44, samples * 2);
+        double seconds = samples / (double)MusicSynth.SampleRate;
+        Assert.InRange(seconds, 19.0, 20.0); // eight bars at 100 beats a minute
+        int peak = 0;
+        for (int i = 0; i < samples; i++) peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i))));
+        Assert.InRange(peak, 8000, 32000);
+    }
+}
