@@ -1,0 +1,95 @@
+// The built-in level plays: in every order of its pieces and at the slowest and fastest speed the
+// shop reaches, a player who keeps to the good line (through the gate slots, low over what can be
+// flown over, through the boost markers) reaches the finish and earns coins on the way.
+using System.Numerics;
+using Skyglide.Engine;
+
+public class LevelPlayabilityTests
+{
+    sealed class Track
+    {
+        public readonly List<(Vector3 Min, Vector3 Max, bool Gate)> Solids = new();
+        public readonly List<(Vector3 Min, Vector3 Max)> Boosts = new();
+
+        public Track(Scene scene)
+        {
+            foreach (var o in scene.Objects)
+            {
+                if (!o.ActiveInHierarchy || o.GetComponent<BoxCollider>() is not { } box) continue;
+                var (min, max) = box.WorldBounds;
+                if (!box.IsTrigger && o.Tag.Contains("Obstacle")) Solids.Add((min, max, o.Name == "Gate"));
+                else if (box.IsTrigger && o.Name.Contains("Point")) Boosts.Add((min, max));
+            }
+        }
+
+        // Where to aim from p: the nearest thing ahead sets the line; low over what is low, around what is tall.
+        public Vector2 Aim(Vector3 p)
+        {
+            const float lookAhead = 70, clearance = GameLevel.BallRadius + 0.7f;
+            var aim = new Vector2(p.X, 10);
+            float boostAt = lookAhead;
+            foreach (var (min, max) in Boosts)
+                if (max.Z > p.Z && min.Z - p.Z < boostAt) { boostAt = min.Z - p.Z; aim = new Vector2((min.X + max.X) / 2, (min.Y + max.Y) / 2); }
+            int next = -1;
+            float solidAt = lookAhead;
+            for (int i = 0; i < Solids.Count; i++)
+            {
+                var (min, max, _) = Solids[i];
+                if (max.Z + 2 > p.Z && min.Z - p.Z < solidAt && min.X < p.X + 30 && max.X > p.X - 30) { solidAt = min.Z - p.Z; next = i; }
+            }
+            if (next < 0 || solidAt >= boostAt) return aim;
+            var (nMin, nMax, gate) = Solids[next];
+            if (gate)
+            {
+                foreach (var (min, max, other) in Solids)
+                    if (other && MathF.Abs(min.Z - nMin.Z) < 0.1f && min.X > nMax.X) return new Vector2((nMax.X + min.X) / 2, 10);
+                foreach (var (min, max, other) in Solids)
+                    if (other && MathF.Abs(min.Z - nMin.Z) < 0.1f && max.X < nMin.X) return new Vector2((max.X + nMin.X) / 2, 10);
+            }
+            if (nMax.Y >= 20) return new Vector2(p.X < (nMin.X + nMax.X) / 2 ? nMin.X - 4 : nMax.X + 4, 10);
+            float x = p.X > nMin.X && p.X < nMax.X ? p.X : (nMin.X + nMax.X) / 2;
+            float y = nMax.Y + clearance;
+            // Climb in time for a higher top just ahead on the same line.
+            foreach (var (min, max, _) in Solids)
+                if (max.Z + 2 > p.Z && min.Z < p.Z + 14 && min.X < x + 2 && max.X > x - 2 && max.Y < 20) y = MathF.Max(y, max.Y + clearance);
+            return new Vector2(x, y);
+        }
+    }
+
+    public static TheoryData<int, float> OrdersAndSpeeds()
+    {
+        var data = new TheoryData<int, float>();
+        for (int key = 1; key <= 6; key++) { data.Add(key, 28f); data.Add(key, 40f); }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OrdersAndSpeeds))]
+    public void The_good_line_wins_in_every_order_at_every_speed(int key, float speed)
+    {
+        var f = new GameplayFixture(p => p.SetInt(PrefsKey.GET_COIN_LEVEL, 1));
+        var manager = f.Scene.FindComponent<TerrainManager>()!;
+        for (int i = 0; i < 3; i++) manager.terrains[i].Position = new Vector3(0, 0, manager.PosInfos[key][i]);
+        f.Frame();
+        f.Hub.PlayButton();
+        f.Ball.speed = speed;
+        var press = new Vector2(360, 400);
+        f.Input.SetPointer(press, held: true);
+        f.Frame();
+        var track = new Track(f.Scene);
+        int frames = 1, coins = 0;
+        while (f.Hub.gameState == GameState.Playing && frames < 6000)
+        {
+            coins = f.Hub.CurrentCollectedCoin; // the win screen's ranking may multiply it
+            var p = f.BallT.Position;
+            var error = Vector2.Clamp((track.Aim(p) - new Vector2(p.X, p.Y)) * 0.25f, -Vector2.One, Vector2.One);
+            f.Input.SetPointer(press + error * f.Stick.radius, held: true);
+            f.Frame();
+            frames++;
+        }
+        Assert.True(f.Hub.GameWinUI.ActiveSelf, $"lost at {f.BallT.Position}");
+        // Six boosts of 60 and a near-miss payout of 10 every 0.3 s spent low over obstacles.
+        Assert.True(coins >= 600, $"{coins} coins");
+        Assert.InRange(frames / 60f, 30f, 60f);
+    }
+}
