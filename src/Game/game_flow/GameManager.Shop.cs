@@ -108,8 +108,12 @@ public sealed partial class GameManager
         }
     }
 
+    ModuleType? _shownModule;
+    int _lookCoins;
+
     void SelectTab(string name, Image own, Sprite[] ownSprites, ModuleType? module)
     {
+        _shownModule = module;
         Host.ReportClick(name);
         SetTabLook(SpeedImg, speedSprites, own);
         SetTabLook(GoldImg, goldSprites, own);
@@ -118,6 +122,16 @@ public sealed partial class GameManager
         foreach (var (m, panel) in moduleDict) panel.SceneObject.SetActive(m == module);
         SettingPage.SetActive(module is null);
         if (module is { } shown) CheckAffordable(shown);
+        _lookCoins = GetCoin();
+    }
+
+    // The grey look of an unaffordable purchase must not go stale: coins collected on the menu
+    // (offline earnings) or spent there re-check the shown module on the next frame.
+    void KeepPurchaseLook(int coins)
+    {
+        if (coins == _lookCoins) return;
+        _lookCoins = coins;
+        if (_shownModule is { } shown) CheckAffordable(shown);
     }
 
     static void SetTabLook(Image image, Sprite[] sprites, Image selected)

@@ -92,7 +92,9 @@ public sealed partial class GameManager : Component
         Coins.SetNumber(c);
         EarnedMoneyWin.SetNumber(c);
         DoubleEarnedMoneyWin.SetNumber(twice);
-        TotalCoin.SetNumber(GetCoin());
+        int total = GetCoin();
+        TotalCoin.SetNumber(total);
+        KeepPurchaseLook(total);
     }
 
     public void PlayButton()

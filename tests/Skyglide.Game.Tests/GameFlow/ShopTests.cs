@@ -148,4 +148,19 @@ public class ShopTests
         Assert.Equal(speed, f.Hub.GoldImg.Color);
         Assert.Equal(gold, f.Hub.SpeedImg.Color);
     }
+
+    [Fact]
+    public void The_purchase_look_follows_coins_collected_on_the_menu()
+    {
+        var f = new FlowFixture(p => p.SetString("SavedTime", OfflineEarningTimer.FormatSavedTime(FlowFixture.Start.AddMinutes(-250))));
+        var btn = f.Panel(ModuleType.SpeedUp).btn;
+        Assert.Equal(UIInfoModule.Unaffordable, btn.Color);
+        f.Offline.CollectHandle();
+        f.Frame();
+        Assert.Equal(Color.White, btn.Color);
+        f.Hub.BuySpeeding();
+        f.Frame();
+        Assert.Equal(50, f.Coins);
+        Assert.Equal(UIInfoModule.Unaffordable, btn.Color);
+    }
 }
