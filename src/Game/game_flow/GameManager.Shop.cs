@@ -7,7 +7,7 @@ using Skyglide.Engine;
 
 public sealed partial class GameManager
 {
-    /// <summary>The price of a level that does not fit in 32 bits: more than any coin total.</summary>
+    /// <summary>The price of a level whose square alone passes 32 bits: more than any coin total.</summary>
     const long PriceOutOfReach = long.MaxValue;
 
     /// <summary>Price of buying the level after _level; past 32 bits it reads as the largest integer.</summary>
