@@ -34,6 +34,8 @@ public sealed class FilePrefsStore : PrefsStore
 
     public override void OnFrameEnd(DateTime utcNow)
     {
+        // After a failed write, try again once a second rather than every frame.
+        if (!LastWriteSucceeded && (utcNow - _lastWriteUtc).TotalSeconds < 1.0) return;
         if (DirtyNow || (DirtyThrottled && (utcNow - _lastWriteUtc).TotalSeconds >= 1.0))
             Write(utcNow);
     }
@@ -135,6 +137,8 @@ public sealed class FilePrefsStore : PrefsStore
                 if (section.Value.ValueKind != JsonValueKind.Object) { problem ??= $"section \"{section.Name}\" is not an object"; continue; }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
+                    // A key lives in one section; a second sighting is damage, and the first one stands.
+                    if (HasKey(entry.Name)) { problem ??= $"\"{entry.Name}\" appears twice"; continue; }
                     if (!ReadEntry(section.Name, entry)) problem ??= $"\"{section.Name}\".\"{entry.Name}\" has a value of the wrong kind";
                 }
             }

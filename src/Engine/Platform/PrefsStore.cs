@@ -38,7 +38,8 @@ public class PrefsStore
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+        // Bit for bit: 0 and -0 are different values to keep, and so are NaNs of different kinds.
+        if (Floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
         Ints.Remove(key); Strings.Remove(key);
         Floats[key] = value;
         Touch(key);

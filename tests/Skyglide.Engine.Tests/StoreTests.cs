@@ -1,0 +1,335 @@
+using System.Text;
+using System.Text.Json;
+using Skyglide.Engine;
+
+public sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyglide-engine-" + Guid.NewGuid().ToString("N"));
+    public string Prefs => System.IO.Path.Combine(Path, "prefs.json");
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException) { }
+    }
+}
+
+public class MemoryStoreTests
+{
+    [Fact]
+    public void Every_read_names_its_default_and_a_key_lives_in_one_section()
+    {
+        var p = new PrefsStore();
+        Assert.Equal(7, p.GetInt("Coin", 7));
+        Assert.Equal(0, p.GetInt("Coin"));
+        Assert.Equal(1.5f, p.GetFloat("F", 1.5f));
+        Assert.Equal("d", p.GetString("S", "d"));
+        Assert.False(p.HasKey("Coin"));
+
+        p.SetInt("Coin", 5);
+        Assert.Equal(5, p.GetInt("Coin", 7));
+        Assert.Equal(2f, p.GetFloat("Coin", 2f));
+        Assert.Equal("x", p.GetString("Coin", "x"));
+
+        p.SetString("Coin", "five");
+        Assert.Equal(7, p.GetInt("Coin", 7));
+        Assert.Equal("five", p.GetString("Coin"));
+        p.SetFloat("Coin", 0.5f);
+        Assert.Equal("x", p.GetString("Coin", "x"));
+        Assert.Equal(new[] { "Coin" }, p.Keys);
+
+        p.SetString("Name", null!);
+        Assert.Equal("", p.GetString("Name", "d"));
+        p.DeleteKey("Coin");
+        Assert.False(p.HasKey("Coin"));
+        p.SetInt("A", 1);
+        p.DeleteAll();
+        Assert.Empty(p.Keys);
+        Assert.Throws<ArgumentNullException>(() => p.SetInt(null!, 1));
+    }
+}
+
+public class FileStoreTests
+{
+    static readonly DateTime T0 = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+
+    static (FilePrefsStore Store, MemoryLogSink Log) Open(string path)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        return (new FilePrefsStore(path, log, new ManualClock(T0)), sink);
+    }
+
+    [Fact]
+    public void Values_come_back_from_disk_in_their_own_sections()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        Assert.Equal(3, p.GetInt("Coin", 3));
+        p.SetInt("Coin", 812);
+        p.SetInt("Neg", int.MinValue);
+        p.SetFloat("Speed", 29.5f);
+        p.SetString("Name", "飞球 \"quoted\" \\ \n");
+        p.SetString("Coin2", "");
+        p.SetInt("Moved", 1);
+        p.SetString("Moved", "now a text");
+        p.OnFrameEnd(T0);
+        Assert.False(File.Exists(dir.Prefs + ".tmp"));
+
+        var (q, log) = Open(dir.Prefs);
+        Assert.Equal(812, q.GetInt("Coin"));
+        Assert.Equal(int.MinValue, q.GetInt("Neg"));
+        Assert.Equal(29.5f, q.GetFloat("Speed"));
+        Assert.Equal("飞球 \"quoted\" \\ \n", q.GetString("Name"));
+        Assert.True(q.HasKey("Coin2"));
+        Assert.Equal(-1, q.GetInt("Moved", -1));
+        Assert.Equal("now a text", q.GetString("Moved"));
+        Assert.Empty(log.Entries);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.Prefs));
+        Assert.Equal(new[] { "int", "float", "string" }, doc.RootElement.EnumerateObject().Select(e => e.Name));
+        Assert.False(doc.RootElement.GetProperty("int").TryGetProperty("Moved", out _));
+    }
+
+    [Theory]
+    [InlineData(0x3DCCCCCD)]           // 0.1
+    [InlineData(0x3EAAAAAB)]           // 1/3
+    [InlineData(0x00000001)]           // the smallest subnormal
+    [InlineData(0x007FFFFF)]           // the largest subnormal
+    [InlineData(0x7F7FFFFF)]           // float.MaxValue
+    [InlineData(unchecked((int)0xFF7FFFFF))]
+    [InlineData(unchecked((int)0x80000000))]  // -0
+    [InlineData(0x47F12065)]
+    [InlineData(0x7F800000)]           // +infinity
+    [InlineData(unchecked((int)0xFF800000))]
+    [InlineData(unchecked((int)0xFFC00000))]  // NaN
+    public void Floats_read_back_bit_for_bit(int bits)
+    {
+        using var dir = new TempDir();
+        var value = BitConverter.Int32BitsToSingle(bits);
+        var (p, _) = Open(dir.Prefs);
+        p.SetFloat("F", 0f);
+        p.SetFloat("F", value);
+        p.Flush();
+        var (q, log) = Open(dir.Prefs);
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(q.GetFloat("F", 1f)));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_crash_between_writing_the_temporary_file_and_the_rename_leaves_the_old_file_whole()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        p.SetInt("Coin", 5);
+        p.OnFrameEnd(T0);
+        var before = File.ReadAllBytes(dir.Prefs);
+
+        // What a crash half way through the next write leaves behind.
+        File.WriteAllText(dir.Prefs + ".tmp", "{\"int\": {\"Coin\": 9");
+        Assert.Equal(before, File.ReadAllBytes(dir.Prefs));
+
+        var (q, log) = Open(dir.Prefs);
+        Assert.Equal(5, q.GetInt("Coin"));
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(dir.Prefs + ".tmp"));
+        q.SetInt("Coin", 6);
+        q.OnFrameEnd(T0);
+        Assert.Equal(6, Open(dir.Prefs).Store.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void Nothing_is_written_until_something_changes()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        p.OnFrameEnd(T0);
+        Assert.False(File.Exists(dir.Prefs));
+        p.SetInt("Coin", 1);
+        p.OnFrameEnd(T0);
+        p.SetInt("Coin", 1);
+        p.OnFrameEnd(T0.AddSeconds(1));
+        Assert.Equal(1, p.WriteCount);
+    }
+
+    [Fact]
+    public void A_throttled_key_alone_is_written_at_most_once_a_second_other_keys_at_the_end_of_their_frame()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        p.ThrottleKey("SavedTime");
+        var t = T0;
+        for (int frame = 0; frame < 150; frame++)   // three seconds at 50 frames a second
+        {
+            p.SetString("SavedTime", t.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            p.OnFrameEnd(t);
+            t = t.AddMilliseconds(20);
+        }
+        Assert.Equal(3, p.WriteCount);
+
+        p.SetString("SavedTime", "last");
+        p.SetInt("Coin", 9);
+        p.OnFrameEnd(t);
+        Assert.Equal(4, p.WriteCount);
+        Assert.Equal("last", Open(dir.Prefs).Store.GetString("SavedTime"));
+
+        // A change not yet written goes out on exit.
+        p.SetString("SavedTime", "on exit");
+        p.OnFrameEnd(t.AddMilliseconds(20));
+        Assert.Equal(4, p.WriteCount);
+        p.Flush();
+        Assert.Equal("on exit", Open(dir.Prefs).Store.GetString("SavedTime"));
+    }
+
+    [Fact]
+    public void The_runtime_writes_the_store_at_the_end_of_a_frame()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        var clock = new ManualClock(T0);
+        var rt = new Runtime(p, clock, seed: 1) { RethrowStepErrors = true };
+        rt.RegisterScene("S", s => s.CreateObject("X"));
+        rt.LoadScene("S");
+        p.SetInt("Coin", 3);
+        rt.RunFrame(1f / 60f);
+        Assert.Equal(3, Open(dir.Prefs).Store.GetInt("Coin"));
+    }
+
+    public static TheoryData<string, byte[], string[]> DamagedFiles()
+    {
+        var random = new byte[200];
+        new Random(42).NextBytes(random);
+        var utf8 = Encoding.UTF8;
+        return new()
+        {
+            { "empty", Array.Empty<byte>(), new string[0] },
+            { "truncated", utf8.GetBytes("{\"int\": {\"Coin\": 5, \"Lev"), new string[0] },
+            { "random bytes", random, new string[0] },
+            { "not an object", utf8.GetBytes("[1, 2, 3]"), new string[0] },
+            { "a section that is not an object", utf8.GetBytes("{\"int\": 5, \"string\": {\"Name\": \"a\"}}"), new[] { "Name" } },
+            { "an unknown section", utf8.GetBytes("{\"int\": {\"Coin\": 5}, \"bool\": {\"On\": true}}"), new[] { "Coin" } },
+            { "wrong types", utf8.GetBytes("{\"int\": {\"Coin\": \"five\", \"Level\": 2.5, \"Ok\": 1}, \"string\": {\"Name\": 3}}"), new[] { "Ok" } },
+            { "out of range", utf8.GetBytes("{\"int\": {\"Coin\": 99999999999, \"Ok\": 2}, \"float\": {\"F\": 1e300}}"), new[] { "Ok" } },
+            { "a key in two sections", utf8.GetBytes("{\"int\": {\"Coin\": 5}, \"string\": {\"Coin\": \"5\"}}"), new[] { "Coin" } },
+            { "text instead of JSON", utf8.GetBytes("Coin=5\n"), new string[0] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_with_one_log_line_and_what_can_be_read_is_kept(string what, byte[] content, string[] kept)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.Prefs, content);
+        var (p, log) = Open(dir.Prefs);
+
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(p.SetAsidePath, aside);
+        var line = Assert.Single(log.Entries);
+        Assert.True(line.Error, what);
+        Assert.Contains(Path.GetFileName(aside), line.Text, StringComparison.Ordinal);
+        Assert.Equal(kept, p.Keys.Order(StringComparer.Ordinal));
+
+        // The next write puts a sound file back.
+        p.SetInt("After", 1);
+        p.OnFrameEnd(T0);
+        var (q, log2) = Open(dir.Prefs);
+        Assert.Equal(1, q.GetInt("After"));
+        Assert.Empty(log2.Entries);
+    }
+
+    [Fact]
+    public void A_key_found_in_two_sections_keeps_the_first_only()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.Prefs, "{\"int\": {\"Coin\": 5}, \"string\": {\"Coin\": \"x\"}}");
+        var (p, _) = Open(dir.Prefs);
+        Assert.Equal(5, p.GetInt("Coin"));
+        Assert.Equal("d", p.GetString("Coin", "d"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_moved_aside_too()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Prefs, "inner"));
+        var (p, log) = Open(dir.Prefs);
+        Assert.Single(Directory.GetDirectories(dir.Path, "prefs.json.corrupt-*"));
+        Assert.Single(log.Entries);
+        p.SetInt("Coin", 2);
+        p.OnFrameEnd(T0);
+        Assert.True(File.Exists(dir.Prefs));
+        Assert.Equal(2, Open(dir.Prefs).Store.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void Two_damaged_files_in_one_second_get_two_names()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.Prefs, "{");
+        Open(dir.Prefs);
+        File.WriteAllText(dir.Prefs, "}");
+        Open(dir.Prefs);
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "prefs.json.corrupt-*").Length);
+    }
+
+    // Read-only for a normal user; root writes anyway, so for root a folder stands where the temporary file goes.
+    static Action MakeUnwritable(TempDir dir)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode all = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            var probe = Path.Combine(dir.Path, "probe");
+            try
+            {
+                File.WriteAllText(probe, "");
+                File.Delete(probe);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return () => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir.Path, all); };
+            }
+            File.SetUnixFileMode(dir.Path, all);
+        }
+        var blocker = dir.Prefs + ".tmp";
+        Directory.CreateDirectory(blocker);
+        return () => Directory.Delete(blocker);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_game_running_and_is_logged_once()
+    {
+        using var dir = new TempDir();
+        var (p, log) = Open(dir.Prefs);
+        p.SetInt("Coin", 1);
+        p.OnFrameEnd(T0);
+        var undo = MakeUnwritable(dir);
+
+        var t = T0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            p.SetInt("Coin", frame + 2);
+            p.OnFrameEnd(t = t.AddMilliseconds(20));
+        }
+        Assert.False(p.LastWriteSucceeded);
+        Assert.Equal(201, p.GetInt("Coin"));
+        Assert.Single(log.Errors);
+        Assert.Equal(1, Open(dir.Prefs).Store.GetInt("Coin"));
+
+        undo();
+        p.OnFrameEnd(t.AddSeconds(2));
+        Assert.True(p.LastWriteSucceeded);
+        Assert.Equal(201, Open(dir.Prefs).Store.GetInt("Coin"));
+        Assert.Single(log.Errors);
+    }
+}
