@@ -121,7 +121,13 @@ public sealed class UiSystem
     internal void ProcessPointer(Scene scene)
     {
         var input = _runtime.Input;
-        if (!input.PointerWentDown && !input.PointerWentUp) return;
+        if (input.PointerWentDown || input.PointerWentUp) DeliverPointer(scene, input);
+    }
+
+    // Apart from ProcessPointer because its handlers capture the position: the compiler makes the
+    // captured variables' object on entry, which would cost every frame without a press 24 bytes.
+    void DeliverPointer(Scene scene, InputState input)
+    {
         var pos = input.PointerPosition;
         if (input.PointerWentDown)
         {
