@@ -50,8 +50,7 @@ public sealed class TouchStick : Component
     /// <summary>The stick is held this frame (also on the frame it went down).</summary>
     public bool Held { get { Refresh(); return _held; } }
 
-    // NOTE: the scene builds the ring and the knob hidden; showing or hiding objects from a creation
-    // step would run while the engine is still walking the objects being shown.
+    // The scene builds the ring and the knob hidden; they show while the stick is held.
     public override void OnCreate() => _canvas = FindCanvas();
 
     public override void OnDisabled()
