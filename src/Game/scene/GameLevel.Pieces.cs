@@ -124,7 +124,7 @@ public static partial class GameLevel
     sealed class Piece(LevelKit kit, Transform root, Color[] theme)
     {
         readonly Material _ground = kit.Solid(theme[0]);
-        readonly Material _grass = kit.Solid(Shade(theme[0], 0.8f));
+        readonly Material _grass = kit.Solid(Shade(theme[0], 0.62f));
         readonly Material _obstacle = kit.Solid(theme[1]);
         readonly Material _accent = kit.Solid(theme[2]);
         readonly Material _glow = new() { Color = new Color(0.3f, 1f, 0.95f, 0.85f), Emissive = true, Transparent = true };

@@ -20,7 +20,7 @@ public static partial class GameLevel
     public const float InputSmoothness = 30f;
 
     /// <summary>Camera behind and above the ball, looking down the track.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 10, -28);
+    public static readonly Vector3 CameraOffset = new(0, 12, -30);
     public const float CameraPitch = 14f;
 
     public const float PieceLength = 600f;
