@@ -18,6 +18,7 @@ public sealed class SceneCache
     // drawing does not depend on when the game adds it.
     static readonly Type? FlashType = typeof(GameScene).Assembly.GetType("FlashFilter");
     static readonly Func<Component, bool>? FlashOn = MakeFlashGetter();
+    static readonly Func<Component, float>? FlashLevel = MakeLevelGetter();
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -64,6 +65,27 @@ public sealed class SceneCache
             }
             return false;
         }
+    }
+
+    /// <summary>Alpha of the white overlay: the flash's own eased level when it has one, else a fixed white while on.</summary>
+    public float FlashAlpha
+    {
+        get
+        {
+            if (FlashLevel is null) return FlashIsOn ? 220f / 255f : 0f;
+            float alpha = 0f;
+            for (int i = 0; i < _flashes.Count; i++)
+                if (_flashes[i].IsActiveAndEnabled) alpha = MathF.Max(alpha, FlashLevel(_flashes[i]));
+            return Math.Clamp(alpha, 0f, 1f);
+        }
+    }
+
+    static Func<Component, float>? MakeLevelGetter()
+    {
+        if (FlashType?.GetProperty("Level") is not { } level || level.PropertyType != typeof(float)) return null;
+        var p = Expression.Parameter(typeof(Component));
+        var body = Expression.Property(Expression.Convert(p, FlashType), level);
+        return Expression.Lambda<Func<Component, float>>(body, p).Compile();
     }
 
     static Func<Component, bool>? MakeFlashGetter()

@@ -110,7 +110,8 @@ public static class WindowLoop
                     var camera = cache.Camera;
                     shake.Update(camera, dt);
                     if (camera is not null) world.Draw(scene, camera, view.Width, view.Height);
-                    if (cache.FlashIsOn) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, 220));
+                    float flash = cache.FlashAlpha;
+                    if (flash > 0f) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, (int)(flash * 255f)));
                     ui.Draw(runtime, scene, cache, view.Height);
                 }
                 if (host.OverlayShown) overlay.Draw(host, view.Width, view.Height);
