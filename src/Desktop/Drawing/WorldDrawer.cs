@@ -1,5 +1,6 @@
-// Draws the scene's world: a sky gradient, then the renderers near the camera, frustum-culled,
-// solid ones first, then blended ones back to front, lit by LitShader.
+// Draws the scene's world: a sky gradient, then what the engine's DrawList finds in view (the
+// renderers near the camera, frustum-culled), solid ones first, then blended ones back to front,
+// lit by LitShader.
 // NOTE: the engine's world is left-handed (x right, y up, z forward) and raylib's is right-handed.
 // Every position and matrix is mirrored in x on the way in (M' = S·M·S with S = diag(-1,1,1));
 // that keeps rotations proper, so triangle winding and back-face culling stay right and +x shows
@@ -16,7 +17,7 @@ namespace Skyglide.Desktop.Drawing;
 public sealed unsafe class WorldDrawer : IDisposable
 {
     /// <summary>Nothing farther than this is drawn; fog hides the edge, and a longer level costs nothing more.</summary>
-    public const float DrawDistance = 220f;
+    public const float DrawDistance = DrawList.DefaultDrawDistance;
 
     static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
@@ -26,11 +27,7 @@ public sealed unsafe class WorldDrawer : IDisposable
     readonly Matrix4x4[] _prefix = new Matrix4x4[5];
     Material _material;
     readonly Texture2D _white;
-    readonly List<Renderer> _found = new();
-    readonly List<(float Distance, Renderer Renderer)> _blended = new();
-    readonly Vector4[] _planes = new Vector4[6];
-    static readonly IComparer<(float Distance, Renderer Renderer)> FarFirst =
-        Comparer<(float Distance, Renderer Renderer)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    readonly DrawList _list = new() { DrawDistance = DrawDistance };
 
     public WorldDrawer(LitShader shader, SpriteLibrary sprites)
     {
@@ -63,58 +60,28 @@ public sealed unsafe class WorldDrawer : IDisposable
         var top = new EColor(cam.Background.R * 0.75f, cam.Background.G * 0.82f, cam.Background.B);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(horizon));
 
-        var t = cam.Transform;
-        var eye = t.Position + cam.ShakeOffset;
-        var rot = t.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        float near = MathF.Max(0.01f, cam.NearClip);
-        float far = MathF.Max(near + 1f, MathF.Min(cam.FarClip, DrawDistance));
-        float tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        float tanH = tanV * width / Math.Max(1, height);
-        BuildFrustum(eye, forward, up, right, near, far, tanV, tanH);
+        _list.Build(scene, cam, width, height);
+        var eye = _list.Eye;
+        var rot = cam.Transform.Rotation;
+        float near = _list.Near, far = _list.Far;
 
-        // The z-range the view can reach: the eye and the four far corners.
-        float zMin = eye.Z, zMax = eye.Z;
-        for (int sx = -1; sx <= 1; sx += 2)
-            for (int sy = -1; sy <= 1; sy += 2)
-            {
-                float z = (eye + far * (forward + right * (sx * tanH) + up * (sy * tanV))).Z;
-                zMin = MathF.Min(zMin, z);
-                zMax = MathF.Max(zMax, z);
-            }
-        _found.Clear();
-        scene.Renderers.Query(zMin, zMax, _found);
-
-        var camera = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
+        var camera = new Camera3D(Mirror(eye), Mirror(eye + _list.Forward), Mirror(_list.Up), cam.FieldOfView, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         _shader.SetScene(Mirror(LightDirection), Mirror(eye), Vec(horizon), far * 0.45f, far);
 
         int drawn = 0;
-        _blended.Clear();
-        for (int i = 0; i < _found.Count; i++)
+        var solid = _list.Solid;
+        for (int i = 0; i < solid.Count; i++)
+            if (DrawOne(solid[i], rot)) drawn++;
+        var blended = _list.Blended;
+        if (blended.Count > 0)
         {
-            var r = _found[i];
-            if (!r.IsActiveAndEnabled) continue;
-            var (min, max) = r.WorldBounds;
-            if (!InFrustum(min, max)) continue;
-            if (r is SpriteRenderer || r.DrawMaterial.Transparent || r.DrawMaterial.Color.A < 0.999f)
-            {
-                _blended.Add((Vector3.DistanceSquared((min + max) * 0.5f, eye), r));
-                continue;
-            }
-            if (DrawOne(r, rot)) drawn++;
-        }
-        if (_blended.Count > 0)
-        {
-            _blended.Sort(FarFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _blended.Count; i++)
-                if (DrawOne(_blended[i].Renderer, rot)) drawn++;
+            for (int i = 0; i < blended.Count; i++)
+                if (DrawOne(blended[i].Renderer, rot)) drawn++;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -166,31 +133,6 @@ public sealed unsafe class WorldDrawer : IDisposable
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_meshes[(int)shape], _material, Matrix4x4.Transpose(MirrorMatrix(world)));
         if (twoSided) Rlgl.EnableBackfaceCulling();
-        return true;
-    }
-
-    // Planes as (normal, d) with inside where dot(n, p) + d >= 0.
-    void BuildFrustum(Vector3 eye, Vector3 f, Vector3 u, Vector3 r, float near, float far, float tanV, float tanH)
-    {
-        _planes[0] = Plane(f, eye + f * near);
-        _planes[1] = Plane(-f, eye + f * far);
-        _planes[2] = Plane(f * tanH - r, eye);
-        _planes[3] = Plane(f * tanH + r, eye);
-        _planes[4] = Plane(f * tanV - u, eye);
-        _planes[5] = Plane(f * tanV + u, eye);
-    }
-
-    static Vector4 Plane(Vector3 n, Vector3 through) => new(n, -Vector3.Dot(n, through));
-
-    bool InFrustum(Vector3 min, Vector3 max)
-    {
-        for (int i = 0; i < _planes.Length; i++)
-        {
-            var p = _planes[i];
-            // The box corner farthest along the plane's normal.
-            var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
-            if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0f) return false;
-        }
         return true;
     }
 
