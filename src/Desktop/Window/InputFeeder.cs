@@ -12,6 +12,23 @@ public sealed class InputFeeder
     public const float DeadZone = 0.2f;
 
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    readonly bool[] _queued = new bool[512];
+
+    /// <summary>
+    /// Takes this frame's key presses from raylib's queue. NOTE: a key pressed and released between
+    /// two frames (a quick tap, a scripted key) never shows as held; the queue still has it.
+    /// </summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < _queued.Length) _queued[k] = true;
+    }
+
+    /// <summary>The key went down this frame, however briefly.</summary>
+    public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((int)key < _queued.Length && _queued[(int)key]);
+
+    bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || ((int)key < _queued.Length && _queued[(int)key]);
 
     /// <summary>Feeds one frame; with <paramref name="blocked"/> the game sees nothing pressed (an overlay has the input).</summary>
     public void Feed(InputState input, GameView view, bool blocked)
@@ -22,7 +39,7 @@ public sealed class InputFeeder
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, rl) = Keys[i];
-            bool held = !blocked && Raylib.IsKeyDown(rl);
+            bool held = !blocked && Held(rl);
             // Alt+Enter toggles fullscreen; it must not also press Play.
             if (key == Key.Enter && alt) held = false;
             input.SetKey(key, held);

@@ -60,6 +60,8 @@ public static class WindowLoop
         var cache = new SceneCache();
         var input = new InputFeeder();
         var shake = new CameraShake();
+        var pause = new PauseControl();
+        var pauseView = new PauseView(font, ui);
         var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
         using var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), log);
         runtime.Audio = audio;
@@ -77,7 +79,8 @@ public static class WindowLoop
         {
             while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached)
             {
-                HandleFullscreenKeys();
+                input.BeginFrame();
+                HandleFullscreenKeys(input);
                 var next = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (next.Width != view.Width || next.Height != view.Height)
                 {
@@ -92,13 +95,19 @@ public static class WindowLoop
                 var host = session.Host;
                 var mouse = Raylib.GetMousePosition() - new Vector2(view.X, view.Y);
                 bool overlayUp = host.OverlayShown;
-                if (overlayUp) overlay.HandleInput(host, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), view.Width, view.Height);
-                input.Feed(runtime.Input, view, blocked: overlayUp);
-                host.Update(dt);
+                pause.Update(input.WentDown(KeyboardKey.Escape), Raylib.IsWindowFocused(),
+                    Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+                if (overlayUp && !pause.Paused) overlay.HandleInput(host, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), view.Width, view.Height);
+                input.Feed(runtime.Input, view, blocked: overlayUp || pause.BlocksPointer);
 
                 var scene = runtime.ActiveScene;
                 if (scene is not null) cache.Refresh(scene);
-                runtime.RunFrame(dt);
+                if (pause.Paused) pauseView.KeepGameOpen(runtime, cache);
+                else
+                {
+                    host.Update(dt);
+                    runtime.RunFrame(dt);
+                }
                 audio.Update();
 
                 scene = runtime.ActiveScene;
@@ -110,11 +119,12 @@ public static class WindowLoop
                     var camera = cache.Camera;
                     shake.Update(camera, dt);
                     if (camera is not null) world.Draw(scene, camera, view.Width, view.Height);
-                    float flash = cache.FlashAlpha;
-                    if (flash > 0f) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, (int)(flash * 255f)));
+                    float flash = cache.FlashLevel;
+                    if (flash > 0f) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, (int)(flash * 255f + 0.5f)));
                     ui.Draw(runtime, scene, cache, view.Height);
                 }
                 if (host.OverlayShown) overlay.Draw(host, view.Width, view.Height);
+                if (pause.Paused) pauseView.Draw(view.Width, view.Height);
                 Raylib.EndTextureMode();
                 capture.SaveFrom(target);
 
@@ -142,10 +152,10 @@ public static class WindowLoop
         return 0;
     }
 
-    static void HandleFullscreenKeys()
+    static void HandleFullscreenKeys(InputFeeder input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.WentDown(KeyboardKey.F11) || (alt && input.WentDown(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
     }
 

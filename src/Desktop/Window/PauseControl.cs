@@ -1,0 +1,34 @@
+// Esc pauses and resumes; losing the window's focus pauses; a click on the paused screen resumes.
+// While paused the scene does not advance, but the saved clock time keeps being written, so the
+// time spent paused still counts as time the game was open (no offline earnings for it).
+namespace Skyglide.Desktop.Window;
+
+public sealed class PauseControl
+{
+    public const string PausedText = "已暂停";
+    public const string HintText = "按 Esc 或点击继续";
+
+    bool _wasFocused;
+    bool _swallowPointer;
+
+    public bool Paused { get; private set; }
+
+    /// <summary>The game sees no pointer until the click that resumed it is released.</summary>
+    public bool BlocksPointer => Paused || _swallowPointer;
+
+    /// <summary>One frame's decision from the Esc key, the window's focus and the primary button.</summary>
+    public void Update(bool escapeWentDown, bool focused, bool pointerWentDown, bool pointerHeld)
+    {
+        // Only a change from focused to not focused pauses: a window that never had the focus
+        // (a virtual display without a window manager) plays on.
+        if (_wasFocused && !focused) Paused = true;
+        _wasFocused = focused;
+        if (escapeWentDown) Paused = !Paused;
+        else if (Paused && pointerWentDown)
+        {
+            Paused = false;
+            _swallowPointer = true;
+        }
+        if (_swallowPointer && !pointerHeld && !Paused && !pointerWentDown) _swallowPointer = false;
+    }
+}
