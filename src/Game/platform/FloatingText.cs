@@ -1,6 +1,7 @@
 // Floating texts: short texts that rise from an object's place on the screen and fade out (the coin
 // pop-ups of the ball). Texts are kept and reused, so a pop-up allocates nothing once the pool has
-// grown to the most texts shown at once.
+// grown to the most texts shown at once; a free text is switched off rather than its object hidden,
+// which keeps showing one cheap.
 //
 // Units: offsets, rise speed and acceleration are in "steps" of `unitSize` canvas units. A text starts
 // at the anchor's screen point plus (horizontal, vertical) offset steps, rises at `riseSpeed` × the
@@ -97,7 +98,7 @@ public sealed class FloatingText : Component
         p.Label.Color = request.Color;
         p.Busy = true;
         Place(p);
-        p.Object.SetActive(request.Delay <= 0f);
+        p.Label.Enabled = request.Delay <= 0f;
     }
 
     public override void OnFrame()
@@ -110,11 +111,11 @@ public sealed class FloatingText : Component
             bool waiting = p.Age < 0f;
             p.Age += dt;
             if (p.Age < 0f) continue;
-            if (waiting) p.Object.SetActive(true);
+            if (waiting) p.Label.Enabled = true;
             if (p.Age >= duration || p.Request.Anchor is null || p.Request.Anchor.SceneObject.Scene is null)
             {
                 p.Busy = false;
-                p.Object.SetActive(false);
+                p.Label.Enabled = false;
                 continue;
             }
             float moving = waiting ? p.Age : dt;
@@ -137,11 +138,11 @@ public sealed class FloatingText : Component
     Popup MakePopup()
     {
         var obj = Scene.CreateObject("FloatingText", Transform);
-        obj.SetActive(false);
         var rect = obj.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = new Vector2(400, 90);
         var label = obj.AddComponent<Text>();
+        label.Enabled = false;
         label.Bold = true;
         label.Outline = new Color(0.35f, 0.2f, 0f, 1f);
         var p = new Popup { Object = obj, Rect = rect, Label = label };

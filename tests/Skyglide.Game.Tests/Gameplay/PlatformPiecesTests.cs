@@ -134,7 +134,7 @@ public class PlatformPiecesTests
         int pool = pops.PoolSize;
         pops.Spawn(request);
         var text = pops.SceneObject.Transform.Children.Select(c => c.SceneObject)
-            .Single(o => o.ActiveSelf && o.GetComponent<Text>() is { Content: "￥ 10" });
+            .Single(o => o.GetComponent<Text>() is { Enabled: true, Content: "￥ 10" });
         var rect = text.GetComponent<RectTransform>()!;
         var label = text.GetComponent<Text>()!;
         var cam = f.Scene.FindComponent<Camera>()!;
@@ -155,7 +155,7 @@ public class PlatformPiecesTests
         f.Frame(30);
         Assert.True(label.Color.A < 0.5f);
         f.Frame(20);
-        Assert.False(text.ActiveSelf);
+        Assert.False(label.Enabled);
         Assert.Equal(0, pops.ActiveCount);
 
         for (int i = 0; i < 100; i++) { pops.Spawn(request); f.Frame(); }
@@ -181,9 +181,9 @@ public class PlatformPiecesTests
         Assert.Equal(1, pops.ActiveCount);
         var text = pops.SceneObject.Transform.Children.Select(c => c.SceneObject).Single(o => o.GetComponent<Text>()!.Content == "x");
         f.Frame(20);
-        Assert.False(text.ActiveSelf);
+        Assert.False(text.GetComponent<Text>()!.Enabled);
         f.Frame(15);
-        Assert.True(text.ActiveSelf);
+        Assert.True(text.GetComponent<Text>()!.Enabled);
     }
 
     [Fact]
