@@ -1,6 +1,7 @@
 // The on-screen stick of the in-run display. A press anywhere on the display makes the stick appear
 // under the finger; dragging moves the knob, and the movement vector is the knob's offset from the
-// base divided by the stick's radius (length at most 1, so each axis stays within -1..1; (0, 0) at rest).
+// base divided by the stick's radius, each axis clamped to -1..1 ((0, 0) at rest). The gate is square,
+// so a diagonal is full on both axes, as it is on the keyboard.
 //
 // The keyboard (arrows/WASD) and the gamepad's left stick drive the same stick, as if a finger held
 // it: the stick counts as pressed while a key or the pad pushes it. NOTE: on release the knob springs
