@@ -156,8 +156,8 @@ public class UiTests
     sealed class PointerLog : Component, IPointerDownHandler, IPointerUpHandler
     {
         public readonly List<string> Seen = new();
-        public void OnPointerDown(PointerEvent e) => Seen.Add($"down {e.Target?.Name} {e.ScreenPosition}");
-        public void OnPointerUp(PointerEvent e) => Seen.Add($"up {e.Target?.Name} {e.ScreenPosition}");
+        public void OnPointerDown(PointerEvent e) => Seen.Add($"down {e.Target?.Name} {e.ScreenPosition.ToString(null, System.Globalization.CultureInfo.InvariantCulture)}");
+        public void OnPointerUp(PointerEvent e) => Seen.Add($"up {e.Target?.Name} {e.ScreenPosition.ToString(null, System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     [Fact]

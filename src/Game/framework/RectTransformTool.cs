@@ -38,7 +38,7 @@ public static class RectTransformTool
         ArgumentNullException.ThrowIfNull(_child);
         var rect = _child.SceneObject.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException($"{_child.Name} has no user-interface rectangle.");
-        (_child.SceneObject.Scene?.Runtime ?? Runtime.Current)?.Log.Line(rect.AnchoredPosition.ToString());
+        (_child.SceneObject.Scene?.Runtime ?? Runtime.Current)?.Log.Line(rect.AnchoredPosition.ToString(null, System.Globalization.CultureInfo.InvariantCulture));
         return ChildToCanvasCoord(_child);
     }
 }

@@ -390,7 +390,7 @@ public sealed class SceneObjectHelperTests : IDisposable
         panel.AddComponent<RectTransform>().AnchoredPosition = new Vector2(3, 4);
         panel.Transform.Position = new Vector3(360, 650, 0);
         Assert.Equal(new Vector2(0, 10), RectTransformTool.MousePointToCanvasPoint(panel.Transform));
-        Assert.Equal(new Vector2(3, 4).ToString(), _log.Lines.Last());
+        Assert.Equal("<3, 4>", _log.Lines.Last());
         Assert.Throws<InvalidOperationException>(() => RectTransformTool.MousePointToCanvasPoint(Make("Plain").Transform));
         Assert.Equal((720, 1280), (RectTransformTool.ReferenceResolutionW, RectTransformTool.ReferenceResolutionH));
     }
