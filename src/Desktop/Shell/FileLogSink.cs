@@ -35,7 +35,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(bool error, string text)
     {
-        if (_writer is null) return;
+        if (_writer is null)
+        {
+            // Without game.log, errors (such as a store that cannot save) still need a place to be said.
+            if (error) Console.Error.WriteLine("skyglide: " + text);
+            return;
+        }
         lock (_gate)
         {
             try

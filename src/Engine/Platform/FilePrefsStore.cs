@@ -10,6 +10,8 @@ namespace Skyglide.Engine;
 
 public sealed class FilePrefsStore : PrefsStore
 {
+    static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     readonly Log? _log;
     DateTime _lastWriteUtc = DateTime.MinValue;
     string? _lastWriteError;
@@ -125,8 +127,11 @@ public sealed class FilePrefsStore : PrefsStore
     // Reads what it can; returns what was wrong, or null for a sound file.
     string? Parse(byte[] bytes)
     {
+        // An editor may have saved the file with a byte-order mark; the JSON after it is still sound.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false }); }
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false }); }
         catch (JsonException e) { return $"it is not valid JSON ({e.Message})"; }
         using (doc)
         {

@@ -1,0 +1,192 @@
+// Damaged and odd save files, through the real executable: the game starts every time, a damaged
+// file is kept aside byte for byte, one log line says what happened, and whatever could be read
+// is kept. A folder the game cannot write to leaves it running, and the log says so.
+using System.Text;
+using System.Text.Json;
+
+public sealed class SaveFileTests : IDisposable
+{
+    const string Sound = """{"int":{"Coin":1234,"level_num":3,"gold_level":2},"float":{"curr_speed":30.449999},"string":{"SavedTime":"07/03/2024 21:05:07"}}""";
+
+    readonly GameFolder _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+
+    static byte[] Noise(int seed, int count)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    // What the file held, and the integers that must survive because they could be read.
+    public static readonly Dictionary<string, (byte[] Content, (string Key, int Value)[] Kept)> Damage = new()
+    {
+        ["empty"] = ([], []),
+        ["only blanks"] = (Bytes("  \n\t "), []),
+        ["cut off half way"] = (Bytes(Sound[..(Sound.Length / 2)]), []),
+        ["random bytes"] = (Noise(7, 300), []),
+        ["zero bytes, as a crash can leave a new file"] = (new byte[4096], []),
+        ["top level is a list"] = (Bytes("[1,2,3]"), []),
+        ["top level is a text"] = (Bytes("\"Coin\""), []),
+        ["a section is a list"] = (Bytes("""{"int":[1,2],"string":{"SavedTime":"07/03/2024 21:05:07"}}"""), []),
+        ["a section is null"] = (Bytes("""{"int":null,"float":{}}"""), []),
+        ["text where a whole number belongs"] = (Bytes("""{"int":{"Coin":"lots","level_num":3}}"""), [("level_num", 3)]),
+        ["a number where a text belongs"] = (Bytes("""{"int":{"Coin":40},"string":{"SavedTime":12}}"""), [("Coin", 40)]),
+        ["a fraction where a whole number belongs"] = (Bytes("""{"int":{"Coin":1.5,"level_num":4}}"""), [("level_num", 4)]),
+        ["a whole number beyond 32 bits"] = (Bytes("""{"int":{"Coin":99999999999,"gold_level":2}}"""), [("gold_level", 2)]),
+        ["a float beyond its range"] = (Bytes("""{"int":{"Coin":7},"float":{"curr_speed":1e40}}"""), [("Coin", 7)]),
+        ["a null value"] = (Bytes("""{"int":{"Coin":null,"level_num":2}}"""), [("level_num", 2)]),
+        ["an unknown section with entries"] = (Bytes("""{"int":{"Coin":8},"bool":{"Music":true}}"""), [("Coin", 8)]),
+        ["a key in two sections"] = (Bytes("""{"int":{"Coin":9},"string":{"Coin":"9"}}"""), [("Coin", 9)]),
+        ["a key twice in one section"] = (Bytes("""{"int":{"Coin":9,"Coin":900000}}"""), [("Coin", 9)]),
+        ["garbage after the object"] = (Bytes("""{"int":{"Coin":5}}xyz"""), []),
+        ["nested deeper than any reader allows"] = (Bytes(new string('[', 5000) + new string(']', 5000)), []),
+    };
+
+    public static TheoryData<string> DamageCases => new(Damage.Keys);
+
+    [Theory]
+    [MemberData(nameof(DamageCases))]
+    public void A_damaged_file_is_kept_aside_logged_once_and_the_game_starts_from_what_could_be_read(string name)
+    {
+        var (content, kept) = Damage[name];
+        Directory.CreateDirectory(_f.Data);
+        File.WriteAllBytes(_f.Prefs, content);
+
+        var exit = _f.RunHeadless();
+
+        Assert.Equal(0, exit.Code);
+        Assert.Empty(exit.ErrLines);
+        var aside = Assert.Single(_f.Asides);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var said = Assert.Single(_f.LogLines, l => l.Contains("prefs:", StringComparison.Ordinal));
+        Assert.Contains("damaged", said);
+        Assert.Contains(Path.GetFileName(aside), said);
+        Assert.Single(_f.LogLines, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+
+        var store = _f.ReadStore();
+        var ints = store.GetProperty("int");
+        Assert.Equal(JsonValueKind.Object, store.GetProperty("float").ValueKind);
+        Assert.Equal(JsonValueKind.Object, store.GetProperty("string").ValueKind);
+        Assert.Equal(29, ints.GetProperty("init_speed").GetInt32());
+        foreach (var (key, value) in kept) Assert.Equal(value, ints.GetProperty(key).GetInt32());
+        if (!kept.Any(k => k.Key == "Coin")) Assert.False(ints.TryGetProperty("Coin", out _));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_sound()
+    {
+        Directory.CreateDirectory(_f.Data);
+        File.WriteAllBytes(_f.Prefs, [0xEF, 0xBB, 0xBF, .. Bytes(Sound)]);
+        var exit = _f.RunHeadless();
+        Assert.Equal(0, exit.Code);
+        Assert.Empty(_f.Asides);
+        Assert.Equal(1234, _f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32());
+    }
+
+    [Fact]
+    public void Values_out_of_every_range_are_not_damage_and_the_game_runs_on_them()
+    {
+        Directory.CreateDirectory(_f.Data);
+        const string odd = """
+            {"int":{"Coin":-2147483648,"level_num":-5,"speed_up_level":2147483647,"gold_level":-2147483648,
+                    "earning_level":2147483647,"switch_terrain":7,"Music":-1,"Shock":99,"S":2147483647,"number":-1,
+                    "init_speed":-3,"OfflineEarnValue":2147483647},
+             "float":{"curr_speed":-0.0,"spare":"NaN"},
+             "string":{"SavedTime":"01/01/0001 00:00:00","":"empty key"}}
+            """;
+        File.WriteAllText(_f.Prefs, odd);
+        var exit = _f.RunHeadless(frames: 240);
+        Assert.Equal(0, exit.Code);
+        Assert.Empty(_f.Asides);
+        Assert.DoesNotContain(_f.LogLines, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        var ints = _f.ReadStore().GetProperty("int");
+        Assert.Equal(int.MinValue, ints.GetProperty("Coin").GetInt32());
+        Assert.Equal(-5, ints.GetProperty("level_num").GetInt32());
+        Assert.Equal(29, ints.GetProperty("init_speed").GetInt32());
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_moved_aside_with_what_it_holds()
+    {
+        Directory.CreateDirectory(Path.Combine(_f.Prefs, "inner"));
+        File.WriteAllText(Path.Combine(_f.Prefs, "inner", "note.txt"), "keep me");
+
+        var exit = _f.RunHeadless();
+
+        Assert.Equal(0, exit.Code);
+        var aside = Assert.Single(_f.Asides);
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "inner", "note.txt")));
+        Assert.Single(_f.LogLines, l => l.Contains("folder", StringComparison.Ordinal) && l.Contains("prefs:", StringComparison.Ordinal));
+        Assert.Equal(29, _f.ReadStore().GetProperty("int").GetProperty("init_speed").GetInt32());
+    }
+
+    // File modes do not stop root, so as root the game runs as "nobody" for these.
+    int? Unprivileged()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!GameFolder.IsRoot) return null;
+        Assert.True(File.Exists("/usr/bin/setpriv") || File.Exists("/bin/setpriv"), "running as root needs setpriv to drop to another user");
+        return 65534;
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    void MakeReadOnlyFolder(string prefs)
+    {
+        Directory.CreateDirectory(_f.Data);
+        File.WriteAllText(_f.Prefs, prefs);
+        // The logs already exist and may be appended to; only the folder itself is closed.
+        foreach (var log in new[] { "game.log", "host.log" })
+        {
+            var path = Path.Combine(_f.Data, log);
+            File.WriteAllText(path, "");
+            File.SetUnixFileMode(path, (UnixFileMode)0b110_110_110);
+        }
+        File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(_f.Data, (UnixFileMode)0b101_101_101);
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_keeps_the_game_running_and_the_log_says_it_cannot_save()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeReadOnlyFolder(Sound);
+        var exit = _f.RunHeadless(frames: 120, asUser: Unprivileged());
+
+        Assert.Equal(0, exit.Code);
+        Assert.Contains("\"frames\":120", exit.OutLines[^1]);
+        var said = Assert.Single(_f.LogLines, l => l.Contains("prefs:", StringComparison.Ordinal));
+        Assert.Contains("cannot save", said);
+        Assert.Equal(Sound, File.ReadAllText(_f.Prefs));
+    }
+
+    [Fact]
+    public void A_damaged_file_in_a_read_only_folder_is_left_where_it_is_and_the_game_starts()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeReadOnlyFolder("{\"int\":{\"Coin\":");
+        var exit = _f.RunHeadless(asUser: Unprivileged());
+
+        Assert.Equal(0, exit.Code);
+        Assert.Equal("{\"int\":{\"Coin\":", File.ReadAllText(_f.Prefs));
+        Assert.Contains(_f.LogLines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains("could not keep it aside", StringComparison.Ordinal));
+        Assert.Contains(_f.LogLines, l => l.Contains("cannot save", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_where_not_even_the_log_can_be_made_still_starts_and_says_so_on_standard_error()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_f.Data);
+        File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(_f.Data, (UnixFileMode)0b101_101_101);
+        var exit = _f.RunHeadless(asUser: Unprivileged());
+
+        Assert.Equal(0, exit.Code);
+        Assert.Contains(exit.ErrLines, l => l.Contains("game.log", StringComparison.Ordinal));
+        Assert.Contains(exit.ErrLines, l => l.Contains("cannot save", StringComparison.Ordinal));
+    }
+}
