@@ -60,4 +60,27 @@ public class DrawListTests
         Assert.Empty(list.Solid);
         Assert.Empty(list.Blended);
     }
+
+    [Theory]
+    [InlineData(0.5f)]   // stays in its cell of the index
+    [InlineData(5f)]     // crosses into the next cell
+    [InlineData(500f)]   // leaves the view altogether
+    public void A_renderer_that_moves_is_found_where_it_is_now(float dz)
+    {
+        var (scene, cam) = View(("Mover", new Vector3(0, 0, 20), Color.White));
+        var list = new DrawList();
+        list.Build(scene, cam, 100, 100);
+        var mover = scene.FindByName("Mover")!.Transform;
+        mover.Position += new Vector3(0, 0, dz);
+        list.Build(scene, cam, 100, 100);
+        Assert.Equal(dz < 100 ? "Mover" : "", Names(list.Solid));
+
+        var found = new List<Renderer>();
+        scene.Renderers.Query(mover.Position.Z - 1, mover.Position.Z + 1, found);
+        Assert.Single(found);
+        // Cells are 8 long: once it has left its old one, a look at where it was finds nothing.
+        found.Clear();
+        scene.Renderers.Query(19.5f, 20.5f, found);
+        Assert.Equal(dz < 1 ? 1 : 0, found.Count);
+    }
 }

@@ -7,7 +7,7 @@ namespace Skyglide.Engine;
 internal sealed class ZGrid<T> where T : class
 {
     public const float CellSize = 8f;
-    const int MaxCellsPerItem = 64;
+    const int MaxCellsPerItem = 128;
 
     readonly Dictionary<int, List<T>> _cells = new();
     readonly List<T> _large = new();
@@ -38,6 +38,17 @@ internal sealed class ZGrid<T> where T : class
         }
         s.Inserted = true;
         Count++;
+    }
+
+    /// <summary>Moves an item to the cells of its new extent; an item that stays in its cells is left alone.</summary>
+    public void Update(T item, float zMin, float zMax)
+    {
+        var s = _slot(item);
+        // Things that drift (a balloon on its path) cross a cell border only now and then.
+        if (s.Inserted && !s.Large && float.IsFinite(zMin) && float.IsFinite(zMax) &&
+            Cell(zMin) == s.CellMin && Cell(zMax) == s.CellMax) return;
+        Remove(item);
+        Insert(item, zMin, zMax);
     }
 
     public void Remove(T item)

@@ -221,10 +221,9 @@ public sealed class RenderIndex
         {
             var r = _dirty[i];
             r.DirtyQueued = false;
-            _grid.Remove(r);
-            if (r.Discarded) continue;
+            if (r.Discarded) { _grid.Remove(r); continue; }
             var (min, max) = r.WorldBounds;
-            _grid.Insert(r, min.Z, max.Z);
+            _grid.Update(r, min.Z, max.Z);
         }
         _dirty.Clear();
         _grid.Query(zMin, zMax, into);
