@@ -20,7 +20,8 @@ public static partial class GameLevel
 
     public const float GateSlotWidth = 22f;
 
-    static Transform[] BuildTerrain(Scene scene, LevelKit kit)
+    // The first lap's three pieces are the ones the terrain order moves; later laps stay where they are.
+    static Transform[] BuildTerrain(Scene scene, LevelKit kit, int laps)
     {
         var pieces = new Transform[3];
         Action<Piece>[] layouts = [Meadow, Canyon, Sunset];
@@ -30,16 +31,17 @@ public static partial class GameLevel
             [new(0.55f, 0.45f, 0.80f), new(0.25f, 0.80f, 0.85f), new(0.98f, 0.42f, 0.60f)],
             [new(0.95f, 0.70f, 0.35f), new(0.90f, 0.30f, 0.30f), new(0.40f, 0.35f, 0.75f)],
         ];
-        for (int i = 0; i < 3; i++)
-        {
-            var root = scene.CreateObject("Terrain" + (i + 1));
-            root.Transform.Position = new Vector3(0, 0, PieceSlots[i]);
-            var piece = new Piece(kit, root.Transform, themes[i]);
-            piece.Ground();
-            layouts[i](piece);
-            piece.Decorate(seed: 17 + i * 31);
-            pieces[i] = root.Transform;
-        }
+        for (int lap = 0; lap < laps; lap++)
+            for (int i = 0; i < 3; i++)
+            {
+                var root = scene.CreateObject("Terrain" + (lap * 3 + i + 1));
+                root.Transform.Position = new Vector3(0, 0, PieceSlots[i] + lap * LapLength);
+                var piece = new Piece(kit, root.Transform, themes[i]);
+                piece.Ground();
+                layouts[i](piece);
+                piece.Decorate(seed: 17 + i * 31);
+                if (lap == 0) pieces[i] = root.Transform;
+            }
         return pieces;
     }
 

@@ -33,9 +33,19 @@ public static partial class GameLevel
     // The ball's bounds, which the finish volume and the gates cover whole.
     const float BoundsLeft = -248f, BoundsRight = 270f, BoundsTop = 200f;
 
-    public static void Build(Scene scene, CanvasRefs ui)
+    public static void Build(Scene scene, CanvasRefs ui) => Build(scene, ui, laps: 1);
+
+    /// <summary>Length of the three pieces laid end to end.</summary>
+    public const float LapLength = 3 * PieceLength;
+
+    /// <summary>
+    /// The level with its three pieces laid down <paramref name="laps"/> times in a row and the finish
+    /// after the last; the benchmarks measure what a level many times as long costs a frame.
+    /// </summary>
+    internal static void Build(Scene scene, CanvasRefs ui, int laps)
     {
         var kit = new LevelKit(scene);
+        float finishZ = FinishZ + (laps - 1) * LapLength;
 
         var (player, particle) = BuildBall(scene, kit);
         var stick = BuildStick(scene, ui);
@@ -47,12 +57,12 @@ public static partial class GameLevel
         ball.leftController = stick;
         ball.HUDRoot = pops;
 
-        var terrains = BuildTerrain(scene, kit);
+        var terrains = BuildTerrain(scene, kit, laps);
         var manager = scene.CreateObject("TerrainManager").AddComponent<TerrainManager>();
         manager.terrains.AddRange(terrains);
 
-        BuildFinish(scene, kit, player);
-        BuildBorders(scene, kit);
+        BuildFinish(scene, kit, player, finishZ);
+        BuildBorders(scene, kit, finishZ);
         BuildShadow(scene, kit, player);
         var camera = BuildCamera(scene, player);
         pops.viewCamera = camera;
@@ -94,20 +104,20 @@ public static partial class GameLevel
 
     // ---- the finish volume, the end point of the level display and the finish-line piece ----
 
-    static void BuildFinish(Scene scene, LevelKit kit, SceneObject player)
+    static void BuildFinish(Scene scene, LevelKit kit, SceneObject player, float finishZ)
     {
         // The volume spans the ball's whole bounds, so a ball flying outside the band finishes too.
         var finish = scene.CreateObject("Finish");
-        finish.Transform.Position = new Vector3((BoundsLeft + BoundsRight) / 2, BoundsTop / 2, FinishZ);
+        finish.Transform.Position = new Vector3((BoundsLeft + BoundsRight) / 2, BoundsTop / 2, finishZ);
         var volume = finish.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(BoundsRight - BoundsLeft + 8, BoundsTop + 40, 4);
 
         var end = scene.CreateObject("EndPoint");
-        end.Transform.Position = new Vector3(0, 0, FinishZ);
+        end.Transform.Position = new Vector3(0, 0, finishZ);
 
         var line = scene.CreateObject("FinishLine");
-        line.Transform.Position = new Vector3(0, 0, FinishZ);
+        line.Transform.Position = new Vector3(0, 0, finishZ);
         line.AddComponent<FinishBorder>().player = player;
         var white = new Material { Color = new Color(0.97f, 0.97f, 0.97f) };
         var dark = new Material { Color = new Color(0.12f, 0.12f, 0.16f) };
@@ -124,12 +134,12 @@ public static partial class GameLevel
 
     // ---- the borders: a fading warning sprite and a tall trigger on each edge, in 100-unit pieces ----
 
-    static void BuildBorders(Scene scene, LevelKit kit)
+    static void BuildBorders(Scene scene, LevelKit kit, float finishZ)
     {
         var root = scene.CreateObject("Borders");
         var sprite = new Sprite("border_stripes");
         const float piece = 100f;
-        for (float z = 0; z < FinishZ + piece; z += piece)
+        for (float z = 0; z < finishZ + piece; z += piece)
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var border = scene.CreateObject("Border", root.Transform);
