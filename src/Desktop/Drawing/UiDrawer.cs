@@ -182,11 +182,11 @@ public sealed class UiDrawer
         if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLayout();
         float size = MathF.Max(1f, text.FontSize * k);
         layout.Update(_font, content, size, box.Width);
-        DrawLayout(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade) : null);
+        DrawLayout(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade) : null, text.Bold);
     }
 
     /// <summary>Draws laid-out lines centred in a box vertically, aligned horizontally.</summary>
-    public void DrawLayout(TextLayout layout, Rectangle box, float size, TextAlign align, RColor color, RColor? outline)
+    public void DrawLayout(TextLayout layout, Rectangle box, float size, TextAlign align, RColor color, RColor? outline, bool bold = false)
     {
         var lines = layout.Lines;
         float lineHeight = size * 1.2f;
@@ -207,6 +207,8 @@ public sealed class UiDrawer
                         if (dx != 0 || dy != 0)
                             _font.Draw(layout.Codepoints, start, end, new Vector2(x + dx * edge, y + dy * edge), size, oc);
             _font.Draw(layout.Codepoints, start, end, new Vector2(x, y), size, color);
+            // The font has one weight; bold is the same glyphs drawn again a hair to the right.
+            if (bold) _font.Draw(layout.Codepoints, start, end, new Vector2(x + MathF.Max(1f, size * 0.035f), y), size, color);
         }
     }
 }

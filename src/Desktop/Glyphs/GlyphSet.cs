@@ -4,7 +4,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
 using System.Text;
 
 namespace Skyglide.Desktop.Glyphs;
@@ -18,12 +17,13 @@ public static class GlyphSet
     public static Assembly[] ShownAssemblies => [typeof(GameScene).Assembly, typeof(GlyphSet).Assembly];
 
     /// <summary>Every string literal in an assembly's user-string heap.</summary>
-    public static List<string> UserStrings(Assembly assembly)
+    public static unsafe List<string> UserStrings(Assembly assembly)
     {
         var list = new List<string>();
-        using var stream = File.OpenRead(assembly.Location);
-        using var pe = new PEReader(stream);
-        var reader = pe.GetMetadataReader();
+        // The loaded image's own metadata: works for a single-file build too, where there is no file to read.
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length))
+            throw new InvalidOperationException($"no metadata for {assembly.GetName().Name}");
+        var reader = new MetadataReader(blob, length);
         int size = reader.GetHeapSize(HeapIndex.UserString);
         var handle = MetadataTokens.UserStringHandle(1);
         while (!handle.IsNil && MetadataTokens.GetHeapOffset(handle) < size)
