@@ -83,5 +83,18 @@ public sealed class DesktopHostTests : IDisposable
         Assert.DoesNotContain(LogLines(), l => l.Contains("from-host RewardA"));
     }
 
+    [Fact]
+    public void Asking_again_for_a_video_already_playing_or_waiting_answers_it_once()
+    {
+        using var host = Make(0.5f);
+        host.Invoke("RewardA");
+        host.Invoke("RewardB");
+        host.Invoke("RewardA");
+        host.Invoke("RewardB");
+        for (int i = 0; i < 120; i++) host.Update(1 / 60f);
+        Assert.Equal(new[] { "RewardA", "RewardB" }, _answers);
+        Assert.Equal(4, LogLines().Count(l => l.Contains("to-host Reward")));
+    }
+
     public void Dispose() => Directory.Delete(_dir, true);
 }

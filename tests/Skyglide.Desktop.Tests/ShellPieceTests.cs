@@ -105,3 +105,25 @@ public class MusicSynthTests
         Assert.InRange(peak, 8000, 32000);
     }
 }
+
+public class CameraShakeTests
+{
+    [Fact]
+    public void A_vibration_shakes_the_camera_for_about_a_fifth_of_a_second_then_puts_it_back()
+    {
+        var shake = new CameraShake();
+        var camera = new Camera();
+        shake.Update(camera, 1 / 60f);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+        shake.Vibrate();
+        int shaken = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            shake.Update(camera, 1 / 60f);
+            if (camera.ShakeOffset != Vector3.Zero) shaken++;
+            Assert.True(camera.ShakeOffset.Length() <= CameraShake.Amplitude * 1.5f);
+        }
+        Assert.InRange(shaken, 10, 13);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+    }
+}

@@ -61,8 +61,10 @@ public sealed class DesktopHost : IHostPort, IDisposable
         lock (_gate)
         {
             // One video at a time; a second request plays after the first, as a phone would queue it.
+            // Asking again for a video already playing or waiting changes nothing: the game's bridge
+            // keeps one registration per text, so a second answer would find nothing to pay.
             if (PlayingReward is null) Begin(message);
-            else _waiting.Enqueue(message);
+            else if (PlayingReward != message && !_waiting.Contains(message)) _waiting.Enqueue(message);
         }
     }
 
