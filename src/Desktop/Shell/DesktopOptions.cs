@@ -74,7 +74,15 @@ public static class DesktopCommandLine
             if (problem is not null) r.AddError($"--data-dir: {problem}");
         });
 
-        var result = root.Parse(args);
+        // The options above and nothing else. There are no positional arguments, so a leading word is
+        // bad; said here because the parser would take "[suggest]" or "[x]" there as a directive (and
+        // print completions, or drop it). An "@file" argument is not read as more arguments.
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            error.WriteLine(OneLine($"Unrecognized command or argument '{args[0]}'."));
+            return new ParseOutcome(null, BadArgumentExitCode);
+        }
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
             error.WriteLine(OneLine(result.Errors[0].Message));

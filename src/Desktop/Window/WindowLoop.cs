@@ -28,6 +28,12 @@ public static class WindowLoop
         var runtime = session.Runtime;
         var log = runtime.Log;
         var options = session.Options;
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            log.Error($"window: {noDisplay}; try --headless");
+            Console.Error.WriteLine($"skyglide: {noDisplay}; try --headless");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);

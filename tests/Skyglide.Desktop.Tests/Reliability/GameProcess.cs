@@ -41,7 +41,7 @@ public sealed class GameFolder : IDisposable
         : [];
 
     /// <summary>Runs the game with these arguments; asUser runs it under another user id (root only).</summary>
-    public GameExit Run(IEnumerable<string> args, int? asUser = null, int timeoutMs = 60000)
+    public GameExit Run(IEnumerable<string> args, int? asUser = null, int timeoutMs = 60000, string display = "")
     {
         var start = asUser is { } uid
             ? new ProcessStartInfo("setpriv") { ArgumentList = { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", Executable } }
@@ -51,7 +51,8 @@ public sealed class GameFolder : IDisposable
         start.RedirectStandardError = true;
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg");
-        start.Environment.Remove("DISPLAY");
+        if (string.IsNullOrEmpty(display)) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         var culture = Environment.GetEnvironmentVariable("SKYGLIDE_TEST_CULTURE");
         if (!string.IsNullOrWhiteSpace(culture)) start.Environment["LANG"] = culture.Trim().Replace('-', '_') + ".UTF-8";
         using var p = Process.Start(start)!;
