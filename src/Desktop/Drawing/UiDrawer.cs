@@ -202,10 +202,15 @@ public sealed class UiDrawer
                 _ => box.X + (box.Width - width) / 2f,
             };
             if (outline is { } oc)
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0)
-                            _font.Draw(layout.Codepoints, start, end, new Vector2(x + dx * edge, y + dy * edge), size, oc);
+            {
+                // Copies around a circle: eight are enough for small text, large text needs more to stay round.
+                int copies = size > 36f ? 16 : 8;
+                for (int k = 0; k < copies; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(MathF.Tau * k / copies);
+                    _font.Draw(layout.Codepoints, start, end, new Vector2(x + cos * edge, y + sin * edge), size, oc);
+                }
+            }
             _font.Draw(layout.Codepoints, start, end, new Vector2(x, y), size, color);
             // The font has one weight; bold is the same glyphs drawn again a hair to the right.
             if (bold) _font.Draw(layout.Codepoints, start, end, new Vector2(x + MathF.Max(1f, size * 0.035f), y), size, color);
