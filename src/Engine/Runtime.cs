@@ -23,6 +23,7 @@ public sealed class Runtime
     string? _pendingLoad;
     double _accumulator;
     bool _inFrame;
+    bool _loading;
 
     public Runtime(PrefsStore? prefs = null, IClock? clock = null, int? seed = null)
     {
@@ -83,8 +84,14 @@ public sealed class Runtime
     public void LoadScene(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\".", nameof(name));
-        if (_inFrame) { _pendingLoad = name; return; }
+        // During a frame, or while a scene is being built, the load waits until that is done.
+        if (_inFrame || _loading) { _pendingLoad = name; return; }
         DoLoad(name);
+        while (_pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            DoLoad(next);
+        }
     }
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
@@ -116,7 +123,7 @@ public sealed class Runtime
             _inFrame = false;
             Time.InPhysicsStep = false;
         }
-        if (_pendingLoad is { } next)
+        while (_pendingLoad is { } next)
         {
             _pendingLoad = null;
             DoLoad(next);
@@ -173,6 +180,14 @@ public sealed class Runtime
 
     void DoLoad(string name)
     {
+        _loading = true;
+        try { Build(name); }
+        finally { _loading = false; }
+        SceneLoaded?.Invoke(ActiveScene!);
+    }
+
+    void Build(string name)
+    {
         var old = ActiveScene;
         if (old is not null)
         {
@@ -186,7 +201,6 @@ public sealed class Runtime
         Current = this;
         _builders[name](scene);
         scene.FinishBuild();
-        SceneLoaded?.Invoke(scene);
     }
 
     internal void Guard(Component c, Action<Component> step)

@@ -151,10 +151,17 @@ public class StepOrderTests
         var rt = TestRuntime.Make();
         var journal = Recorder.JournalOf(rt);
         rt.RegisterScene("Next", s => s.Record("N"));
-        rt.RegisterScene("First", s => s.Record("A").At = (r, step) => { if (step == "Start") r.Runtime.LoadScene("Next"); });
+        rt.RegisterScene("First", s =>
+        {
+            s.Record("A").At = (r, step) => { if (step == "Start") r.Runtime.LoadScene("Next"); };
+            s.Record("B");
+        });
+        var loaded = new List<string>();
+        rt.SceneLoaded += s => loaded.Add(s.Name);
         rt.LoadScene("First");
         Assert.Equal("Next", rt.ActiveSceneName);
-        Assert.Equal(new[] { "A.Create", "A.Enabled", "A.Start", "N.Create", "N.Enabled", "N.Start" }, journal);
+        Assert.Equal(new[] { "A.Create", "A.Enabled", "B.Create", "B.Enabled", "A.Start", "B.Start", "N.Create", "N.Enabled", "N.Start" }, journal);
+        Assert.Equal(new[] { "First", "Next" }, loaded);
     }
 
     [Fact]
