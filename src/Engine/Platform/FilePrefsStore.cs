@@ -36,9 +36,12 @@ public sealed class FilePrefsStore : PrefsStore
 
     public override void OnFrameEnd(DateTime utcNow)
     {
-        // After a failed write, try again once a second rather than every frame.
-        if (!LastWriteSucceeded && (utcNow - _lastWriteUtc).TotalSeconds < 1.0) return;
-        if (DirtyNow || (DirtyThrottled && (utcNow - _lastWriteUtc).TotalSeconds >= 1.0))
+        // After a failed write, try again once a second rather than every frame. A clock set back
+        // counts as a second gone by; otherwise nothing throttled would be saved until it caught up.
+        var since = utcNow - _lastWriteUtc;
+        bool secondGone = since.TotalSeconds >= 1.0 || since < TimeSpan.Zero;
+        if (!LastWriteSucceeded && !secondGone) return;
+        if (DirtyNow || (DirtyThrottled && secondGone))
             Write(utcNow);
     }
 
