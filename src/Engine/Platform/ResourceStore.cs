@@ -37,7 +37,8 @@ public sealed class ResourceStore
             text = r.ReadToEnd();
             break;
         }
-        if (text is null)
+        // A name is a plain file name: nothing that could reach outside the resource folders.
+        if (text is null && IsPlainName(name))
             foreach (var f in _folders)
             {
                 var path = Path.Combine(f, name + ".json");
@@ -46,6 +47,9 @@ public sealed class ResourceStore
         if (text is not null) _texts[name] = text;
         return text;
     }
+
+    static bool IsPlainName(string name) =>
+        name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(['/', '\\', ':', '\0']) < 0;
 
     /// <summary>The asset named <paramref name="name"/> as a fresh object, or null when there is none.</summary>
     public T? Load<T>(string name) where T : class
