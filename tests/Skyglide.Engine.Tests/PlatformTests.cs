@@ -76,7 +76,7 @@ public class PlatformTests
         var ahead = cam.WorldToScreenPoint(new Vector3(5, 10, -10));
         Assert.Equal(270, ahead.X, 3);
         Assert.Equal(5, ahead.Z, 3);
-        Assert.Same(cam, Camera.Main);
+        Assert.Same(cam, rt.ActiveScene!.FindComponent<Camera>());
     }
 
     [Fact]
