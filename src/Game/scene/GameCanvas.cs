@@ -34,8 +34,8 @@ public static class GameCanvas
     static readonly Color Video = new(0.62f, 0.34f, 0.90f);
     static readonly Color Quiet = new(0.42f, 0.46f, 0.56f);
     static readonly Color TabOff = new(0.17f, 0.23f, 0.40f, 0.95f);
-    static readonly Color SwitchOn = new(0.22f, 0.72f, 0.36f);
     static readonly Color SwitchOff = new(0.38f, 0.40f, 0.48f);
+    static readonly Color PictureOff = new(0.86f, 0.88f, 0.94f);
     static readonly Color Soft = new(0.74f, 0.80f, 0.93f);
     static readonly Color Ink = new(0.16f, 0.14f, 0.10f);
     static readonly Color Lose = new(1f, 0.45f, 0.40f);
@@ -151,8 +151,9 @@ public static class GameCanvas
         var look = sw.AddComponent<LookTint>();
         look.Target = img;
         look.OnSprite = sprites[1];
-        look.OnColor = SwitchOn;
-        look.OffColor = SwitchOff;
+        // The two pictures carry the switch's colours; the tint only dims the off look a little.
+        look.OnColor = Color.White;
+        look.OffColor = PictureOff;
         look.Label = label;
         look.OnText = "开";
         look.OffText = "关";
@@ -166,12 +167,13 @@ public static class GameCanvas
         var img = tab.GetComponent<Image>()!;
         var sprites = new[] { new Sprite("tab_" + key + "_on"), new Sprite("tab_" + key + "_off") };
         img.Sprite = sprites[1];
-        Label(scene, tab, "Label", caption, 40, Color.White, Center, Vector2.Zero, new Vector2(140, 60), bold: true);
+        // The caption sits low: the tab's picture carries its symbol in the upper half.
+        Label(scene, tab, "Label", caption, 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(140, 46), bold: true);
         var look = tab.AddComponent<LookTint>();
         look.Target = img;
         look.OnSprite = sprites[0];
-        look.OnColor = Play;
-        look.OffColor = TabOff;
+        look.OnColor = Color.White;
+        look.OffColor = PictureOff;
         return (img, sprites);
     }
 
