@@ -203,4 +203,52 @@ public class TransformTests
         Near(new Vector3(0, 270, 0), child.LocalEulerAngles, 1e-2f);
         Near(Vector3.UnitZ, child.Forward);
     }
+
+    // The world placement from the local values alone, with nothing cached.
+    static Matrix4x4 Reference(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                    Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * Reference(t.Parent);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Cached_world_placements_match_a_fresh_computation_through_any_sequence_of_changes(int seed)
+    {
+        var s = NewScene();
+        var random = new Random(seed);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 16; i++)
+            nodes.Add(s.CreateObject("N" + i, i == 0 || random.Next(4) == 0 ? null : nodes[random.Next(nodes.Count)]).Transform);
+        Vector3 V(float range) => new((random.NextSingle() * 2 - 1) * range, (random.NextSingle() * 2 - 1) * range, (random.NextSingle() * 2 - 1) * range);
+
+        for (int op = 0; op < 600; op++)
+        {
+            var t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(7))
+            {
+                case 0: t.LocalPosition = V(10); break;
+                case 1: t.LocalEulerAngles = V(180); break;
+                case 2: t.LocalScale = Vector3.One + V(0.5f); break;
+                case 3: t.Position = V(20); break;
+                case 4:
+                    var parent = nodes[random.Next(nodes.Count)];
+                    bool cycle = false;
+                    for (var p = parent; p != null; p = p.Parent) cycle |= p == t;
+                    if (!cycle) t.SetParent(random.Next(3) == 0 ? null : parent, keepWorld: random.Next(2) == 0);
+                    break;
+                case 5: t.RotateAroundWorldAxis(V(1) + Vector3.UnitY * 2, random.NextSingle() * 90); break;
+                default: _ = nodes[random.Next(nodes.Count)].Position; break;
+            }
+            if (op % 7 != 0) continue;
+            foreach (var n in nodes)
+            {
+                var expected = Reference(n).Translation;
+                Assert.True(Vector3.Distance(expected, n.Position) < 1e-2f * (1 + expected.Length()), $"op {op}: {n.Name} at {n.Position}, expected {expected}");
+            }
+        }
+    }
 }
