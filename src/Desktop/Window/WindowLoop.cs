@@ -68,6 +68,7 @@ public static class WindowLoop
         var shake = new CameraShake();
         var pause = new PauseControl();
         var pauseView = new PauseView(font, ui);
+        var focus = new ButtonFocus();
         var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
         using var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), log);
         runtime.Audio = audio;
@@ -101,13 +102,19 @@ public static class WindowLoop
                 var host = session.Host;
                 var mouse = Raylib.GetMousePosition() - new Vector2(view.X, view.Y);
                 bool overlayUp = host.OverlayShown;
-                pause.Update(input.WentDown(KeyboardKey.Escape), Raylib.IsWindowFocused(),
+                bool pad = Raylib.IsGamepadAvailable(0);
+                bool padStart = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+                bool padA = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+                pause.Update(input.WentDown(KeyboardKey.Escape) || padStart || (pause.Paused && padA), Raylib.IsWindowFocused(),
                     Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
                 if (overlayUp && !pause.Paused) overlay.HandleInput(host, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), view.Width, view.Height);
                 input.Feed(runtime.Input, view, blocked: overlayUp || pause.BlocksPointer);
 
                 var scene = runtime.ActiveScene;
                 if (scene is not null) cache.Refresh(scene);
+                // Keys and the pad: the video's close button, else the focused button of the screen.
+                if (overlayUp && !pause.Paused && (padA || input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.Space))) host.Close();
+                else if (!overlayUp && !pause.Paused) focus.Update(runtime, cache.Canvases, input, dt);
                 if (pause.Paused) pauseView.KeepGameOpen(runtime, cache);
                 else
                 {
@@ -128,6 +135,7 @@ public static class WindowLoop
                     float flash = cache.FlashLevel;
                     if (flash > 0f) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, (int)(flash * 255f + 0.5f)));
                     ui.Draw(runtime, scene, cache, view.Height);
+                    if (!host.OverlayShown && !pause.Paused) focus.Draw(runtime, cache.Canvases, view.Height, Raylib.GetTime());
                 }
                 if (host.OverlayShown) overlay.Draw(host, view.Width, view.Height);
                 if (pause.Paused) pauseView.Draw(view.Width, view.Height);
