@@ -1,0 +1,218 @@
+// The built-in player, for demos, headless runs and tests. It has only what a person has: it taps
+// buttons by pressing and releasing the pointer over them, and it steers by holding a drag on the
+// in-run display, whose offset from where the press began is the stick's vector. It reads the scene
+// (which screen is up, where the buttons are, the level's colliders, the ball's position and
+// settings) and never writes to any component.
+//
+// Feed it once before every frame (BeforeFrame); it sets the runtime's pointer for that frame.
+// It takes the offline earnings when the panel opens, presses Play, flies the planner's line, and
+// collects each result, twice (after the video) and once in turn, so both payout paths run.
+using System.Numerics;
+using Skyglide.Engine;
+
+public sealed class Pilot
+{
+    /// <summary>A person's pause before a tap, in seconds of game time; also lets each screen settle.</summary>
+    public const float ThinkSeconds = 0.35f;
+
+    readonly Runtime _runtime;
+    readonly LinePlanner _planner = new();
+
+    Scene? _scene;
+    GameManager? _hub;
+    Canvas? _canvas;
+    PlayerController? _ball;
+    SceneObject? _play, _openWinCollect, _winOnce, _offlineOnce;
+    OfflineEarningTimer? _offline;
+    bool _scanned;
+
+    Vector2 _pointer;
+    bool _held;
+    bool _steering;
+    Vector2 _dragStart;
+    SceneObject? _tapping;
+    float _wait;
+    bool _awaitingAnswer;
+    float _awaitedSeconds;
+
+    public Pilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+
+    public Runtime Runtime => _runtime;
+
+    /// <summary>False once control was handed back to a person; the pilot then feeds nothing.</summary>
+    public bool Active { get; private set; } = true;
+
+    /// <summary>Results collected so far; even counts take the double (video) path next.</summary>
+    public int Collected { get; private set; }
+
+    /// <summary>How long to wait for the host's video answer before taking the single collect instead.</summary>
+    public float AnswerPatience { get; set; } = 30f;
+
+    /// <summary>The planner, for tests that look at the line it reads from the level.</summary>
+    public LinePlanner Planner => _planner;
+
+    /// <summary>Stops feeding input: a person has taken over. The pointer is let go where it is.</summary>
+    public void HandBack()
+    {
+        if (!Active) return;
+        Active = false;
+        _runtime.Input.SetPointer(_pointer, false);
+        _runtime.Log.Line("pilot: a person has taken over");
+    }
+
+    /// <summary>Decides this frame's pointer and feeds it to the runtime's input.</summary>
+    public void BeforeFrame()
+    {
+        if (!Active) return;
+        var scene = _runtime.ActiveScene;
+        if (scene is null) return;
+        if (scene != _scene) Adopt(scene);
+        Decide(_runtime.Time.FrameDuration);
+        _runtime.Input.SetPointer(_pointer, _held);
+    }
+
+    void Adopt(Scene scene)
+    {
+        _scene = scene;
+        _hub = GameManager._gameManager;
+        _canvas = _hub?.mCanvas?.GetComponent<Canvas>();
+        _ball = scene.FindComponent<PlayerController>();
+        _offline = scene.FindComponent<OfflineEarningTimer>();
+        _play = scene.FindByName("PlayButton");
+        _openWinCollect = scene.FindByName("WinCollectButton");
+        _winOnce = scene.FindByName("CollectCoinAfterWin");
+        _offlineOnce = scene.FindByName("CollectBtn");
+        _scanned = false;
+        _steering = _held = false;
+        _tapping = null;
+        _awaitingAnswer = false;
+        _awaitedSeconds = 0f;
+        // A new scene is a payout's reload (or the first load): look before the first tap.
+        _wait = ThinkSeconds;
+        if (_hub is not null && _hub.SceneObject.Scene != scene) _hub = null;
+    }
+
+    void Decide(float dt)
+    {
+        var hub = _hub;
+        if (hub is null || _canvas is null) return;
+
+        if (hub.gameState == GameState.Playing && hub.HUdUI.ActiveInHierarchy)
+        {
+            Steer();
+            return;
+        }
+        if (_steering) { _steering = false; _held = false; _wait = ThinkSeconds; return; }
+
+        // A tap is a press on one frame and the release on the next, over the same button.
+        if (_tapping is not null)
+        {
+            _held = false;
+            _tapping = null;
+            _wait = ThinkSeconds;
+            return;
+        }
+        if (_wait > 0f) { _wait -= dt; return; }
+
+        if (_awaitingAnswer)
+        {
+            // The video's answer pays and reloads the scene; until then the screen stays as it is.
+            _awaitedSeconds += dt;
+            if (_awaitedSeconds < AnswerPatience) return;
+            _awaitingAnswer = false;
+            _runtime.Log.Line("pilot: no answer to the video; collecting once");
+            if (!TapSingle(hub)) _awaitingAnswer = true;
+            return;
+        }
+
+        if (_offline is not null && _offline.offLineBar.ActiveInHierarchy)
+        {
+            Tap(_offlineOnce);
+            return;
+        }
+        if (hub.GameWinUI.ActiveInHierarchy)
+        {
+            if (!hub.coinafterfinish.ActiveInHierarchy) { Tap(_openWinCollect); return; }
+            Collect(hub, hub.WinCollectx2Btn, _winOnce);
+            return;
+        }
+        if (hub.GameOverUI.ActiveInHierarchy)
+        {
+            Collect(hub, hub.OverCollectx2Btn, hub.CoinEarnedAfterGameOver);
+            return;
+        }
+        if (hub.gameState == GameState.Menu && hub.MenuUI.ActiveInHierarchy) Tap(_play);
+    }
+
+    // Double on even results, single on odd ones; the single button of the game-over screen shows
+    // only half a second after the screen, so the pilot waits for whichever it wants.
+    void Collect(GameManager hub, SceneObject twice, SceneObject? once)
+    {
+        if (Collected % 2 == 0)
+        {
+            if (!Tap(twice)) return;
+            _awaitingAnswer = true;
+            _awaitedSeconds = 0f;
+        }
+        else if (!Tap(once)) return;
+        Collected++;
+    }
+
+    bool TapSingle(GameManager hub) =>
+        hub.GameWinUI.ActiveInHierarchy ? Tap(_winOnce) : Tap(hub.CoinEarnedAfterGameOver);
+
+    // Presses over the button's centre when it is shown and nothing covers it there.
+    bool Tap(SceneObject? button)
+    {
+        if (button is null || !button.ActiveInHierarchy || _canvas is null || _scene is null) return false;
+        var ui = _runtime.Ui;
+        var centre = ui.RectOf(button).Center * ui.Scale(_canvas);
+        if (!IsOn(ui.HitTest(_scene, centre), button)) return false;
+        _pointer = centre;
+        _held = true;
+        _tapping = button;
+        return true;
+    }
+
+    static bool IsOn(SceneObject? hit, SceneObject button)
+    {
+        for (var o = hit; o is not null; o = o.Transform.Parent?.SceneObject)
+            if (o == button) return true;
+        return false;
+    }
+
+    void Steer()
+    {
+        var ball = _ball;
+        var canvas = _canvas!;
+        if (ball is null) return;
+        if (!_scanned)
+        {
+            _planner.Scan(_scene!, ball.SceneObject);
+            _scanned = true;
+        }
+        var ui = _runtime.Ui;
+        float scale = ui.Scale(canvas);
+        if (!_steering)
+        {
+            // The press lands on the display's empty middle; the stick's base is where it lands.
+            _steering = true;
+            _held = true;
+            _tapping = null;
+            _dragStart = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.35f);
+            _pointer = _dragStart;
+            return;
+        }
+        var stick = ball.leftController;
+        float p = _runtime.Time.FixedStep;
+        float sideStep = MathF.Abs(ball.inputsmoothness * p);
+        float forward = ball.speed * p + _runtime.Prefs.GetInt(PrefsKey.S, 0);
+        var pos = ball.Transform.Position;
+        var aim = _planner.Aim(pos, forward, sideStep);
+        // Close half the distance each frame: quick, and it settles without overshooting.
+        var want = (aim - new Vector2(pos.X, pos.Y)) * (0.5f / MathF.Max(sideStep, 1e-3f));
+        want = Vector2.Clamp(want, -Vector2.One, Vector2.One);
+        _pointer = _dragStart + want * (stick.radius * scale);
+        _held = true;
+    }
+}
