@@ -16,5 +16,5 @@ if (problem is not null)
 
 using var session = new GameSession(options, dataFolder);
 return options.Headless
-    ? HeadlessLoop.Run(session, Console.Out)
+    ? HeadlessRunner.Run(session, Console.Out)
     : Skyglide.Desktop.Window.WindowLoop.Run(session);

@@ -65,6 +65,9 @@ public static class WindowLoop
         var overlay = new RewardOverlayView(font, ui);
         var cache = new SceneCache();
         var input = new InputFeeder();
+        // --autoplay: the pilot plays until a person presses anything on a real device.
+        var pilot = session.Options.Autoplay ? new Pilot(runtime) { AnswerPatience = session.Options.AdSeconds + 5f } : null;
+        var devices = pilot is null ? null : new Skyglide.Engine.InputState();
         var shake = new CameraShake();
         var pause = new PauseControl();
         var pauseView = new PauseView(font, ui);
@@ -108,7 +111,10 @@ public static class WindowLoop
                 pause.Update(input.WentDown(KeyboardKey.Escape) || padStart || (pause.Paused && padA), Raylib.IsWindowFocused(),
                     Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
                 if (overlayUp && !pause.Paused) overlay.HandleInput(host, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), view.Width, view.Height);
-                input.Feed(runtime.Input, view, blocked: overlayUp || pause.BlocksPointer);
+                bool blocked = overlayUp || pause.BlocksPointer;
+                // The pilot is fed once per frame the game runs, so a tap's press and release stay a frame apart.
+                if (pilot is { Active: true }) { if (!pause.Paused) DriveByPilot(pilot, input, devices!, view, blocked); }
+                else input.Feed(runtime.Input, view, blocked);
 
                 var scene = runtime.ActiveScene;
                 if (scene is not null) cache.Refresh(scene);
@@ -164,6 +170,21 @@ public static class WindowLoop
             Raylib.UnloadRenderTexture(target);
         }
         return 0;
+    }
+
+    // The real devices are read into a state of their own: any key, click or button going down there
+    // hands the game back to the person, who gets this very frame's input.
+    static void DriveByPilot(Pilot pilot, InputFeeder input, Skyglide.Engine.InputState devices, GameView view, bool blocked)
+    {
+        input.Feed(devices, view, blocked: false);
+        devices.Sample();
+        if (devices.AnyWentDown)
+        {
+            pilot.HandBack();
+            input.Feed(pilot.Runtime.Input, view, blocked);
+            return;
+        }
+        pilot.BeforeFrame();
     }
 
     static void HandleFullscreenKeys(InputFeeder input)

@@ -1,0 +1,164 @@
+// --headless: the same game with no window and no audio, at a fixed 1/60 s a frame, as fast as the
+// machine allows; with --autoplay the pilot plays. Ends after --runs N paid-out runs, after --frames N,
+// or on Ctrl+C / SIGTERM. Standard output gets one JSON line per paid-out run,
+//   {"run":1,"result":"win","level":2,"coins":812,"payout":1624,"total":1624,"frames":2903}
+// and a closing line
+//   {"runs":3,"wins":2,"frames":8712,"seconds":0.41,"alloc_bytes_per_frame":0}
+//
+// NOTE: a run's line is printed only once the store holding its payout is on disk: the store writes
+// at the end of the payout's frame, and a failed write holds the line until a later write succeeds.
+// With --seed the game's clock moves with the frames (1/60 s each, from the launch's wall time
+// cut to the second),
+// so the saved time and the offline earnings of a run repeat; starting from the real time keeps a
+// seeded run on a real data folder from faking a time away. Allocation is counted over the frames of
+// the runs after the first; the scene builds of the payouts' reloads and the printing of the lines
+// are left out (they are not frame work), and the whole figure goes to game.log.
+using System.Diagnostics;
+using System.Globalization;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Shell;
+
+public sealed class HeadlessRunner
+{
+    public const float FrameDuration = 1f / 60f;
+
+    readonly GameSession _session;
+    readonly TextWriter _output;
+    readonly Runtime _runtime;
+    readonly FilePrefsStore _prefs;
+    readonly Pilot? _pilot;
+    readonly ManualClock? _frameClock;
+    readonly DateTime _clockStart;
+    readonly Queue<RunLine> _waiting = new();
+
+    int _printed, _wins, _paidOut;
+    long _runStartFrame;
+    bool _paidThisFrame;
+    bool _wonThisFrame;
+    int _coinsThisFrame;
+    int _writesAtPayout;
+
+    // Allocation over the runs after the first, less scene builds and printing.
+    long _allocStart = -1, _allocStartFrame, _excluded, _buildStart;
+
+    readonly record struct RunLine(int Run, bool Won, int Level, int Coins, int Payout, int Total, long Frames, int WritesBefore);
+
+    HeadlessRunner(GameSession session, TextWriter output)
+    {
+        _session = session;
+        _output = output;
+        _runtime = session.Runtime;
+        _prefs = session.Prefs;
+        if (session.Options.Seed is not null)
+        {
+            // On a whole second, so the saved time's changes (and the store's writes) fall on the same frames every time.
+            var now = DateTime.Now;
+            _clockStart = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
+            _frameClock = new ManualClock(_clockStart);
+            _runtime.Clock = _frameClock;
+        }
+        if (session.Options.Autoplay)
+            _pilot = new Pilot(_runtime) { AnswerPatience = session.Options.AdSeconds + 5f };
+    }
+
+    public static int Run(GameSession session, TextWriter output) => new HeadlessRunner(session, output).Run();
+
+    int Run()
+    {
+        var options = _session.Options;
+        if (options.Runs is not null && _pilot is null && options.Frames is null)
+            Console.Error.WriteLine("skyglide: --runs without --autoplay: nobody plays a headless game, so no run will end (stop with Ctrl+C)");
+        _runtime.SceneDiscarded += OnSceneDiscarded;
+        _runtime.SceneLoaded += OnSceneLoaded;
+        _session.LoadGame();
+        var watch = Stopwatch.StartNew();
+        while (!_session.StopRequested && !_session.FrameLimitReached && !(options.Runs is { } n && _printed >= n))
+            Step();
+        double seconds = watch.Elapsed.TotalSeconds;
+        _runtime.SceneDiscarded -= OnSceneDiscarded;
+        _runtime.SceneLoaded -= OnSceneLoaded;
+
+        long perFrame = AllocationPerFrame(out long measuredFrames, out long total);
+        // Lines still waiting for the disk get one more chance: the exit's own save.
+        if (_waiting.Count > 0)
+        {
+            _session.FlushStore();
+            PrintReady();
+        }
+        if (_waiting.Count > 0)
+            Console.Error.WriteLine($"skyglide: {_waiting.Count} paid-out run(s) not reported: the store could not be saved");
+        if (measuredFrames > 0)
+            _runtime.Log.Line($"headless: {total} bytes allocated over {measuredFrames} frames of the runs after the first, scene builds and output left out");
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"runs\":{_printed},\"wins\":{_wins},\"frames\":{_runtime.FrameCount},\"seconds\":{seconds:0.###},\"alloc_bytes_per_frame\":{perFrame}}}"));
+        _output.Flush();
+        return 0;
+    }
+
+    void Step()
+    {
+        int coinsBefore = _prefs.GetInt(PrefsKey.COIN, 0);
+        _paidThisFrame = false;
+        _session.Host.Update(FrameDuration);
+        _pilot?.BeforeFrame();
+        _runtime.RunFrame(FrameDuration);
+        if (_frameClock is not null)
+            _frameClock.Now = _clockStart + TimeSpan.FromTicks(_runtime.FrameCount * TimeSpan.TicksPerSecond / 60);
+        if (_paidThisFrame)
+        {
+            int total = _prefs.GetInt(PrefsKey.COIN, 0);
+            _paidOut++;
+            _waiting.Enqueue(new RunLine(_paidOut, _wonThisFrame, _prefs.GetInt(PrefsKey.LEVEL_NUM, 1), _coinsThisFrame,
+                total - coinsBefore, total, _runtime.FrameCount - _runStartFrame, _writesAtPayout));
+            _runStartFrame = _runtime.FrameCount;
+        }
+        if (_waiting.Count > 0) PrintReady();
+        if (_paidOut >= 1 && _allocStart < 0 && _waiting.Count == 0)
+        {
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _allocStartFrame = _runtime.FrameCount;
+            _excluded = 0;
+        }
+    }
+
+    // A reload of the game scene is a payout: every payout ends with one, and nothing else reloads.
+    void OnSceneDiscarded(Scene scene)
+    {
+        _buildStart = GC.GetAllocatedBytesForCurrentThread();
+        var hub = GameManager._gameManager;
+        if (hub is null) return;
+        _paidThisFrame = true;
+        _wonThisFrame = hub.GameWinUI.ActiveSelf;
+        _coinsThisFrame = hub.CurrentCollectedCoin;
+        _writesAtPayout = _prefs.WriteCount;
+    }
+
+    void OnSceneLoaded(Scene scene)
+    {
+        if (_allocStart >= 0) _excluded += GC.GetAllocatedBytesForCurrentThread() - _buildStart;
+    }
+
+    void PrintReady()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (_waiting.Count > 0 && _prefs.LastWriteSucceeded && _prefs.WriteCount > _waiting.Peek().WritesBefore)
+        {
+            var line = _waiting.Dequeue();
+            _printed++;
+            if (line.Won) _wins++;
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"run\":{line.Run},\"result\":\"{(line.Won ? "win" : "fail")}\",\"level\":{line.Level},\"coins\":{line.Coins},\"payout\":{line.Payout},\"total\":{line.Total},\"frames\":{line.Frames}}}"));
+            _output.Flush();
+        }
+        if (_allocStart >= 0) _excluded += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    long AllocationPerFrame(out long frames, out long total)
+    {
+        frames = _allocStart < 0 ? 0 : _runtime.FrameCount - _allocStartFrame;
+        total = frames <= 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        if (frames <= 0) return 0;
+        return Math.Max(0, total - _excluded) / frames;
+    }
+}

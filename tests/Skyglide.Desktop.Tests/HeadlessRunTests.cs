@@ -1,0 +1,132 @@
+// The built executable, headless with the pilot: the JSON lines, what lands in the store and in
+// host.log, the offline earnings, and the same lines for the same seed.
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    readonly List<string> _folders = new();
+
+    string NewFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sg-e2e-" + Guid.NewGuid().ToString("N"));
+        _folders.Add(dir);
+        return dir;
+    }
+
+    static string[] Run(string dataDir, int runs, int seed)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "skyglide"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "--headless", "--autoplay", "--runs", runs.ToString(CultureInfo.InvariantCulture),
+                     "--seed", seed.ToString(CultureInfo.InvariantCulture), "--ad-seconds", "0", "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120000), "the game did not stop");
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {error.Result}");
+        return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    static JsonElement Json(string line) => JsonDocument.Parse(line).RootElement;
+
+    static JsonElement Store(string dataDir) => Json(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+
+    // host.log's messages with their direction, without the time stamps.
+    static List<string> HostMessages(string dataDir) =>
+        File.ReadAllLines(Path.Combine(dataDir, "host.log")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+
+    [Fact]
+    public void Three_runs_on_a_fresh_folder_pay_into_the_store_and_report_every_screen_in_order()
+    {
+        var dir = NewFolder();
+        var lines = Run(dir, runs: 3, seed: 11);
+        Assert.Equal(4, lines.Length);
+        var runs = lines[..3].Select(Json).ToArray();
+        var last = Json(lines[3]);
+
+        int sum = 0, wins = 0;
+        long frames = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var r = runs[i];
+            Assert.Equal(i + 1, r.GetProperty("run").GetInt32());
+            bool won = r.GetProperty("result").GetString() == "win";
+            Assert.True(won || r.GetProperty("result").GetString() == "fail");
+            int coins = r.GetProperty("coins").GetInt32(), payout = r.GetProperty("payout").GetInt32();
+            // Double on the first run, single on the second, double again.
+            Assert.Equal(i % 2 == 0 ? 2 * coins : coins, payout);
+            sum += payout;
+            if (won) wins++;
+            Assert.Equal(sum, r.GetProperty("total").GetInt32());
+            Assert.Equal(1 + wins, r.GetProperty("level").GetInt32());
+            frames += r.GetProperty("frames").GetInt64();
+        }
+        Assert.Equal(3, last.GetProperty("runs").GetInt32());
+        Assert.Equal(wins, last.GetProperty("wins").GetInt32());
+        Assert.Equal(frames, last.GetProperty("frames").GetInt64());
+        Assert.True(wins >= 2, $"the pilot won {wins} of 3");
+
+        var ints = Store(dir).GetProperty("int");
+        Assert.Equal(sum, ints.GetProperty("Coin").GetInt32());
+        Assert.Equal(1 + wins, ints.GetProperty("level_num").GetInt32());
+        bool lastWon = runs[2].GetProperty("result").GetString() == "win";
+        Assert.Equal(lastWon ? 1 : 0, ints.GetProperty("switch_terrain").GetInt32());
+
+        // Each scene load reports itself and the speed tab; then each run's screens in order.
+        var expected = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            bool won = runs[i].GetProperty("result").GetString() == "win";
+            expected.AddRange(["to-host LoadGame", "to-host ClickSpeedButton", "to-host ClickPlayButton"]);
+            string after = won ? "Win" : "Over";
+            if (won) expected.AddRange(["to-host ClickGameWin", "to-host ClickOPenWinCollectBtn"]);
+            else expected.Add("to-host ClickGameFail");
+            if (i % 2 == 0) expected.AddRange([$"to-host RewardCollectDoubleCoinAfter{after}", $"from-host RewardCollectDoubleCoinAfter{after}"]);
+            else expected.Add($"to-host ClickCollectCoinAfter{after}");
+        }
+        expected.AddRange(["to-host LoadGame", "to-host ClickSpeedButton"]);
+        Assert.Equal(expected, HostMessages(dir));
+        Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(dir, "game.log")));
+    }
+
+    [Fact]
+    public void A_saved_time_two_hours_old_offers_the_offline_earnings_and_the_pilot_takes_them()
+    {
+        var dir = NewFolder();
+        Directory.CreateDirectory(dir);
+        var saved = DateTime.Now.AddHours(-2).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"int\": {\"Coin\": 5}, \"float\": {}, \"string\": {\"SavedTime\": \"" + saved + "\"}}");
+        var lines = Run(dir, runs: 1, seed: 3);
+        var run = Json(lines[0]);
+        // Level 1 earns a coin a minute; the earnings are in the total, not in the run's payout.
+        Assert.Equal(5 + 120 + run.GetProperty("payout").GetInt32(), run.GetProperty("total").GetInt32());
+        Assert.Equal(run.GetProperty("total").GetInt32(), Store(dir).GetProperty("int").GetProperty("Coin").GetInt32());
+        var host = HostMessages(dir);
+        int offered = host.IndexOf("to-host ClickOfflineEarningPanelTrue"), taken = host.IndexOf("to-host ClickOfflineEarningPanelFalse");
+        Assert.True(offered >= 0 && offered < taken && taken < host.IndexOf("to-host ClickPlayButton"), string.Join("\n", host));
+        Assert.Equal(1, host.Count(m => m == "to-host ClickOfflineEarningPanelTrue"));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_lines()
+    {
+        static string WithoutSeconds(string line) =>
+            System.Text.RegularExpressions.Regex.Replace(line, "\"seconds\":[0-9.]+", "\"seconds\":_");
+        var first = Run(NewFolder(), runs: 2, seed: 42).Select(WithoutSeconds).ToArray();
+        var second = Run(NewFolder(), runs: 2, seed: 42).Select(WithoutSeconds).ToArray();
+        Assert.Equal(3, first.Length);
+        Assert.True(first.SequenceEqual(second), string.Join("\n", first.Concat(second)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var dir in _folders)
+            try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { }
+    }
+}
