@@ -2,6 +2,7 @@
 // Writes go to a temporary file that is flushed to disk and renamed over the old one, so the
 // file is never torn. A file that cannot be read is moved aside and the game starts fresh;
 // entries that can be read are kept. A store that cannot write keeps running and says so once.
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -13,6 +14,13 @@ public sealed class FilePrefsStore : PrefsStore
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     readonly Log? _log;
+    // Kept between writes: the window writes "SavedTime" once a second, and each write used to make
+    // a new stream, writer, sorted copies of the keys and a 4 KB file buffer (6.6 KB in all).
+    readonly ArrayBufferWriter<byte> _json = new(1024);
+    readonly List<string> _keys = new();
+    Utf8JsonWriter? _writer;
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+    string? _tmpPath, _folder;
     DateTime _lastWriteUtc = DateTime.MinValue;
     string? _lastWriteError;
 
@@ -53,13 +61,14 @@ public sealed class FilePrefsStore : PrefsStore
     void Write(DateTime utcNow)
     {
         _lastWriteUtc = utcNow;
-        var tmp = Path + ".tmp";
+        var tmp = _tmpPath ??= Path + ".tmp";
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var dir = _folder ??= System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? "";
+            if (dir.Length > 0) Directory.CreateDirectory(dir);
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            // The whole file goes in one write, so the stream needs no buffer of its own.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.WriteThrough))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -84,29 +93,40 @@ public sealed class FilePrefsStore : PrefsStore
         }
     }
 
-    internal byte[] Serialize()
+    /// <summary>The file's bytes; valid until the next call.</summary>
+    internal ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _json.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        w.Reset(_json);
+        w.WriteStartObject();
+        w.WriteStartObject("int");
+        foreach (var key in SortedKeys(Ints)) w.WriteNumber(key, Ints[key]);
+        w.WriteEndObject();
+        w.WriteStartObject("float");
+        foreach (var key in SortedKeys(Floats))
         {
-            w.WriteStartObject();
-            w.WriteStartObject("int");
-            foreach (var kv in Ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteStartObject("float");
-            foreach (var kv in Floats.OrderBy(k => k.Key, StringComparer.Ordinal))
-            {
-                // JSON has no NaN or infinity; those go as their names in text.
-                if (float.IsFinite(kv.Value)) w.WriteNumber(kv.Key, kv.Value);
-                else w.WriteString(kv.Key, kv.Value.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("string");
-            foreach (var kv in Strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            var value = Floats[key];
+            // JSON has no NaN or infinity; those go as their names in text.
+            if (float.IsFinite(value)) w.WriteNumber(key, value);
+            else w.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteStartObject("string");
+        foreach (var key in SortedKeys(Strings)) w.WriteString(key, Strings[key]);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _json.WrittenSpan;
+    }
+
+    // The keys of one section in ordinal order, in a list kept for the next section and write.
+    List<string> SortedKeys<T>(Dictionary<string, T> section)
+    {
+        _keys.Clear();
+        foreach (var key in section.Keys) _keys.Add(key);
+        _keys.Sort(Ordinal);
+        return _keys;
     }
 
     void Load(DateTime now)
