@@ -12,6 +12,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+[Collection(XDisplay.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "sg-window-" + Guid.NewGuid().ToString("N"));

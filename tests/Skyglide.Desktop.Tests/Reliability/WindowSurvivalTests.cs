@@ -4,6 +4,14 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
+/// <summary>Window tests find their window by its title, so they take the display one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class XDisplay
+{
+    public const string Name = "X display";
+}
+
+[Collection(XDisplay.Name)]
 public sealed class WindowSurvivalTests : IDisposable
 {
     readonly GameFolder _f = new();
