@@ -37,6 +37,7 @@ public static class SpriteArt
         ["shadow_blob"] = () => Radial(128, 0.9f, 2.2f),
         ["particle_glow"] = () => Radial(64, 1f, 1.6f),
         ["boost_ring"] = BoostRing,
+        ["track"] = Track,
     };
 
     public static IEnumerable<string> Names => Makers.Keys;
@@ -331,6 +332,24 @@ public static class SpriteArt
         {
             float t = Math.Clamp(Vector2.Distance(p, c) / (size / 2f), 0f, 1f);
             return Rgba.White.WithAlpha(strength * MathF.Pow(1f - t * t, falloff));
+        });
+        return pic;
+    }
+
+    // ---- the track's floor: mown bands across it every ten units and a bright line along each edge ----
+
+    static Picture Track()
+    {
+        // One texel a unit over the 88 × 600 ground of a piece; greys, for the piece's own colour.
+        var pic = new Picture(88, 600);
+        pic.Paint(p =>
+        {
+            bool light = ((int)(p.Y / 10f) & 1) == 0;
+            float v = light ? 0.96f : 0.86f;
+            float edge = MathF.Min(p.X, 88f - p.X);
+            if (edge < 2.2f) v = 1f;
+            else if (edge < 3.2f) v = 0.8f;
+            return Rgba.Grey(v);
         });
         return pic;
     }

@@ -1,5 +1,6 @@
-// Our lighting: one directional light, an ambient term and distance fog towards the sky's colour.
-// Emissive materials skip the light (boost markers, glows) but still fade into the fog.
+// Our lighting: one directional light, a sky-and-ground ambient, baked lightmaps on the surfaces
+// that have them, flat low-poly facets, and distance fog towards the sky's colour. Emissive
+// materials skip the light (boost markers, glows) but still fade into the fog.
 using System.Numerics;
 using Raylib_cs;
 
@@ -18,60 +19,94 @@ public sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragLocal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLocal = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // NOTE: flat shading takes each triangle's own normal from the screen-space slopes of the
+    // position, turned to face the viewer; that gives the low-poly facets without faceted meshes.
+    // The lightmap coordinates are the unit mesh's x and z (x mirrored back into the game's
+    // left-handed space), scaled and offset by the renderer's patch.
     const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragLocal;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform float emissive;
+        uniform float flatShade;
+        uniform float useLightmap;
+        uniform vec4 lightmapScaleOffset;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 toEye = viewPosition - fragPosition;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            if (flatShade > 0.5)
+            {
+                vec3 f = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                n = dot(f, toEye) < 0.0 ? -f : f;
+            }
+            float baked = 1.0;
+            if (useLightmap > 0.5)
+            {
+                vec2 uv = vec2(0.5 - fragLocal.x, fragLocal.z + 0.5) * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+                baked = texture(texture1, uv).r;
+            }
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient * (0.55 + 0.45 * baked) + lightColor * diffuse * baked);
+            // A soft rim toward the sky keeps the far sides of shapes from going flat.
+            float rim = pow(1.0 - max(dot(n, normalize(toEye)), 0.0), 3.0) * 0.18;
+            lit += skyAmbient * rim * (1.0 - emissive);
             vec3 glow = base.rgb * 1.25;
             vec3 color = mix(lit, glow, emissive);
-            float dist = length(fragPosition - viewPosition);
+            float dist = length(toEye);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog * fog), base.a);
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogRange, _viewPosition, _emissive;
-    float _lastEmissive = -1f;
+    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _fogRange, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
+    float _lastEmissive = -1f, _lastFlat = -1f, _lastLightmap = -1f;
+    Vector4 _lastScaleOffset = new(float.NaN);
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _sky = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        _ground = Raylib.GetShaderLocation(Shader, "groundAmbient");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
-        Set(_lightColor, new Vector3(0.95f, 0.92f, 0.85f));
-        Set(_ambient, new Vector3(0.45f, 0.48f, 0.55f));
+        _flat = Raylib.GetShaderLocation(Shader, "flatShade");
+        _useLightmap = Raylib.GetShaderLocation(Shader, "useLightmap");
+        _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");
+        Set(_lightColor, new Vector3(0.66f, 0.62f, 0.54f));
+        Set(_sky, new Vector3(0.52f, 0.57f, 0.68f));
+        Set(_ground, new Vector3(0.40f, 0.37f, 0.34f));
     }
 
     public Shader Shader { get; }
@@ -93,6 +128,31 @@ public sealed class LitShader : IDisposable
         if (v == _lastEmissive) return;
         _lastEmissive = v;
         Raylib.SetShaderValue(Shader, _emissive, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Facets from the triangles' own normals (the low-poly look) or the mesh's smooth normals.</summary>
+    public void SetFlat(bool on)
+    {
+        float v = on ? 1f : 0f;
+        if (v == _lastFlat) return;
+        _lastFlat = v;
+        Raylib.SetShaderValue(Shader, _flat, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whether the lightmap bound as texture1 applies, and where the renderer's patch lies in it.</summary>
+    public void SetLightmap(bool on, Vector4 scaleOffset)
+    {
+        float v = on ? 1f : 0f;
+        if (v != _lastLightmap)
+        {
+            _lastLightmap = v;
+            Raylib.SetShaderValue(Shader, _useLightmap, v, ShaderUniformDataType.Float);
+        }
+        if (on && scaleOffset != _lastScaleOffset)
+        {
+            _lastScaleOffset = scaleOffset;
+            Raylib.SetShaderValue(Shader, _lightmapScaleOffset, scaleOffset, ShaderUniformDataType.Vec4);
+        }
     }
 
     void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

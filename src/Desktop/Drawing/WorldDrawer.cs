@@ -19,7 +19,7 @@ public sealed unsafe class WorldDrawer : IDisposable
     /// <summary>Nothing farther than this is drawn; fog hides the edge, and a longer level costs nothing more.</summary>
     public const float DrawDistance = DrawList.DefaultDrawDistance;
 
-    static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+    static readonly Vector3 LightDirection = Lightmaps.SunDirection;
 
     readonly LitShader _shader;
     readonly SpriteLibrary _sprites;
@@ -28,6 +28,8 @@ public sealed unsafe class WorldDrawer : IDisposable
     Material _material;
     readonly Texture2D _white;
     readonly DrawList _list = new() { DrawDistance = DrawDistance };
+    readonly Dictionary<byte[], Texture2D> _lightmaps = new(ReferenceEqualityComparer.Instance);
+    Scene? _scene;
 
     public WorldDrawer(LitShader shader, SpriteLibrary sprites)
     {
@@ -56,6 +58,7 @@ public sealed unsafe class WorldDrawer : IDisposable
 
     public void Draw(Scene scene, Skyglide.Engine.Camera cam, int width, int height)
     {
+        _scene = scene;
         var horizon = Horizon(cam.Background);
         var top = new EColor(cam.Background.R * 0.75f, cam.Background.G * 0.82f, cam.Background.B);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(horizon));
@@ -130,10 +133,51 @@ public sealed unsafe class WorldDrawer : IDisposable
         map.Color = ToRl(color);
         map.Texture = texture is not null && _sprites.TryGet(texture, out var tex) ? tex : _white;
         _shader.SetEmissive(emissive);
+        // Plain colours are cut into facets; pictures (the ball's panels) keep the smooth normals.
+        _shader.SetFlat(texture is null);
+        BindLightmap(r);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_meshes[(int)shape], _material, Matrix4x4.Transpose(MirrorMatrix(world)));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         return true;
+    }
+
+    void BindLightmap(Renderer r)
+    {
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Metalness];
+        var list = _scene?.Lightmaps;
+        int i = r.LightmapIndex;
+        if (list is null || i < 0 || i >= list.Count)
+        {
+            map.Texture = _white;
+            _shader.SetLightmap(false, default);
+            return;
+        }
+        map.Texture = LightmapTexture(list[i]);
+        _shader.SetLightmap(true, r.LightmapScaleOffset);
+    }
+
+    // Uploaded once per picture; the game hands back the same texels after a reload, so this holds a few at most.
+    Texture2D LightmapTexture(Lightmap lightmap)
+    {
+        var pixels = lightmap.Pixels;
+        if (_lightmaps.TryGetValue(pixels, out var tex)) return tex;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = lightmap.Width,
+                Height = lightmap.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _lightmaps[pixels] = tex;
+        return tex;
     }
 
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -155,6 +199,8 @@ public sealed unsafe class WorldDrawer : IDisposable
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        foreach (var t in _lightmaps.Values) Raylib.UnloadTexture(t);
+        _lightmaps.Clear();
         _material.Shader = default;
     }
 }

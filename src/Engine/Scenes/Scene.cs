@@ -30,6 +30,9 @@ public sealed class Scene
     public SequenceRunner Sequences { get; }
     public PhysicsWorld Physics { get; }
     public RenderIndex Renderers { get; }
+
+    /// <summary>The scene's baked lightmaps; renderers point into it by LightmapIndex.</summary>
+    public List<Lightmap> Lightmaps { get; } = new();
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<SceneObject> Objects => _objects;
     public bool IsDiscarded { get; private set; }

@@ -40,6 +40,7 @@ public static partial class GameLevel
                 piece.Ground();
                 layouts[i](piece);
                 piece.Decorate(seed: 17 + i * 31);
+            Lightmaps.Place(root.Transform);
                 if (lap == 0) pieces[i] = root.Transform;
             }
         return pieces;
@@ -125,10 +126,11 @@ public static partial class GameLevel
 
     sealed class Piece(LevelKit kit, Transform root, Color[] theme)
     {
-        readonly Material _ground = kit.Solid(theme[0]);
+        readonly Material _ground = new() { Color = theme[0], Texture = "track" };
         readonly Material _grass = kit.Solid(Shade(theme[0], 0.62f));
         readonly Material _obstacle = kit.Solid(theme[1]);
         readonly Material _accent = kit.Solid(theme[2]);
+        static readonly Sprite Halo = new("boost_ring");
         readonly Material _glow = new() { Color = new Color(0.3f, 1f, 0.95f, 0.85f), Emissive = true, Transparent = true };
 
         static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
@@ -181,6 +183,12 @@ public static partial class GameLevel
             // A thin disc facing down the track: the unit cylinder is 1 across and 2 tall.
             var ring = kit.Shape(marker.Transform, "Glow", Mesh.Cylinder, Vector3.Zero, new Vector3(8, 0.15f, 8), _glow);
             ring.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            // A halo round the disc, so the marker glows from far down the track.
+            var halo = kit.Scene.CreateObject("Halo", marker.Transform).AddComponent<SpriteRenderer>();
+            halo.Sprite = Halo;
+            halo.Size = new Vector2(15, 15);
+            halo.Color = new Color(0.45f, 1f, 0.95f, 0.9f);
+            halo.CastShadows = false;
         }
 
         void Solid(string name, float x, float z, float width, float height, float depth, Material material, bool nearMiss)

@@ -81,7 +81,8 @@ public static partial class GameLevel
         player.AddComponent<SphereCollider>().Radius = 0.5f;
         player.AddComponent<Rigidbody>().IsKinematic = true;
         player.AddComponent<MeshFilter>().SharedMesh = Mesh.Sphere;
-        player.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = new Color(1f, 0.93f, 0.35f) };
+        // A beach ball of coloured panels, so its roll and tilt read at a glance.
+        player.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = Color.White, Texture = "ball" };
 
         // While the ball flies it is turned 90° about x, so its local -y points back down the track.
         var particle = scene.CreateObject("Particle", player.Transform);
@@ -163,10 +164,11 @@ public static partial class GameLevel
     {
         var shadow = scene.CreateObject("Shadow");
         shadow.Transform.Position = BallStart - new Vector3(0, BallRadius + 0.1f, 0);
-        shadow.Transform.LocalScale = new Vector3(BallRadius * 1.8f, 0.01f, BallRadius * 1.8f);
-        shadow.AddComponent<MeshFilter>().SharedMesh = Mesh.Cylinder;
+        // A flat soft spot: the plane is 1 across, the picture fades to nothing at its edge.
+        shadow.Transform.LocalScale = new Vector3(BallRadius * 2.6f, 1f, BallRadius * 2.6f);
+        shadow.AddComponent<MeshFilter>().SharedMesh = Mesh.Plane;
         var r = shadow.AddComponent<MeshRenderer>();
-        r.SharedMaterial = new Material { Color = new Color(0, 0, 0, 0.35f), Transparent = true };
+        r.SharedMaterial = new Material { Color = new Color(0, 0, 0, 0.55f), Transparent = true, Texture = "shadow_blob" };
         r.CastShadows = false;
         shadow.AddComponent<Shadow>().player = player.Transform;
     }
