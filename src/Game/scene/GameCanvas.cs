@@ -83,7 +83,8 @@ public static class GameCanvas
 
         var title = Label(scene, menu, "Title", "飞球冲刺", 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
         title.Outline = Outline;
-        Label(scene, menu, "Subtitle", "操控小球 · 低空掠过障碍赚金币", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50));
+        // Outlined like the title: the sky behind it is nearly as light as the text.
+        Label(scene, menu, "Subtitle", "操控小球 · 低空掠过障碍赚金币", 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50)).Outline = Outline;
 
         var play = MakeButton(scene, menu, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(460, 150), Play, hub.PlayButton);
         Label(scene, play, "Label", "开始游戏", 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
@@ -420,7 +421,7 @@ public static class GameCanvas
     static Text CollectLabel(Scene scene, SceneObject button, string caption)
     {
         Label(scene, button, "Label", caption, 42, Color.White, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(220, 70), bold: true);
-        Coin(scene, button, new Vector2(1, 0.5f), new Vector2(-210, 0), 46);
+        Coin(scene, button, new Vector2(1, 0.5f), new Vector2(-222, 0), 46);
         return Label(scene, button, "Amount", "0", 42, Color.White, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 70), TextAlign.Left, bold: true);
     }
 }
