@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Side by side on this machine: the bare raylib program and the game (menu, 300 frames), each run
-# five times; prints the medians of start-up to first drawn frame and of peak memory.
+# RUNS times (5 unless set), interleaved;
+# prints the medians of start-up to first drawn frame and of peak memory.
 # Needs a display (DISPLAY, e.g. Xvfb :99). Usage: bench/BareWindow/measure.sh
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -10,7 +11,7 @@ bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
 game="$root/src/Desktop/bin/Release/net10.0/skyglide"
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 bt=(); bm=(); gt=(); gm=()
-for i in 1 2 3 4 5; do
+for i in $(seq "${RUNS:-5}"); do
   out="$("$bare")"
   bt+=("$(sed -E 's/.*"first_frame_ms":([0-9.]+).*/\1/' <<<"$out")")
   bm+=("$(sed -E 's/.*"peak_mb":([0-9.]+).*/\1/' <<<"$out")")

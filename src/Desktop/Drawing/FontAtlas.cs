@@ -3,7 +3,6 @@
 // and measured once per change of their content (TextLayout), so drawing them allocates nothing.
 using System.Numerics;
 using Raylib_cs;
-using Skyglide.Desktop.Glyphs;
 
 namespace Skyglide.Desktop.Drawing;
 
@@ -19,13 +18,7 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         Codepoints = codepoints;
         if (File.Exists(path))
-        {
-            var coverage = FontCoverage.Read(path);
-            int missing = 0;
-            foreach (var c in codepoints) if (c != ' ' && !coverage.Covers(c)) missing++;
-            if (missing > 0) log.Error($"font: {missing} of the game's characters are not in {path}");
             Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        }
         else
         {
             log.Error($"font: {path} is missing; texts fall back to the built-in Latin font");

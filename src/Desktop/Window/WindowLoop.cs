@@ -5,6 +5,8 @@
 // depend on the frame's duration, so the cap keeps the game's speed.
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Ports;
@@ -23,40 +25,95 @@ public static class WindowLoop
 
     public static string AssetFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static int Run(GameSession session)
+    public static int Run(DesktopOptions options, Func<GameSession> openSession)
     {
-        var runtime = session.Runtime;
-        var log = runtime.Log;
-        var options = session.Options;
         if (DisplayProbe.Problem() is { } noDisplay)
         {
-            log.Error($"window: {noDisplay}; try --headless");
+            using var failed = openSession();
+            failed.Runtime.Log.Error($"window: {noDisplay}; try --headless");
             Console.Error.WriteLine($"skyglide: {noDisplay}; try --headless");
             return 1;
         }
+        // The session is opened, the game's scene built and its glyph set read while the window and
+        // its GL context come up: raylib stays on this thread, and none of that work touches it.
+        // Frames start after both.
+        var preparing = Task.Run(() => Prepare(options, openSession));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        GameSession? session = null;
+        try
         {
-            log.Error("window: cannot open a window (no display?); try --headless");
-            Console.Error.WriteLine("skyglide: cannot open a window (no display?); try --headless");
-            return 1;
+            (session, var codepoints) = preparing.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady())
+            {
+                session.Runtime.Log.Error("window: cannot open a window (no display?); try --headless");
+                Console.Error.WriteLine("skyglide: cannot open a window (no display?); try --headless");
+                return 1;
+            }
+            Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
+            Raylib.SetTargetFPS(MaxFramesPerSecond);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            return Play(session, codepoints);
         }
-        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
-        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
-        Raylib.SetTargetFPS(MaxFramesPerSecond);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        try { return Play(session); }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            session?.Dispose();
+        }
     }
 
+    static (GameSession, int[]) Prepare(DesktopOptions options, Func<GameSession> openSession)
+    {
+        var session = openSession();
+        try
+        {
+            var first = GameView.Fit(options.Width, options.Height);
+            session.Runtime.Screen.Width = first.Width;
+            session.Runtime.Screen.Height = first.Height;
+            return (session, PrepareGame(session));
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Builds the game's scene and the glyph set; off the window's thread, before any frame.</summary>
+    static int[] PrepareGame(GameSession session)
+    {
+        var codepoints = GlyphSet.Codepoints();
+        int missing = 0;
+        if (File.Exists(FontPath))
+        {
+            var coverage = FontCoverage.Read(FontPath);
+            foreach (var c in codepoints) if (c != ' ' && !coverage.Covers(c)) missing++;
+        }
+        if (missing > 0) session.Runtime.Log.Error($"font: {missing} of the game's characters are not in {FontPath}");
+        session.LoadGame();
+        // Compile the per-frame drawing code now, on this spare thread, instead of during the first frame.
+        foreach (var type in new[] { typeof(UiDrawer), typeof(WorldDrawer), typeof(TextLayout), typeof(FontAtlas), typeof(SceneCache),
+                     typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex) })
+            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+                // Only a head start: a method the runtime will not prepare ahead is compiled when first called.
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or PlatformNotSupportedException or InvalidOperationException or NotSupportedException) { }
+            }
+        return codepoints;
+    }
+
+    static string FontPath => Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf");
+
     // Everything that lives on the window's GL context, released before the window closes.
-    static int Play(GameSession session)
+    static int Play(GameSession session, int[] codepoints)
     {
         var runtime = session.Runtime;
         var log = runtime.Log;
-        using var font = new FontAtlas(Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf"), GlyphSet.Codepoints(), log);
+        using var font = new FontAtlas(FontPath, codepoints, log);
         using var sprites = new SpriteLibrary(Path.Combine(AssetFolder, "sprites"));
         using var shader = new LitShader();
         if (!shader.IsValid) log.Error("drawing: the lighting shader did not compile; the world is drawn unlit");
@@ -81,7 +138,6 @@ public static class WindowLoop
         var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Screen.Width = view.Width;
         runtime.Screen.Height = view.Height;
-        session.LoadGame();
 
         var target = Raylib.LoadRenderTexture(view.Width, view.Height);
         long frames = 0, allocStart = 0, allocFrames = 0;
