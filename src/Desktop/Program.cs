@@ -14,17 +14,10 @@ if (problem is not null)
     return DesktopCommandLine.BadArgumentExitCode;
 }
 
-<<<<<<< Updated upstream
-using var session = new GameSession(options, dataFolder);
-return options.Headless
-    ? HeadlessRunner.Run(session, Console.Out)
-    : Skyglide.Desktop.Window.WindowLoop.Run(session);
-=======
 if (options.Headless)
 {
     using var session = new GameSession(options, dataFolder);
-    return HeadlessLoop.Run(session, Console.Out);
+    return HeadlessRunner.Run(session, Console.Out);
 }
 // The window opens the session itself, alongside the window, so start-up work overlaps.
 return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder));
->>>>>>> Stashed changes
