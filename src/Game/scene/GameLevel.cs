@@ -62,6 +62,7 @@ public static partial class GameLevel
         manager.terrains.AddRange(terrains);
 
         BuildFinish(scene, kit, player, finishZ);
+        BuildPads(scene, kit, finishZ);
         BuildBorders(scene, kit, finishZ);
         BuildShadow(scene, kit, player);
         var camera = BuildCamera(scene, player);
@@ -131,6 +132,29 @@ public static partial class GameLevel
         kit.Box(line.Transform, "Post", new Vector3(BandHalfWidth + 1, 14, 0), new Vector3(2, 28, 2), dark);
         for (int i = 0; i < 16; i++)
             kit.Box(line.Transform, "Banner", new Vector3(-37.5f + i * 5, 26, 0), new Vector3(5, 4, 0.6f), i % 2 == 0 ? white : dark);
+    }
+
+    // ---- the ground before the first piece and after the last: looks only ----
+
+    // The camera, 30 behind the ball, sees the ground from a little behind the ball; without a pad the
+    // menu and the first seconds show the pieces floating in the sky, and the finish line hangs past the
+    // end of the last piece. The pads carry no collider and are not moved by the terrain order.
+    static void BuildPads(Scene scene, LevelKit kit, float finishZ)
+    {
+        var root = scene.CreateObject("Pads");
+        var track = kit.Solid(new Color(0.62f, 0.58f, 0.52f));
+        var field = kit.Solid(new Color(0.36f, 0.56f, 0.32f));
+        // The last piece ends as far before the finish as the first lap's third piece does.
+        float lastPieceEnd = finishZ - (FinishZ - (PieceSlots[2] + PieceLength));
+        Pad(kit, root.Transform, "StartPad", -120f, PieceSlots[0], track, field);
+        Pad(kit, root.Transform, "EndPad", lastPieceEnd, finishZ + 160f, track, field);
+    }
+
+    static void Pad(LevelKit kit, Transform root, string name, float from, float to, Material track, Material field)
+    {
+        float mid = (from + to) / 2, length = to - from;
+        kit.Box(root, name, new Vector3(0, -0.5f, mid), new Vector3(2 * BorderX, 1, length), track);
+        kit.Box(root, name + "Field", new Vector3(0, -0.7f, mid), new Vector3(600, 1, length), field);
     }
 
     // ---- the borders: a fading warning sprite and a tall trigger on each edge, in 100-unit pieces ----

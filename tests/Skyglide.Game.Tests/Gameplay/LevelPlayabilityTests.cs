@@ -92,4 +92,31 @@ public class LevelPlayabilityTests
         Assert.True(coins >= 600, $"{coins} coins");
         Assert.InRange(frames / 60f, 30f, 60f);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void The_ground_runs_unbroken_from_behind_the_start_to_past_the_finish(int key)
+    {
+        var f = new GameplayFixture();
+        var manager = f.Scene.FindComponent<TerrainManager>()!;
+        for (int i = 0; i < 3; i++) manager.terrains[i].Position = new Vector3(0, 0, manager.PosInfos[key][i]);
+        // The track's floor: flat slabs just under height 0 at least as wide as the band.
+        var spans = new List<(float From, float To)>();
+        foreach (var o in f.Scene.Objects)
+            if (o.GetComponent<MeshRenderer>() is { } r)
+            {
+                var (min, max) = r.WorldBounds;
+                if (max.Y <= 0.01f && max.Y > -0.1f && min.X <= -GameLevel.BandHalfWidth && max.X >= GameLevel.BandHalfWidth)
+                    spans.Add((min.Z, max.Z));
+            }
+        spans.Sort();
+        float reached = spans[0].From;
+        Assert.True(reached <= GameLevel.BallStart.Z + GameLevel.CameraOffset.Z + 20, $"ground starts at {reached}");
+        foreach (var (from, to) in spans)
+        {
+            Assert.True(from <= reached + 0.01f, $"a gap from {reached} to {from}");
+            reached = MathF.Max(reached, to);
+        }
+        Assert.True(reached >= GameLevel.FinishZ + 40, $"ground ends at {reached}");
+    }
 }
