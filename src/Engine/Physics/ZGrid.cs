@@ -8,6 +8,7 @@ internal sealed class ZGrid<T> where T : class
 {
     public const float CellSize = 8f;
     const int MaxCellsPerItem = 128;
+    const int CellRoom = 16;
 
     readonly Dictionary<int, List<T>> _cells = new();
     readonly List<T> _large = new();
@@ -31,7 +32,9 @@ internal sealed class ZGrid<T> where T : class
         {
             for (int c = c0; c <= c1; c++)
             {
-                if (!_cells.TryGetValue(c, out var list)) _cells[c] = list = new List<T>();
+                // Room for the still pieces of a cell and the ball with its trail and shadow passing
+                // through, so a run does not grow every cell's list along its way.
+                if (!_cells.TryGetValue(c, out var list)) _cells[c] = list = new List<T>(CellRoom);
                 list.Add(item);
             }
             s.CellMin = c0; s.CellMax = c1;
