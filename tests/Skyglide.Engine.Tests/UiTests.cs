@@ -204,6 +204,15 @@ public class UiTests
         text.Content = "x";
         text.SetNumber(1234);
         Assert.Equal("1234", text.Content);
+        // Numbers are formatted when read: an unread one is overtaken by the next, or by a text.
+        text.SetNumber(7);
+        text.SetNumber(8);
+        Assert.Equal("8", text.Content);
+        text.SetNumber(9);
+        text.Content = "8";
+        Assert.Equal("8", text.Content);
+        text.SetNumber(9);
+        Assert.Equal("9", text.Content);
 
         var image = ui.Scene.CreateObject("I").AddComponent<Image>();
         image.FillAmount = 2;
