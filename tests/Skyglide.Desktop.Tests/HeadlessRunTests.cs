@@ -116,8 +116,10 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void The_same_seed_gives_the_same_lines()
     {
+        // Time and the bytes allocated a frame are measurements (the latter moves by a few bytes between
+        // identical runs), not output of the game; the rest must match to the byte.
         static string WithoutSeconds(string line) =>
-            System.Text.RegularExpressions.Regex.Replace(line, "\"seconds\":[0-9.]+", "\"seconds\":_");
+            System.Text.RegularExpressions.Regex.Replace(line, "\"(seconds|alloc_bytes_per_frame)\":[0-9.]+", "\"$1\":_");
         var first = Run(NewFolder(), runs: 2, seed: 42).Select(WithoutSeconds).ToArray();
         var second = Run(NewFolder(), runs: 2, seed: 42).Select(WithoutSeconds).ToArray();
         Assert.Equal(3, first.Length);
