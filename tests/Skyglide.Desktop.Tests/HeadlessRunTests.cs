@@ -126,6 +126,25 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(first.SequenceEqual(second), string.Join("\n", first.Concat(second)));
     }
 
+    [Fact]
+    public void In_process_the_runner_stops_at_its_runs_and_the_session_counts_them_for_the_window()
+    {
+        var dir = NewFolder();
+        Directory.CreateDirectory(dir);
+        var options = new Skyglide.Desktop.Shell.DesktopOptions { Headless = true, Autoplay = true, Runs = 2, Seed = 9, AdSeconds = 0f };
+        var output = new StringWriter();
+        using (var session = new Skyglide.Desktop.Shell.GameSession(options, dir))
+        {
+            Assert.False(session.RunLimitReached);
+            Assert.Equal(0, Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output));
+            Assert.Equal(2, session.PaidOutRuns);
+            Assert.True(session.RunLimitReached);
+        }
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(2, Json(lines[^1]).GetProperty("runs").GetInt32());
+    }
+
     public void Dispose()
     {
         foreach (var dir in _folders)

@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         GameScene.Register(Runtime);
+        Runtime.SceneDiscarded += _ => PaidOutRuns++;
         Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, HostBridge.Instance.Answer);
         HostBridge.Instance.Host = Host;
         HostBridge.Instance.Attach(Runtime);
@@ -70,6 +71,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Ends the frame loop once the frame limit is reached.</summary>
     public bool FrameLimitReached => Options.Frames is { } n && Runtime.FrameCount >= n;
+
+    /// <summary>Runs paid out so far: every payout reloads the game scene, and nothing else does.</summary>
+    public int PaidOutRuns { get; private set; }
+
+    /// <summary>Ends the window's frame loop once --runs N runs have been paid out.</summary>
+    public bool RunLimitReached => Options.Runs is { } n && PaidOutRuns >= n;
 
     public void LoadGame() => Runtime.LoadScene(GameScene.Name);
 

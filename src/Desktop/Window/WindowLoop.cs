@@ -143,7 +143,7 @@ public static class WindowLoop
         long frames = 0, allocStart = 0, allocFrames = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached)
+            while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached && !session.RunLimitReached)
             {
                 input.BeginFrame();
                 HandleFullscreenKeys(input);
