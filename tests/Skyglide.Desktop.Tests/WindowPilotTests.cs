@@ -1,0 +1,118 @@
+// --autoplay in a real window (under X): the pilot presses Play and steers, and a real click in
+// the window hands the game back to the person.
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+[Collection(XDisplay.Name)]
+public sealed class WindowPilotTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "sg-window-pilot-" + Guid.NewGuid().ToString("N"));
+
+    string Log(string name) => File.Exists(Path.Combine(_data, name)) ? ReadShared(Path.Combine(_data, name)) : "";
+
+    static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(s).ReadToEnd();
+    }
+
+    bool WaitFor(Func<bool> condition, Process game, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    [DisplayFact]
+    public void The_pilot_plays_in_the_window_until_a_real_click_takes_over()
+    {
+        using var screen = X11Screen.Open();
+        Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "skyglide"))
+        {
+            ArgumentList = { "--data-dir", _data, "--size", "540x960", "--autoplay", "--ad-seconds", "0", "--frames", "7200" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var game = Process.Start(start)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            ulong window = 0;
+            Assert.True(WaitFor(() => (window = screen!.FindWindow("飞球冲刺")) != 0, game, 30), "no window appeared");
+            Assert.True(WaitFor(() => Log("host.log").Contains("ClickPlayButton"), game, 30), "the pilot did not press Play");
+            Thread.Sleep(1000);
+            Assert.DoesNotContain("pilot: a person has taken over", Log("game.log"));
+
+            using (var input = FakeInput.Open())
+            {
+                Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
+                input!.ClickInside(window, 270, 700);
+            }
+            Assert.True(WaitFor(() => Log("game.log").Contains("pilot: a person has taken over"), game, 15),
+                "a real click did not hand control back");
+
+            Assert.Equal(0, kill(game.Id, 15));
+            Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    // A click as the X server would get it from a mouse, through the XTest extension.
+    sealed class FakeInput : IDisposable
+    {
+        readonly IntPtr _display;
+
+        FakeInput(IntPtr display) => _display = display;
+
+        public static FakeInput? Open()
+        {
+            if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) return null;
+            var d = XOpenDisplay(null);
+            return d == IntPtr.Zero ? null : new FakeInput(d);
+        }
+
+        public void ClickInside(ulong window, int x, int y)
+        {
+            XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), x, y, out int rx, out int ry, out _);
+            XTestFakeMotionEvent(_display, -1, rx, ry, 0);
+            XFlush(_display);
+            Thread.Sleep(200);
+            XTestFakeButtonEvent(_display, 1, true, 0);
+            XFlush(_display);
+            Thread.Sleep(200);
+            XTestFakeButtonEvent(_display, 1, false, 0);
+            XFlush(_display);
+        }
+
+        public void Dispose() => XCloseDisplay(_display);
+
+        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
+        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+        [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+        [DllImport("libX11.so.6")] static extern ulong XDefaultRootWindow(IntPtr display);
+        [DllImport("libX11.so.6")]
+        static extern bool XTranslateCoordinates(IntPtr display, ulong src, ulong dest, int x, int y, out int destX, out int destY, out ulong child);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
