@@ -70,6 +70,18 @@ public sealed class GameFolder : IDisposable
     public GameExit RunHeadless(int frames = 90, int? asUser = null) =>
         Run(["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11", "--data-dir", Data], asUser);
 
+    /// <summary>The pilot plays this many runs headless (within a frame limit) in this folder.</summary>
+    public GameExit RunPilot(int runs, int? asUser = null) =>
+        Run(["--headless", "--autoplay", "--runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--frames", (runs * 6000).ToString(System.Globalization.CultureInfo.InvariantCulture), "--ad-seconds", "0", "--seed", "11", "--data-dir", Data], asUser);
+
+    /// <summary>The number of runs paid out, from the closing line.</summary>
+    public static int RunsPaid(GameExit exit)
+    {
+        using var doc = JsonDocument.Parse(exit.OutLines[^1]);
+        return doc.RootElement.GetProperty("runs").GetInt32();
+    }
+
     /// <summary>The store on disk, read the way a person would check it: it must be one JSON object.</summary>
     public JsonElement ReadStore()
     {

@@ -74,6 +74,13 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(29, ints.GetProperty("init_speed").GetInt32());
         foreach (var (key, value) in kept) Assert.Equal(value, ints.GetProperty(key).GetInt32());
         if (!kept.Any(k => k.Key == "Coin")) Assert.False(ints.TryGetProperty("Coin", out _));
+
+        // And the game is playable from there: the pilot wins or loses a run and is paid, and the
+        // file the first start wrote is sound to the next one.
+        var played = _f.RunPilot(runs: 1);
+        Assert.Equal(0, played.Code);
+        Assert.Equal(1, GameFolder.RunsPaid(played));
+        Assert.Single(_f.Asides);
     }
 
     [Fact]
@@ -87,26 +94,31 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(1234, _f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32());
     }
 
+    // Sound JSON, but values no game would write: they are used as they are (never "repaired"),
+    // and the game stays playable on them. ("S" is left out: a negative or huge extra step per
+    // frame keeps the ball from ever reaching the finish, which the game allows.)
     [Fact]
-    public void Values_out_of_every_range_are_not_damage_and_the_game_runs_on_them()
+    public void Values_out_of_every_range_are_not_damage_and_the_game_plays_on_them()
     {
         Directory.CreateDirectory(_f.Data);
         const string odd = """
             {"int":{"Coin":-2147483648,"level_num":-5,"speed_up_level":2147483647,"gold_level":-2147483648,
-                    "earning_level":2147483647,"switch_terrain":7,"Music":-1,"Shock":99,"S":2147483647,"number":-1,
+                    "earning_level":2147483647,"switch_terrain":7,"Music":-1,"Shock":99,"number":-1,
                     "init_speed":-3,"OfflineEarnValue":2147483647},
              "float":{"curr_speed":-0.0,"spare":"NaN"},
              "string":{"SavedTime":"01/01/0001 00:00:00","":"empty key"}}
             """;
         File.WriteAllText(_f.Prefs, odd);
-        var exit = _f.RunHeadless(frames: 240);
+        var exit = _f.RunPilot(runs: 2);
         Assert.Equal(0, exit.Code);
+        Assert.Equal(2, GameFolder.RunsPaid(exit));
         Assert.Empty(_f.Asides);
         Assert.DoesNotContain(_f.LogLines, l => l.Contains(" ERROR ", StringComparison.Ordinal));
-        var ints = _f.ReadStore().GetProperty("int");
-        Assert.Equal(int.MinValue, ints.GetProperty("Coin").GetInt32());
-        Assert.Equal(-5, ints.GetProperty("level_num").GetInt32());
+        var store = _f.ReadStore();
+        var ints = store.GetProperty("int");
+        Assert.True(ints.GetProperty("Coin").GetInt32() > int.MinValue, "the payouts were added");
         Assert.Equal(29, ints.GetProperty("init_speed").GetInt32());
+        Assert.Equal("empty key", store.GetProperty("string").GetProperty("").GetString());
     }
 
     [Fact]
