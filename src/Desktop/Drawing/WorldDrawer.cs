@@ -56,6 +56,9 @@ public sealed unsafe class WorldDrawer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>The view the world was last drawn with, for what is drawn into it afterwards (particles).</summary>
+    public Camera3D LastCamera { get; private set; }
+
     public void Draw(Scene scene, Skyglide.Engine.Camera cam, int width, int height)
     {
         _scene = scene;
@@ -71,6 +74,7 @@ public sealed unsafe class WorldDrawer : IDisposable
         var camera = new Camera3D(Mirror(eye), Mirror(eye + _list.Forward), Mirror(_list.Up), cam.FieldOfView, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(near, far);
+        LastCamera = camera;
         Raylib.BeginMode3D(camera);
         _shader.SetScene(Mirror(LightDirection), Mirror(eye), Vec(horizon), far * 0.45f, far);
 

@@ -129,6 +129,7 @@ public static class WindowLoop
         var pause = new PauseControl();
         var pauseView = new PauseView(font, ui);
         var focus = new ButtonFocus();
+        var particles = new ParticleDrawer(sprites);
         var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
         using var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), log);
         runtime.Audio = audio;
@@ -193,10 +194,15 @@ public static class WindowLoop
                     cache.Refresh(scene);
                     var camera = cache.Camera;
                     shake.Update(camera, dt);
-                    if (camera is not null) world.Draw(scene, camera, view.Width, view.Height);
+                    if (camera is not null)
+                    {
+                        world.Draw(scene, camera, view.Width, view.Height);
+                        particles.DrawWorld(scene, world.LastCamera);
+                    }
                     float flash = cache.FlashLevel;
                     if (flash > 0f) Raylib.DrawRectangle(0, 0, view.Width, view.Height, new Color(255, 255, 255, (int)(flash * 255f + 0.5f)));
                     ui.Draw(runtime, scene, cache, view.Height);
+                    particles.DrawScreen(scene, view.Height / 1280f, view.Height);
                     if (!host.OverlayShown && !pause.Paused) focus.Draw(runtime, cache.Canvases, view.Height, Raylib.GetTime());
                 }
                 if (host.OverlayShown) overlay.Draw(host, view.Width, view.Height);

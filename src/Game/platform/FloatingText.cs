@@ -124,8 +124,19 @@ public sealed class FloatingText : Component
             float fadeStart = duration - fadeDuration;
             float alpha = fadeDuration <= 0f || p.Age <= fadeStart ? 1f : 1f - (p.Age - fadeStart) / fadeDuration;
             p.Label.Color = p.Request.Color.WithAlpha(p.Request.Color.A * Math.Clamp(alpha, 0f, 1f));
+            p.Label.FontSize = p.Request.TextSize * Pop(p.Age);
             Place(p);
         }
+    }
+
+    /// <summary>A text pops: it swells past its size in its first tenth of a second, then settles.</summary>
+    public static float Pop(float age)
+    {
+        const float grow = 0.1f, settle = 0.12f, peak = 1.35f, from = 0.4f;
+        if (age <= 0f) return from;
+        if (age < grow) return from + (peak - from) * (age / grow);
+        if (age < grow + settle) return peak + (1f - peak) * ((age - grow) / settle);
+        return 1f;
     }
 
     Popup Take()

@@ -68,6 +68,7 @@ public static partial class GameLevel
         var camera = BuildCamera(scene, player);
         pops.viewCamera = camera;
         BuildLevelDisplay(scene, ui, player);
+        Effects.Build(particle, ui.Particleobj);
     }
 
     // ---- the ball: sphere collider, a moving body, its look and the boost trail ----

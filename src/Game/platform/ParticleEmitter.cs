@@ -1,0 +1,160 @@
+// A particle effect: small glowing spots or paper scraps sent out from an object, each living a
+// short while, then gone. The game only shows and hides the effect's object (the boost trail while
+// a boost lasts, the win's confetti with the win screen); the desktop draws the live particles.
+// Particles live in the world (they stay where they were let go, so a moving emitter leaves a
+// trail) or on the screen, in the canvas' reference units (origin bottom-left, y up).
+// A fixed pool and a random sequence of its own: nothing is allocated once it runs, and the
+// effect neither draws from nor disturbs the game's random numbers.
+using System.Numerics;
+using Skyglide.Engine;
+
+public enum ParticleSpace { World, Screen }
+
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Life;
+    public float Size;
+    public float Angle;
+    public float Spin;
+    public Color Color;
+
+    /// <summary>0 when let go, 1 at the end of its life.</summary>
+    public readonly float Progress => Life <= 0f ? 1f : Age / Life;
+}
+
+public sealed class ParticleEmitter : Component
+{
+    public ParticleSpace space = ParticleSpace.World;
+
+    /// <summary>Most particles alive at once; the oldest are not replaced, new ones wait for room.</summary>
+    public int capacity = 64;
+
+    /// <summary>Particles let go each second while the effect is shown.</summary>
+    public float rate = 30f;
+
+    /// <summary>Particles let go at once each time the effect is shown.</summary>
+    public int burst;
+
+    /// <summary>Seconds after being shown that the effect keeps letting particles go; 0 for as long as it is shown.</summary>
+    public float emitFor;
+
+    public float life = 0.6f;
+    public float lifeJitter = 0.2f;
+    public float startSize = 1f;
+    public float endSize = 0.2f;
+
+    /// <summary>Particles start this far from the emitter at most, on each axis.</summary>
+    public Vector3 spread = Vector3.Zero;
+
+    public Vector3 velocity = Vector3.Zero;
+    public Vector3 velocityJitter = Vector3.Zero;
+    public Vector3 gravity = Vector3.Zero;
+
+    /// <summary>Turns a second at most, either way (degrees); for paper scraps.</summary>
+    public float spin;
+
+    /// <summary>Each particle takes one of these colours; it fades out over its last third.</summary>
+    public Color[] colors = [Color.White];
+
+    /// <summary>The picture each particle shows; null draws plain quads.</summary>
+    public string? sprite = "particle_glow";
+
+    /// <summary>Adds light instead of covering (glows).</summary>
+    public bool additive = true;
+
+    Particle[] _pool = [];
+    int _count;
+    float _owed;
+    float _shownFor;
+    uint _random = 0x9E3779B9u;
+
+    public ReadOnlySpan<Particle> Live => _pool.AsSpan(0, _count);
+    public int Count => _count;
+
+    public override void OnCreate()
+    {
+        _pool = new Particle[Math.Max(1, capacity)];
+        // Every emitter of the scene gets its own sequence, the same on every run.
+        foreach (char c in Name) _random = (_random ^ c) * 16777619u;
+        _random |= 1u;
+    }
+
+    public override void OnEnabled()
+    {
+        _shownFor = 0f;
+        _owed = 0f;
+        for (int i = 0; i < burst; i++) Emit();
+    }
+
+    public override void OnDisabled() => _count = 0;
+
+    public override void OnFrame()
+    {
+        float dt = Time.FrameDuration;
+        _shownFor += dt;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                // Swap the last live one in; order does not matter for drawing small spots.
+                _pool[i] = _pool[--_count];
+                i--;
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+        }
+        if (emitFor > 0f && _shownFor > emitFor) return;
+        _owed += rate * dt;
+        while (_owed >= 1f)
+        {
+            _owed -= 1f;
+            Emit();
+        }
+    }
+
+    /// <summary>Size of a particle now: from startSize to endSize over its life.</summary>
+    public float SizeOf(in Particle p) => p.Size * (startSize + (endSize - startSize) * p.Progress);
+
+    /// <summary>Colour of a particle now: its own, fading over the last third of its life.</summary>
+    public static Color ColorOf(in Particle p)
+    {
+        float t = p.Progress;
+        float fade = t < 0.66f ? 1f : Math.Clamp((1f - t) / 0.34f, 0f, 1f);
+        return p.Color.WithAlpha(p.Color.A * fade);
+    }
+
+    void Emit()
+    {
+        if (_count >= _pool.Length) return;
+        var origin = space == ParticleSpace.World ? Transform.Position : Transform.LocalPosition;
+        ref var p = ref _pool[_count++];
+        p.Position = origin + new Vector3(Signed() * spread.X, Signed() * spread.Y, Signed() * spread.Z);
+        p.Velocity = velocity + new Vector3(Signed() * velocityJitter.X, Signed() * velocityJitter.Y, Signed() * velocityJitter.Z);
+        p.Age = 0f;
+        p.Life = MathF.Max(0.05f, life + Signed() * lifeJitter);
+        p.Size = 0.75f + 0.5f * Unit();
+        p.Angle = Unit() * 360f;
+        p.Spin = Signed() * spin;
+        p.Color = colors.Length == 0 ? Color.White : colors[(int)(Unit() * colors.Length) % colors.Length];
+    }
+
+    // xorshift32: small, fast and the same everywhere.
+    float Unit()
+    {
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    float Signed() => Unit() * 2f - 1f;
+}
