@@ -145,6 +145,54 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(2, Json(lines[^1]).GetProperty("runs").GetInt32());
     }
 
+    // Reads the store on disk at the moment each run's line is written.
+    sealed class StoreCheckingWriter(string prefsPath) : StringWriter
+    {
+        public List<(int Total, int OnDisk)> Seen { get; } = new();
+
+        public override void WriteLine(string? value)
+        {
+            if (value is not null && value.StartsWith("{\"run\":", StringComparison.Ordinal))
+                Seen.Add((Json(value).GetProperty("total").GetInt32(),
+                    Json(File.ReadAllText(prefsPath)).GetProperty("int").GetProperty("Coin").GetInt32()));
+            base.WriteLine(value);
+        }
+    }
+
+    static Skyglide.Desktop.Shell.DesktopOptions Autoplay(int runs, int? frames = null) =>
+        new() { Headless = true, Autoplay = true, Runs = runs, Frames = frames, Seed = 9, AdSeconds = 0f };
+
+    [Fact]
+    public void A_runs_line_is_written_only_once_its_payout_is_in_the_store_on_disk()
+    {
+        var dir = NewFolder();
+        Directory.CreateDirectory(dir);
+        var output = new StoreCheckingWriter(Path.Combine(dir, "prefs.json"));
+        using (var session = new Skyglide.Desktop.Shell.GameSession(Autoplay(runs: 2), dir))
+            Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
+        Assert.Equal(2, output.Seen.Count);
+        Assert.All(output.Seen, s => Assert.Equal(s.Total, s.OnDisk));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_saved_holds_the_runs_lines_back()
+    {
+        var dir = NewFolder();
+        Directory.CreateDirectory(dir);
+        var output = new StringWriter();
+        using (var session = new Skyglide.Desktop.Shell.GameSession(Autoplay(runs: 1, frames: 4000), dir))
+        {
+            // A folder where the store's temporary file goes: every save fails, even for root.
+            Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
+            Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
+            Assert.Equal(1, session.PaidOutRuns);
+        }
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Equal(0, Json(lines[0]).GetProperty("runs").GetInt32());
+        Assert.Equal(4000, Json(lines[0]).GetProperty("frames").GetInt32());
+    }
+
     public void Dispose()
     {
         foreach (var dir in _folders)
