@@ -133,12 +133,12 @@ public sealed class Pilot
         if (hub.GameWinUI.ActiveInHierarchy)
         {
             if (!hub.coinafterfinish.ActiveInHierarchy) { Tap(_openWinCollect); return; }
-            Collect(hub, hub.WinCollectx2Btn, _winOnce);
+            Collect(hub.WinCollectx2Btn, _winOnce);
             return;
         }
         if (hub.GameOverUI.ActiveInHierarchy)
         {
-            Collect(hub, hub.OverCollectx2Btn, hub.CoinEarnedAfterGameOver);
+            Collect(hub.OverCollectx2Btn, hub.CoinEarnedAfterGameOver);
             return;
         }
         if (hub.gameState == GameState.Menu && hub.MenuUI.ActiveInHierarchy) Tap(_play);
@@ -146,7 +146,7 @@ public sealed class Pilot
 
     // Double on even results, single on odd ones; the single button of the game-over screen shows
     // only half a second after the screen, so the pilot waits for whichever it wants.
-    void Collect(GameManager hub, SceneObject twice, SceneObject? once)
+    void Collect(SceneObject twice, SceneObject? once)
     {
         if (Collected % 2 == 0)
         {

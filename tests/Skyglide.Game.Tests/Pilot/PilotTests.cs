@@ -135,6 +135,21 @@ public class PilotTests
         Assert.Equal(120 + 2 * f.Results[0].Coins, f.Prefs.GetInt(PrefsKey.COIN));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1000)]   // wider than 9:16: the canvas grows sideways
+    [InlineData(600, 1400)]   // taller: it grows upward
+    public void Taps_and_the_drag_follow_the_screens_size(int width, int height)
+    {
+        var f = new PilotFixture();
+        f.Runtime.Screen.Width = width;
+        f.Runtime.Screen.Height = height;
+        f.PlayRuns(2);
+        Assert.All(f.Results, r => Assert.True(r.Won));
+        Assert.Contains("ClickCollectCoinAfterWin", f.Host.Messages);
+    }
+
     [Fact]
     public void Steering_is_a_held_drag_on_the_display_and_taps_land_on_their_buttons()
     {
@@ -149,6 +164,31 @@ public class PilotTests
         // The ball's steering values are the stick's vector, as for a finger.
         Assert.Equal(stick.Direction.X, f.Ball.tempX);
         Assert.Equal(stick.Direction.Y, f.Ball.tempY);
+    }
+
+    [Fact]
+    public void The_pilot_acts_through_the_pointer_alone()
+    {
+        // Replaying the pointer the pilot fed, without the pilot, plays the same game frame for frame.
+        var flown = new PilotFixture();
+        var fed = new List<(Vector2 Position, bool Held)>();
+        var path = new List<Vector3>();
+        while (flown.Results.Count < 2 && flown.Runtime.FrameCount < 12000)
+        {
+            flown.Frame();
+            fed.Add((flown.Runtime.Input.PointerPosition, flown.Runtime.Input.PointerHeld));
+            path.Add(flown.Ball.Transform.Position);
+        }
+        var replayed = new PilotFixture();
+        for (int i = 0; i < fed.Count; i++)
+        {
+            replayed.Runtime.Input.SetPointer(fed[i].Position, fed[i].Held);
+            replayed.Runtime.RunFrame(1f / 60f);
+            replayed.Clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+            Assert.True(path[i] == replayed.Ball.Transform.Position, $"frame {i + 1}: {path[i]} against {replayed.Ball.Transform.Position}");
+        }
+        Assert.Equal(flown.Results, replayed.Results);
+        Assert.Equal(flown.Prefs.GetInt(PrefsKey.COIN), replayed.Prefs.GetInt(PrefsKey.COIN));
     }
 
     [Fact]
