@@ -67,7 +67,8 @@ public sealed class PhysicsWorld
     }
 
     // Re-buckets colliders that moved since the last step; bodies are taken out of the grid.
-    void Refresh()
+    // A scene load does it for all of them once it has started, so the first step is not a build.
+    internal void Refresh()
     {
         for (int i = 0; i < _dirty.Count; i++)
         {

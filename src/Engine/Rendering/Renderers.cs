@@ -217,6 +217,13 @@ public sealed class RenderIndex
     /// <summary>Adds the renderers whose bounds may meet [zMin, zMax], visible or not, once each.</summary>
     public void Query(float zMin, float zMax, List<Renderer> into)
     {
+        Refresh();
+        _grid.Query(zMin, zMax, into);
+    }
+
+    // Re-buckets the renderers that moved; a scene load does it for all of them once it has started.
+    internal void Refresh()
+    {
         for (int i = 0; i < _dirty.Count; i++)
         {
             var r = _dirty[i];
@@ -226,6 +233,5 @@ public sealed class RenderIndex
             _grid.Update(r, min.Z, max.Z);
         }
         _dirty.Clear();
-        _grid.Query(zMin, zMax, into);
     }
 }

@@ -173,6 +173,10 @@ public sealed class Scene
                 if (!comps[k].Created) Create(comps[k]);
         }
         RunPendingStarts();
+        // Start steps place things (the terrain order moves whole pieces); index them where they stand,
+        // as part of the load rather than of the first frame.
+        Physics.Refresh();
+        Renderers.Refresh();
     }
 
     internal void RunPendingStarts()

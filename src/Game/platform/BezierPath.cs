@@ -25,6 +25,10 @@ public sealed class BezierPath : Component
     /// <summary>The path's length in world units.</summary>
     public float Length { get { EnsureTable(); return _distances.Count == 0 ? 0f : _distances[^1]; } }
 
+    // The table's lists grow to their size here, during the scene load, not in the first frame of a run;
+    // a later rebuild (the terrain order moves the path's piece) reuses them.
+    public override void OnStart() => EnsureTable();
+
     public void SetPoints(IEnumerable<Vector3> localPoints)
     {
         _points.Clear();
