@@ -17,7 +17,10 @@ public static class RankNum
     {
         // Worked in 64 bits so a run near the 32-bit limit cannot wrap the range around.
         long low = Math.Max((long)FixedNum - 800, 150);
-        long high = Math.Min((long)FixedNum + 1500, int.MaxValue);
+        // NOTE: a run of 0 coins or more always leaves 1350 values to draw from. A run wrapped below
+        // zero by a damaged store would leave fewer than seven and the draw would never end; it
+        // keeps that same width above 150, so the player is simply last.
+        long high = Math.Min(Math.Max((long)FixedNum + 1500, low + 1350), int.MaxValue);
         var drawn = new HashSet<int>();
         var data = new int[8];
         while (drawn.Count < 7)

@@ -29,6 +29,20 @@ public class ResultsTests
             Assert.Equal(150, RankNum.SortNumRank(150, new GameRandom(seed), null)[7]);
     }
 
+    // A damaged store can wrap a run's coins below zero; the draw must still end rather than spin
+    // forever on a range too narrow for seven different scores.
+    [Theory]
+    [InlineData(-1344)]
+    [InlineData(-50000)]
+    [InlineData(int.MinValue)]
+    public async Task A_negative_run_still_gets_seven_scores_above_it(int run)
+    {
+        // A hang shows as a TimeoutException instead of a test run that never ends.
+        var scores = await Task.Run(() => RankNum.SortNumRank(run, new GameRandom(3), null)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(run, scores[7]);
+        Assert.All(scores[..7], s => Assert.InRange(s, 150, 1499));
+    }
+
     [Fact]
     public void Bubble_sort_puts_larger_values_first()
     {
