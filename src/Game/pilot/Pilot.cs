@@ -66,7 +66,8 @@ public sealed class Pilot
         if (!Active) return;
         var scene = _runtime.ActiveScene;
         if (scene is null) return;
-        if (scene != _scene) Adopt(scene);
+        // A scene without its hub yet (another scene type, or one still being set up) is looked at again.
+        if (scene != _scene || _hub is null) Adopt(scene);
         Decide(_runtime.Time.FrameDuration);
         _runtime.Input.SetPointer(_pointer, _held);
     }
