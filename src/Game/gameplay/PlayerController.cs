@@ -127,7 +127,7 @@ public sealed class PlayerController : Component
         Particle.SetActive(true);
         StartSequence(SlowSpeed());
         int g = GoldLevel();
-        Hub.CurrentCollectedCoin += g * g;
+        Hub.CurrentCollectedCoin = CoinMath.Add(Hub.CurrentCollectedCoin, Square(g));
         StartSequence(ShowFiveText());
     }
 
@@ -148,18 +148,22 @@ public sealed class PlayerController : Component
         timer = 0f;
         float dy = Transform.Position.Y - other.Transform.Position.Y;
         int g = GoldLevel();
-        int amount = dy > 2f ? g * g : dy > 1f ? 2 * g * g : dy > 0f ? 3 * g * g : 0;
+        int amount = dy > 2f ? Square(g) : dy > 1f ? CoinMath.Times(Square(g), 2) : dy > 0f ? CoinMath.Times(Square(g), 3) : 0;
         ShowText(amount);
     }
 
     int GoldLevel() => Prefs.GetInt(PrefsKey.GET_COIN_LEVEL, 0);
+
+    // NOTE: coin sums stop at the 32-bit limit; a damaged store with a huge gold level must not
+    // turn the run's coins negative.
+    static int Square(int g) => CoinMath.Times(g, g);
 
     /// <summary>Credits a coin amount to the run (at least 10) and shows it rising from the ball.</summary>
     public void ShowText(int _score)
     {
         int amount = Math.Clamp(_score, 10, 9_999_999);
         if (Hub.gameState != GameState.Playing) return;
-        Hub.CurrentCollectedCoin += amount;
+        Hub.CurrentCollectedCoin = CoinMath.Add(Hub.CurrentCollectedCoin, amount);
         float rise = Random.Range(5, 10);
         float scale = Random.Range(1f, 1.1f);
         float vertical = Random.Range(-4f, -3.8f);
@@ -203,7 +207,7 @@ public sealed class PlayerController : Component
             if (timer >= 0.1f)
             {
                 int g = GoldLevel();
-                ShowText(g * g);
+                ShowText(Square(g));
                 timer = 0f;
                 index -= 1;
             }

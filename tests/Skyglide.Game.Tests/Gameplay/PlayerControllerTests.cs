@@ -186,6 +186,17 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void A_huge_gold_level_from_a_damaged_store_stops_the_run_coins_at_the_limit_instead_of_wrapping()
+    {
+        var f = Playing(p => p.SetInt(PrefsKey.GET_COIN_LEVEL, 50_000));
+        f.Volume("BoostPoint", new Vector3(0, 10, 3), new Vector3(9, 9, 2));
+        while (f.Ball.speed < 40 && f.BallT.Position.Z < 10) f.Frame();
+        Assert.Equal(int.MaxValue, f.Hub.CurrentCollectedCoin);
+        f.Frame(90);
+        Assert.Equal(int.MaxValue, f.Hub.CurrentCollectedCoin);
+    }
+
+    [Fact]
     public void Two_boosts_half_a_second_apart_add_up_and_each_takes_its_own_15_away()
     {
         var f = Playing();
