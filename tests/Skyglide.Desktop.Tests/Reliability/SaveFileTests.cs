@@ -84,6 +84,30 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Damage_found_twice_within_a_second_is_kept_in_two_files()
+    {
+        Directory.CreateDirectory(_f.Data);
+        File.WriteAllText(_f.Prefs, "first");
+        Assert.Equal(0, _f.RunHeadless(frames: 2).Code);
+        File.WriteAllText(_f.Prefs, "second");
+        Assert.Equal(0, _f.RunHeadless(frames: 2).Code);
+        Assert.Equal(["first", "second"], _f.Asides.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_half_written_temporary_file_left_by_a_crash_is_dropped_and_the_store_kept()
+    {
+        Directory.CreateDirectory(_f.Data);
+        File.WriteAllText(_f.Prefs, Sound);
+        File.WriteAllText(_f.Prefs + ".tmp", Sound[..20]);
+        var exit = _f.RunHeadless();
+        Assert.Equal(0, exit.Code);
+        Assert.Empty(_f.Asides);
+        Assert.False(File.Exists(_f.Prefs + ".tmp"));
+        Assert.Equal(1234, _f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32());
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_is_sound()
     {
         Directory.CreateDirectory(_f.Data);
