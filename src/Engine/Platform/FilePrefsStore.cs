@@ -144,7 +144,13 @@ public sealed class FilePrefsStore : PrefsStore
         var problem = Parse(bytes);
         if (problem is not null) SetAside(now, problem);
         DirtyNow = DirtyThrottled = false;
-        if (problem is not null && Ints.Count + Floats.Count + Strings.Count > 0) DirtyNow = true;
+        if (problem is not null && Ints.Count + Floats.Count + Strings.Count > 0)
+        {
+            // What could be read goes back to disk at once: a crash before the first frame's save
+            // would otherwise leave only the copy set aside, and the next start would begin empty.
+            DirtyNow = true;
+            Write(DateTime.UtcNow);
+        }
     }
 
     // Reads what it can; returns what was wrong, or null for a sound file.
