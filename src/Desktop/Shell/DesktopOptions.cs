@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>--tour DIR: play through every screen, save a picture of each into DIR, then end.</summary>
+    public string? Tour { get; init; }
     public int? Runs { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
@@ -52,6 +55,7 @@ public static class DesktopCommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio; fixed 1/60 s frames, as fast as possible" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays" };
+        var tour = new Option<string>("--tour") { Description = "Play through every screen, save a picture of each into DIR, then end", HelpName = "DIR" };
         var runs = WholeNumber("--runs", "Stop after N runs have been paid out", 1);
         var frames = WholeNumber("--frames", "Stop after N frames", 1);
         var seed = WholeNumber("--seed", "Seed of the game's random numbers", int.MinValue);
@@ -65,7 +69,7 @@ public static class DesktopCommandLine
 
         var root = new RootCommand("飞球冲刺 (Skyglide): a 3D ball-run game")
         {
-            dataDir, size, fullscreen, headless, autoplay, runs, frames, seed, adSeconds,
+            dataDir, size, fullscreen, headless, autoplay, runs, frames, seed, adSeconds, tour,
         };
         dataDir.Validators.Add(r =>
         {
@@ -111,6 +115,7 @@ public static class DesktopCommandLine
             Fullscreen = result.GetValue(fullscreen),
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),
+            Tour = result.GetValue(tour),
             Runs = result.GetValue(runs),
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),

@@ -30,7 +30,13 @@ public sealed class PauseView(FontAtlas font, UiDrawer ui)
     public void Draw(int width, int height)
     {
         float s = width / 720f;
-        Raylib.DrawRectangle(0, 0, width, height, new Color(10, 12, 20, 150));
+        Raylib.DrawRectangle(0, 0, width, height, new Color(10, 12, 20, 170));
+        // A card in the canvas' own look, with two pause bars above the title.
+        var card = new Rectangle(width / 2f - 250 * s, height * 0.42f - 150 * s, 500 * s, 330 * s);
+        Raylib.DrawRectangleRounded(card, 0.2f, 12, new Color(51, 69, 117, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(card.X + 4 * s, card.Y + 4 * s, card.Width - 8 * s, card.Height - 8 * s), 0.2f, 12, new Color(26, 36, 69, 245));
+        for (int i = -1; i <= 1; i += 2)
+            Raylib.DrawRectangleRounded(new Rectangle(width / 2f + i * 26 * s - 12 * s, card.Y + 40 * s, 24 * s, 80 * s), 0.5f, 6, new Color(255, 204, 41, 255));
         float titleSize = 72 * s, hintSize = 34 * s;
         _title.Update(font, PauseControl.PausedText, titleSize, 0f);
         ui.DrawLayout(_title, new Rectangle(0, height * 0.42f, width, 90 * s), titleSize, TextAlign.Center, Color.White,

@@ -130,6 +130,7 @@ public static class WindowLoop
         var pauseView = new PauseView(font, ui);
         var focus = new ButtonFocus();
         var particles = new ParticleDrawer(sprites);
+        var tour = session.Options.Tour is { } tourFolder ? new Skyglide.Desktop.Tour.ScreenTour(runtime, session.Host, tourFolder) : null;
         var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
         using var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), log);
         runtime.Audio = audio;
@@ -165,19 +166,26 @@ public static class WindowLoop
                 bool pad = Raylib.IsGamepadAvailable(0);
                 bool padStart = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
                 bool padA = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
-                pause.Update(input.WentDown(KeyboardKey.Escape) || padStart || (pause.Paused && padA), Raylib.IsWindowFocused(),
+                bool escape = input.WentDown(KeyboardKey.Escape) || (tour is not null && tour.TakePauseRequest());
+                pause.Update(escape || padStart || (pause.Paused && padA), Raylib.IsWindowFocused(),
                     Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
                 if (overlayUp && !pause.Paused) overlay.HandleInput(host, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), view.Width, view.Height);
                 bool blocked = overlayUp || pause.BlocksPointer;
                 // The pilot is fed once per frame the game runs, so a tap's press and release stay a frame apart.
-                if (pilot is { Active: true }) { if (!pause.Paused) DriveByPilot(pilot, input, devices!, view, blocked); }
+                if (tour is not null)
+                {
+                    // The tour stands in for the player's hands.
+                    tour.BeforeFrame();
+                    if (tour.Done) session.StopRequested = true;
+                }
+                else if (pilot is { Active: true }) { if (!pause.Paused) DriveByPilot(pilot, input, devices!, view, blocked); }
                 else input.Feed(runtime.Input, view, blocked);
 
                 var scene = runtime.ActiveScene;
                 if (scene is not null) cache.Refresh(scene);
                 // Keys and the pad: the video's close button, else the focused button of the screen.
                 if (overlayUp && !pause.Paused && (padA || input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.Space))) host.Close();
-                else if (!overlayUp && !pause.Paused) focus.Update(runtime, cache.Canvases, input, dt);
+                else if (!overlayUp && !pause.Paused && tour is null) focus.Update(runtime, cache.Canvases, input, dt);
                 if (pause.Paused) pauseView.KeepGameOpen(runtime, cache);
                 else
                 {
@@ -209,6 +217,7 @@ public static class WindowLoop
                 if (pause.Paused) pauseView.Draw(view.Width, view.Height);
                 Raylib.EndTextureMode();
                 capture.SaveFrom(target);
+                tour?.AfterDraw(target);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);

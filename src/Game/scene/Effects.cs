@@ -14,12 +14,14 @@ public static class Effects
         sparks.rate = 90f;
         sparks.life = 0.45f;
         sparks.lifeJitter = 0.15f;
-        sparks.startSize = 1.7f;
+        sparks.startSize = 2.2f;
         sparks.endSize = 0.15f;
         sparks.spread = new Vector3(0.7f, 0.7f, 0.4f);
         sparks.velocity = new Vector3(0f, 1f, -6f);
         sparks.velocityJitter = new Vector3(3f, 3f, 2f);
-        sparks.colors = [new Color(1f, 0.62f, 0.12f, 0.9f), new Color(1f, 0.85f, 0.3f, 0.9f), new Color(0.35f, 1f, 0.95f, 0.8f)];
+        sparks.colors = [new Color(1f, 0.55f, 0.1f, 0.95f), new Color(1f, 0.78f, 0.2f, 0.95f), new Color(1f, 0.35f, 0.2f, 0.9f)];
+        // Covering, not adding light: added light vanishes against the bright sky and fields.
+        sparks.additive = false;
 
         // Paper scraps in canvas units: a burst along the top edge, then a few more for six seconds.
         winConfetti.Transform.LocalPosition = new Vector3(360f, 1330f, 0f);
