@@ -35,19 +35,48 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
         return t.Id != 0 ? t : null;
     }
 
-    static Texture2D? Draw(string name) => SpriteArt.Make(name) is { } pic ? Upload(pic) : null;
+    static Texture2D? Draw(string name)
+    {
+        if (DrawnAhead.TryRemove(name, out var ready)) return Upload(ready.Bytes, ready.Width, ready.Height);
+        return SpriteArt.Make(name) is { } pic ? Upload(pic) : null;
+    }
+
+    // Pictures drawn before the window's first frame, as texels waiting for their upload on first use.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Bytes, int Width, int Height)> DrawnAhead =
+        new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Draws the pictures the scene shows at once (those of visible images and sprites), on spare
+    /// cores; uploading them stays on the window's thread, at first use.
+    /// </summary>
+    public static void DrawAhead(Skyglide.Engine.Scene scene)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var images = new List<Skyglide.Engine.Image>();
+        var sprites = new List<Skyglide.Engine.SpriteRenderer>();
+        scene.FindComponents(images);
+        scene.FindComponents(sprites);
+        foreach (var i in images) if (i.Sprite is { } s && SpriteArt.Has(s.Name)) names.Add(s.Name);
+        foreach (var r in sprites) if (r.Sprite is { } s && SpriteArt.Has(s.Name)) names.Add(s.Name);
+        // A few at a time: each picture is drawn in floats, and many at once would raise the peak memory.
+        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 3 }, static name =>
+        {
+            if (SpriteArt.Make(name) is { } pic) DrawnAhead[name] = (pic.ToBytes(), pic.Width, pic.Height);
+        });
+    }
 
     /// <summary>Makes a texture of a picture drawn in code.</summary>
-    public static Texture2D Upload(Picture pic)
+    public static Texture2D Upload(Picture pic) => Upload(pic.ToBytes(), pic.Width, pic.Height);
+
+    static Texture2D Upload(byte[] bytes, int width, int height)
     {
-        var bytes = pic.ToBytes();
         fixed (byte* data = bytes)
         {
             var image = new Image
             {
                 Data = data,
-                Width = pic.Width,
-                Height = pic.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

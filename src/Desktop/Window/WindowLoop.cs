@@ -93,6 +93,16 @@ public static class WindowLoop
         }
         if (missing > 0) session.Runtime.Log.Error($"font: {missing} of the game's characters are not in {FontPath}");
         session.LoadGame();
+        // The terrain's baked light and the pictures the game draws for itself are made on first use;
+        // make them now, spread over the spare cores, rather than on the window's thread in the first frame.
+        if (session.Runtime.ActiveScene is { } scene)
+        {
+            if (scene.Lightmaps.Count > 0) Parallel.ForEach(scene.Lightmaps, static map => _ = map.Pixels);
+            SpriteLibrary.DrawAhead(scene);
+        }
+        // The scene build and the drawing leave much short-lived garbage; clear it now, while the
+        // window is still opening, rather than in a collection during play.
+        GC.Collect();
         // Compile the per-frame drawing code now, on this spare thread, instead of during the first frame.
         foreach (var type in new[] { typeof(UiDrawer), typeof(WorldDrawer), typeof(TextLayout), typeof(FontAtlas), typeof(SceneCache),
                      typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex) })
