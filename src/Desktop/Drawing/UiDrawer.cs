@@ -12,6 +12,9 @@ using Text = Skyglide.Engine.Text;
 
 namespace Skyglide.Desktop.Drawing;
 
+/// <summary>How a plain-colour image is drawn: a panel, a button standing up, or one held down.</summary>
+public enum ButtonLook { Flat, Raised, Pressed }
+
 public sealed class UiDrawer
 {
     const float PressedScale = 0.94f;
@@ -78,7 +81,8 @@ public sealed class UiDrawer
                 press.Scale * PressedScale, press.Shade * PressedShade);
         }
         var image = obj.GetComponent<Image>();
-        if (image is not null && image.Enabled) DrawImage(image, ToView(rect, k, press), k * press.Scale, press.Shade);
+        var look = button is null || !button.IsActiveAndEnabled ? ButtonLook.Flat : button.IsPressed ? ButtonLook.Pressed : ButtonLook.Raised;
+        if (image is not null && image.Enabled) DrawImage(image, ToView(rect, k, press), k * press.Scale, press.Shade, look);
         var text = obj.GetComponent<Text>();
         if (text is not null && text.Enabled) DrawText(text, ToView(rect, k, press), k * press.Scale, press.Shade);
         var children = obj.Transform.Children;
@@ -94,7 +98,7 @@ public sealed class UiDrawer
 
     static RColor Shade(EColor c, float shade) => WorldDrawer.ToRl(new EColor(c.R * shade, c.G * shade, c.B * shade, c.A));
 
-    void DrawImage(Image image, Rectangle dst, float k, float shade)
+    void DrawImage(Image image, Rectangle dst, float k, float shade, ButtonLook look = ButtonLook.Flat)
     {
         var color = Shade(image.Color, shade);
         if (color.A == 0 || dst.Width <= 0 || dst.Height <= 0) return;
@@ -126,8 +130,24 @@ public sealed class UiDrawer
         float radius = image.CornerRadius * k;
         if (radius <= 0f && image.Sprite is not null) radius = MathF.Min(dst.Width, dst.Height) * 0.18f;
         float side = MathF.Min(dst.Width, dst.Height);
-        if (radius > 0.5f && side > 1f) Raylib.DrawRectangleRounded(dst, MathF.Min(1f, 2f * radius / side), 8, color);
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Max(side, 1f));
+        // A button stands on a darker lip that it sinks onto while held; its upper half catches the light.
+        bool solid = look != ButtonLook.Flat && color.A > 230 && radius > 0.5f && side > 1f;
+        if (solid)
+        {
+            float lip = (look == ButtonLook.Raised ? 6f : 2f) * k;
+            var under = new RColor((byte)(color.R * 0.62f), (byte)(color.G * 0.62f), (byte)(color.B * 0.62f), color.A);
+            Raylib.DrawRectangleRounded(new Rectangle(dst.X, dst.Y + lip, dst.Width, dst.Height), roundness, 12, under);
+        }
+        if (radius > 0.5f && side > 1f) Raylib.DrawRectangleRounded(dst, roundness, 12, color);
         else Raylib.DrawRectangleRec(dst, color);
+        if (solid && look == ButtonLook.Raised)
+        {
+            var shine = new Rectangle(dst.X + 6f * k, dst.Y + 4f * k, dst.Width - 12f * k, dst.Height * 0.46f);
+            float shineSide = MathF.Min(shine.Width, shine.Height);
+            if (shineSide > 1f)
+                Raylib.DrawRectangleRounded(shine, MathF.Min(1f, 2f * MathF.Max(radius - 6f * k, 1f) / shineSide), 12, new RColor(255, 255, 255, 38));
+        }
     }
 
     // A clockwise sweep from twelve o'clock, cut out of the image's rectangle.
