@@ -99,7 +99,7 @@ public class MusicSynthTests
         int samples = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)) / 2;
         Assert.Equal(wav.Length - 44, samples * 2);
         double seconds = samples / (double)MusicSynth.SampleRate;
-        Assert.InRange(seconds, 19.0, 20.0); // eight bars at 100 beats a minute
+        Assert.Equal(MusicSynth.Bars * 4 * 60.0 / MusicSynth.Bpm, seconds, 0.01); // whole bars
         int peak = 0;
         for (int i = 0; i < samples; i++) peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i))));
         Assert.InRange(peak, 8000, 32000);

@@ -1,6 +1,8 @@
-// The background music when no recorded clip ships: a calm 8-bar loop made in code, a soft
-// pentatonic arpeggio over a I–vi–IV–V bass, rendered once into 16-bit mono WAV bytes.
-// Whole bars at 100 beats a minute, so it loops without a seam.
+// The background music when no recorded clip ships: a cheerful 8-bar loop made in code at 120
+// beats a minute, C–G–Am–F twice: a bouncing bass, off-beat chord stabs, a square-wave tune and a
+// light drum kit (kick, clap, hi-hat from a fixed noise sequence), rendered once into 16-bit mono
+// WAV bytes. Whole bars, and every note that rings past the end wraps to the start, so it loops
+// without a seam.
 using System.Buffers.Binary;
 
 namespace Skyglide.Desktop.Ports;
@@ -8,49 +10,106 @@ namespace Skyglide.Desktop.Ports;
 public static class MusicSynth
 {
     public const int SampleRate = 22050;
-    const float Bpm = 100f;
+    public const float Bpm = 120f;
+    public const int Bars = 8;
+
+    enum Voice { Bass, Stab, Lead }
 
     /// <summary>The loop as the bytes of a WAV file.</summary>
     public static byte[] BackgroundLoopWav()
     {
-        // Bass roots (MIDI) per bar: C, A, F, G, twice.
-        int[] roots = [48, 45, 41, 43, 48, 45, 41, 43];
-        // Arpeggio steps in semitones over each root (major or minor triad with a ninth).
-        int[] major = [0, 7, 12, 16, 14, 12, 7, 4];
-        int[] minor = [0, 7, 12, 15, 14, 12, 7, 3];
+        // Chord roots (MIDI) per bar and whether the chord is minor.
+        int[] roots = [48, 43, 45, 41, 48, 43, 45, 41];
+        // The tune, eight eighths a bar; -1 rests.
+        int[][] tune =
+        [
+            [76, -1, 79, 76, 74, 72, 74, 76], [74, -1, 79, 74, 71, 74, 79, 81],
+            [72, -1, 76, 72, 69, 72, 76, 79], [77, 76, 74, 72, 74, 76, 77, 79],
+            [84, -1, 79, 76, 79, -1, 76, 72], [74, 79, 83, 81, 79, -1, 74, 76],
+            [76, 72, 69, 72, 76, 79, 81, 79], [77, -1, 76, -1, 74, -1, 72, -1],
+        ];
         float beat = 60f / Bpm;
-        float eighth = beat / 2f;
-        int barSamples = (int)(4 * beat * SampleRate);
-        int total = barSamples * roots.Length;
-        var samples = new float[total];
-        for (int bar = 0; bar < roots.Length; bar++)
+        int eighth = (int)(beat / 2f * SampleRate);
+        int bar = eighth * 8;
+        var samples = new float[bar * Bars];
+        uint noise = 0x2545F491u;
+        for (int b = 0; b < Bars; b++)
         {
-            int root = roots[bar];
-            var steps = root == 45 ? minor : major;
-            int barStart = bar * barSamples;
-            // Bass: two notes a bar, a warm sine with a little second harmonic.
-            for (int half = 0; half < 2; half++)
-                AddNote(samples, barStart + half * barSamples / 2, barSamples / 2, Midi(root - 12), 0.22f, 0.9f, 2.5f);
-            for (int n = 0; n < 8; n++)
-                AddNote(samples, barStart + (int)(n * eighth * SampleRate), (int)(eighth * 1.8f * SampleRate),
-                    Midi(root + 12 + steps[n]), 0.13f, 0.35f, 6f);
+            int root = roots[b];
+            bool minor = root == 45;
+            int start = b * bar;
+            for (int e = 0; e < 8; e++)
+            {
+                int at = start + e * eighth;
+                // Bass: root and octave in turn, plucked.
+                AddNote(samples, at, eighth, Midi(root - 12 + (e % 2 == 1 ? 12 : 0)), 0.20f, Voice.Bass, 7f);
+                // Chord stabs on the off-beats.
+                if (e % 2 == 1)
+                    foreach (int step in minor ? (ReadOnlySpan<int>)[0, 3, 7] : [0, 4, 7])
+                        AddNote(samples, at, eighth / 2, Midi(root + 12 + step), 0.045f, Voice.Stab, 12f);
+                int note = tune[b][e];
+                if (note >= 0) AddNote(samples, at, (int)(eighth * 0.9f), Midi(note), 0.085f, Voice.Lead, 3f);
+                // Drums: kick on 1 and 3, clap on 2 and 4, hi-hat on every eighth.
+                if (e % 4 == 0) Kick(samples, at);
+                if (e % 4 == 2) Noise(samples, at, (int)(0.12f * SampleRate), 0.16f, 18f, ref noise, bright: false);
+                Noise(samples, at, (int)(0.04f * SampleRate), e % 2 == 0 ? 0.05f : 0.035f, 70f, ref noise, bright: true);
+            }
         }
         return ToWav(samples);
     }
 
     static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    static void AddNote(float[] into, int start, int length, float freq, float volume, float harmonic, float decay)
+    static void AddNote(float[] into, int start, int length, float freq, float volume, Voice voice, float decay)
     {
         for (int i = 0; i < length; i++)
         {
             int at = (start + i) % into.Length;
             float t = i / (float)SampleRate;
-            float attack = MathF.Min(1f, t / 0.01f);
-            float release = MathF.Min(1f, (length - i) / (0.02f * SampleRate));
+            float attack = MathF.Min(1f, t / 0.005f);
+            float release = MathF.Min(1f, (length - i) / (0.01f * SampleRate));
             float env = attack * release * MathF.Exp(-decay * t);
-            float phase = MathF.Tau * freq * t;
-            into[at] += volume * env * (MathF.Sin(phase) + harmonic * 0.3f * MathF.Sin(2 * phase));
+            float phase = freq * t;
+            float frac = phase - MathF.Floor(phase);
+            float wave = voice switch
+            {
+                // A soft square: the first three odd harmonics.
+                Voice.Lead => MathF.Sin(MathF.Tau * phase) + MathF.Sin(3 * MathF.Tau * phase) / 3f + MathF.Sin(5 * MathF.Tau * phase) / 5f,
+                // A triangle with a touch of its octave, round and punchy.
+                Voice.Bass => (4f * MathF.Abs(frac - 0.5f) - 1f) + 0.3f * MathF.Sin(2 * MathF.Tau * phase),
+                _ => 2f * frac - 1f,
+            };
+            into[at] += volume * env * wave;
+        }
+    }
+
+    static void Kick(float[] into, int start)
+    {
+        int length = (int)(0.18f * SampleRate);
+        float phase = 0f;
+        for (int i = 0; i < length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float freq = 50f + 110f * MathF.Exp(-t * 30f);
+            phase += freq / SampleRate;
+            into[(start + i) % into.Length] += 0.42f * MathF.Exp(-t * 14f) * MathF.Sin(MathF.Tau * phase);
+        }
+    }
+
+    static void Noise(float[] into, int start, int length, float volume, float decay, ref uint state, bool bright)
+    {
+        float last = 0f;
+        for (int i = 0; i < length; i++)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            float n = (state >> 8) * (2f / 16777216f) - 1f;
+            // Bright: only the hiss (the noise minus its slow part); else the body of a clap.
+            float v = bright ? n - last : n;
+            last = n;
+            float t = i / (float)SampleRate;
+            into[(start + i) % into.Length] += volume * MathF.Exp(-decay * t) * v;
         }
     }
 
