@@ -1,6 +1,7 @@
 // SKYGLIDE_TEST_CULTURE=de-DE (or tr-TR, th-TH, ar-SA, ...) runs the whole suite under that culture,
 // so a number or a date formatted with the system's culture shows up as a failing test. .ci/run
-// runs these tests once more under each of those cultures.
+// runs the engine and game tests once more under each of those cultures. Every test project
+// compiles this one file.
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
