@@ -8,17 +8,55 @@ namespace Skyglide.Desktop.Drawing;
 
 public sealed unsafe class FontAtlas : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at; larger and smaller texts scale from it.</summary>
+    /// <summary>Pixel size the glyphs are rasterised at by default; larger and smaller texts scale from it.</summary>
     public const int BaseSize = 64;
 
-    readonly Dictionary<int, float> _advance = new();
-    readonly float _fallbackAdvance;
+    /// <summary>The atlas is never cut smaller or larger than these (a tiny window, a 4K screen).</summary>
+    public const int MinSize = 48, MaxSize = 160;
 
-    public FontAtlas(string path, int[] codepoints, Skyglide.Engine.Log log)
+    /// <summary>Canvas units of the game's largest text (the title), and the canvas' reference height.</summary>
+    const float LargestText = 104f, CanvasHeight = 1280f;
+
+    readonly Dictionary<int, float> _advance = new();
+    readonly string _path;
+    readonly Skyglide.Engine.Log _log;
+    float _fallbackAdvance;
+
+    public FontAtlas(string path, int[] codepoints, Skyglide.Engine.Log log, int size = BaseSize)
     {
         Codepoints = codepoints;
+        _path = path;
+        _log = log;
+        Load(size);
+    }
+
+    /// <summary>The atlas size that keeps the largest text sharp in a game view this many pixels tall.</summary>
+    public static int SizeFor(int viewHeight)
+    {
+        float px = LargestText * viewHeight / CanvasHeight;
+        return Math.Clamp((int)MathF.Ceiling(px / 16f) * 16, MinSize, MaxSize);
+    }
+
+    /// <summary>Pixel size of the glyphs in the atlas now.</summary>
+    public int RasterSize => Font.BaseSize;
+
+    /// <summary>Cuts the glyphs again at another size (a resized window, fullscreen, a high-density screen).</summary>
+    public void Rescale(int size)
+    {
+        size = Math.Clamp(size, MinSize, MaxSize);
+        if (size == Font.BaseSize || !File.Exists(_path)) return;
+        Unload();
+        Load(size);
+    }
+
+    void Load(int size)
+    {
+        var path = _path;
+        var codepoints = Codepoints;
+        var log = _log;
+        _advance.Clear();
         if (File.Exists(path))
-            Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            Font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         else
         {
             log.Error($"font: {path} is missing; texts fall back to the built-in Latin font");
@@ -64,10 +102,12 @@ public sealed unsafe class FontAtlas : IDisposable
             Raylib.DrawTextCodepoints(Font, p + start, end - start, topLeft, size, Spacing(size), color);
     }
 
-    public void Dispose()
+    void Unload()
     {
         if (Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(Font);
     }
+
+    public void Dispose() => Unload();
 }
 
 /// <summary>A text turned into code points and broken into lines; remade only when its inputs change.</summary>

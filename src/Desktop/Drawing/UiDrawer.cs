@@ -143,10 +143,11 @@ public sealed class UiDrawer
         else Raylib.DrawRectangleRec(dst, color);
         if (solid && look == ButtonLook.Raised)
         {
-            var shine = new Rectangle(dst.X + 6f * k, dst.Y + 4f * k, dst.Width - 12f * k, dst.Height * 0.46f);
+            float inset = MathF.Min(radius * 0.6f, dst.Width * 0.2f);
+            var shine = new Rectangle(dst.X + inset, dst.Y + 5f * k, dst.Width - 2f * inset, dst.Height * 0.4f);
             float shineSide = MathF.Min(shine.Width, shine.Height);
             if (shineSide > 1f)
-                Raylib.DrawRectangleRounded(shine, MathF.Min(1f, 2f * MathF.Max(radius - 6f * k, 1f) / shineSide), 12, new RColor(255, 255, 255, 38));
+                Raylib.DrawRectangleRounded(shine, MathF.Min(1f, 2f * MathF.Max(radius - 6f * k, 1f) / shineSide), 12, new RColor(255, 255, 255, 34));
         }
     }
 

@@ -18,6 +18,10 @@ public readonly record struct GameView(int X, int Y, int Width, int Height)
         return new GameView((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
+    /// <summary>The same view in framebuffer pixels, which a high-density screen has more of than window units.</summary>
+    public GameView Scaled(float scale) => scale == 1f ? this :
+        new((int)MathF.Round(X * scale), (int)MathF.Round(Y * scale), Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale)));
+
     /// <summary>A window pixel (origin top-left) as a game-view pixel with the origin at the bottom-left.</summary>
     public System.Numerics.Vector2 ToGame(System.Numerics.Vector2 window) =>
         new(window.X - X, Height - (window.Y - Y));

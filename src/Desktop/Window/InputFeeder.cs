@@ -30,10 +30,13 @@ public sealed class InputFeeder
 
     bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || ((int)key < _queued.Length && _queued[(int)key]);
 
+    /// <summary>Framebuffer pixels per window unit (above 1 on a high-density screen); the view is in framebuffer pixels.</summary>
+    public float MouseScale { get; set; } = 1f;
+
     /// <summary>Feeds one frame; with <paramref name="blocked"/> the game sees nothing pressed (an overlay has the input).</summary>
     public void Feed(InputState input, GameView view, bool blocked)
     {
-        var mouse = view.ToGame(Raylib.GetMousePosition());
+        var mouse = view.ToGame(Raylib.GetMousePosition() * MouseScale);
         input.SetPointer(mouse, !blocked && Raylib.IsMouseButtonDown(MouseButton.Left));
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < Keys.Length; i++)

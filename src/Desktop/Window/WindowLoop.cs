@@ -39,7 +39,8 @@ public static class WindowLoop
         // Frames start after both.
         var preparing = Task.Run(() => Prepare(options, openSession));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         GameSession? session = null;
         try
@@ -147,7 +148,10 @@ public static class WindowLoop
         runtime.Vibration = shake;
         runtime.ScreenCapture = capture;
 
-        var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float dpi = DensityScale();
+        var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(dpi);
+        font.Rescale(FontAtlas.SizeFor(view.Height));
+        int fontWants = font.RasterSize, fontSteady = 0;
         runtime.Screen.Width = view.Width;
         runtime.Screen.Height = view.Height;
 
@@ -159,7 +163,9 @@ public static class WindowLoop
             {
                 input.BeginFrame();
                 HandleFullscreenKeys(input);
-                var next = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                dpi = DensityScale();
+                input.MouseScale = dpi;
+                var next = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(dpi);
                 if (next.Width != view.Width || next.Height != view.Height)
                 {
                     Raylib.UnloadRenderTexture(target);
@@ -168,10 +174,15 @@ public static class WindowLoop
                 view = next;
                 runtime.Screen.Width = view.Width;
                 runtime.Screen.Height = view.Height;
+                // The glyphs are cut again for a new size once it has held for a third of a second (not on every step of a drag).
+                int wants = FontAtlas.SizeFor(view.Height);
+                fontSteady = wants == fontWants ? fontSteady + 1 : 0;
+                fontWants = wants;
+                if (fontSteady == 20 && Math.Abs(wants - font.RasterSize) >= 16) font.Rescale(wants);
 
                 float dt = frames == 0 ? 1f / MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 var host = session.Host;
-                var mouse = Raylib.GetMousePosition() - new Vector2(view.X, view.Y);
+                var mouse = Raylib.GetMousePosition() * dpi - new Vector2(view.X, view.Y);
                 bool overlayUp = host.OverlayShown;
                 bool pad = Raylib.IsGamepadAvailable(0);
                 bool padStart = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
@@ -232,7 +243,7 @@ public static class WindowLoop
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, view.Width, -view.Height),
-                    new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+                    new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi), Vector2.Zero, 0f, Color.White);
                 Raylib.EndDrawing();
 
                 frames++;
@@ -266,6 +277,13 @@ public static class WindowLoop
             return;
         }
         pilot.BeforeFrame();
+    }
+
+    /// <summary>Framebuffer pixels per window unit: 1, or more on a high-density screen.</summary>
+    static float DensityScale()
+    {
+        int w = Raylib.GetScreenWidth();
+        return w > 0 ? Math.Max(1f, Raylib.GetRenderWidth() / (float)w) : 1f;
     }
 
     static void HandleFullscreenKeys(InputFeeder input)
