@@ -14,12 +14,24 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
     {
         if (!_textures.TryGetValue(name, out var known))
         {
-            known = LoadFile(name) ?? Draw(name);
-            if (known is { } t)
+            if (DrawnAhead.TryRemove(name, out var ready))
             {
-                Raylib.GenTextureMipmaps(ref t);
+                // Its mipmaps were made on the CPU ahead: GPU mipmap generation is slow to start
+                // under a software renderer (tens of milliseconds for each new kind of texture).
+                var t = Raylib.LoadTextureFromImage(ready);
+                Raylib.UnloadImage(ready);
                 Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                known = t;
+                known = t.Id != 0 ? t : null;
+            }
+            else
+            {
+                known = LoadFile(name) ?? Draw(name);
+                if (known is { } t)
+                {
+                    Raylib.GenTextureMipmaps(ref t);
+                    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                    known = t;
+                }
             }
             _textures[name] = known;
         }
@@ -35,18 +47,15 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
         return t.Id != 0 ? t : null;
     }
 
-    static Texture2D? Draw(string name)
-    {
-        if (DrawnAhead.TryRemove(name, out var ready)) return Upload(ready.Bytes, ready.Width, ready.Height);
-        return SpriteArt.Make(name) is { } pic ? Upload(pic) : null;
-    }
+    static Texture2D? Draw(string name) => SpriteArt.Make(name) is { } pic ? Upload(pic) : null;
 
-    // Pictures drawn before the window's first frame, as texels waiting for their upload on first use.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Bytes, int Width, int Height)> DrawnAhead =
-        new(StringComparer.Ordinal);
+    // Pictures drawn before the window's first frame, with their mipmaps, waiting for their upload
+    // on first use. Raylib's image functions work on the CPU only, so they may run off the window's thread.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Image> DrawnAhead = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Draws the pictures the scene shows at once (those of visible images and sprites), on spare
+    /// Draws the pictures the scene shows at once (those of visible images, sprites and textured
+    /// materials), on spare
     /// cores; uploading them stays on the window's thread, at first use.
     /// </summary>
     public static void DrawAhead(Skyglide.Engine.Scene scene)
@@ -58,10 +67,18 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
         scene.FindComponents(sprites);
         foreach (var i in images) if (i.Sprite is { } s && SpriteArt.Has(s.Name)) names.Add(s.Name);
         foreach (var r in sprites) if (r.Sprite is { } s && SpriteArt.Has(s.Name)) names.Add(s.Name);
+        var meshes = new List<Skyglide.Engine.MeshRenderer>();
+        scene.FindComponents(meshes);
+        foreach (var m in meshes) if (m.DrawMaterial.Texture is { } t && SpriteArt.Has(t)) names.Add(t);
         // A few at a time: each picture is drawn in floats, and many at once would raise the peak memory.
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 3 }, static name =>
         {
-            if (SpriteArt.Make(name) is { } pic) DrawnAhead[name] = (pic.ToBytes(), pic.Width, pic.Height);
+            if (SpriteArt.Make(name) is not { } pic) return;
+            var bytes = pic.ToBytes();
+            var image = Raylib.GenImageColor(pic.Width, pic.Height, Color.Blank);
+            fixed (byte* src = bytes) Buffer.MemoryCopy(src, image.Data, bytes.Length, bytes.Length);
+            Raylib.ImageMipmaps(ref image);
+            if (!DrawnAhead.TryAdd(name, image)) Raylib.UnloadImage(image);
         });
     }
 
@@ -86,6 +103,8 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
 
     public void Dispose()
     {
+        foreach (var name in DrawnAhead.Keys)
+            if (DrawnAhead.TryRemove(name, out var image)) Raylib.UnloadImage(image);
         foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         _textures.Clear();
     }
