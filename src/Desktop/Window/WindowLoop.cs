@@ -124,7 +124,9 @@ public static class WindowLoop
     {
         var runtime = session.Runtime;
         var log = runtime.Log;
-        using var font = new FontAtlas(FontPath, codepoints, log);
+        // The glyphs are cut once, at the size the window's view needs.
+        using var font = new FontAtlas(FontPath, codepoints, log,
+            FontAtlas.SizeFor(GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(DensityScale()).Height));
         using var sprites = new SpriteLibrary(Path.Combine(AssetFolder, "sprites"));
         using var shader = new LitShader();
         if (!shader.IsValid) log.Error("drawing: the lighting shader did not compile; the world is drawn unlit");
@@ -150,7 +152,6 @@ public static class WindowLoop
 
         float dpi = DensityScale();
         var view = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(dpi);
-        font.Rescale(FontAtlas.SizeFor(view.Height));
         int fontWants = font.RasterSize, fontSteady = 0;
         runtime.Screen.Width = view.Width;
         runtime.Screen.Height = view.Height;
