@@ -9,6 +9,7 @@ public sealed class BezierController : Component
     public bool byDist;
     public float t;
     BezierPath current = null!;
+    bool _atEnd;
 
     public override void OnCreate() => current = path[0];
 
@@ -16,6 +17,11 @@ public sealed class BezierController : Component
     {
         if (GameManager._gameManager.gameState != GameState.Playing) return;
         t += speed * Time.FrameDuration;
+        // Past the end of its path a mover stays on the last point (the pieces carrying the paths are
+        // placed before a run starts), so it is placed there once: placing it again every frame, for
+        // every balloon of a level however long, was most of what a longer level cost a frame.
+        if (_atEnd) return;
         Transform.Position = byDist ? current.GetPositionByDistance(t) : current.GetPosition(t);
+        _atEnd = speed >= 0f && t >= (byDist ? current.Length : current.PointCount - 1);
     }
 }
