@@ -74,9 +74,19 @@ public sealed class ParticleEmitter : Component
     public ReadOnlySpan<Particle> Live => _pool.AsSpan(0, _count);
     public int Count => _count;
 
+    /// <summary>
+    /// Makes the pool now, while the scene is built: an effect on an object that starts hidden is
+    /// created only when first shown, and the win's confetti would otherwise make its 13 KB pool in the
+    /// frame of every win.
+    /// </summary>
+    public void Reserve()
+    {
+        if (_pool.Length != Math.Max(1, capacity)) _pool = new Particle[Math.Max(1, capacity)];
+    }
+
     public override void OnCreate()
     {
-        _pool = new Particle[Math.Max(1, capacity)];
+        Reserve();
         // Every emitter of the scene gets its own sequence, the same on every run.
         foreach (char c in Name) _random = (_random ^ c) * 16777619u;
         _random |= 1u;

@@ -22,6 +22,7 @@ public static class Effects
         sparks.colors = [new Color(1f, 0.55f, 0.1f, 0.95f), new Color(1f, 0.78f, 0.2f, 0.95f), new Color(1f, 0.35f, 0.2f, 0.9f)];
         // Covering, not adding light: added light vanishes against the bright sky and fields.
         sparks.additive = false;
+        sparks.Reserve();
 
         // Paper scraps in canvas units: a burst along the top edge, then a few more for six seconds.
         winConfetti.Transform.LocalPosition = new Vector3(360f, 1330f, 0f);
@@ -47,5 +48,6 @@ public static class Effects
             new Color(1f, 0.80f, 0.16f), new Color(1f, 0.45f, 0.40f), new Color(0.30f, 0.75f, 1f),
             new Color(0.45f, 0.90f, 0.45f), new Color(0.85f, 0.50f, 1f), Color.White,
         ];
+        paper.Reserve();
     }
 }
