@@ -65,13 +65,14 @@ public sealed class FilePrefsStore : PrefsStore
         try
         {
             var dir = _folder ??= System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? "";
-            if (dir.Length > 0) Directory.CreateDirectory(dir);
+            // Asking first: making the folder returns an object for it, on every write.
+            if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
             var bytes = Serialize();
-            // The whole file goes in one write, so the stream needs no buffer of its own.
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.WriteThrough))
+            // The whole file goes in one write at the start, so a bare handle does and no stream is made.
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(tmp, Path, overwrite: true);
             DirtyNow = DirtyThrottled = false;
