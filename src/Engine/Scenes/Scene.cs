@@ -123,8 +123,10 @@ public sealed class Scene
         // A step called here may show or hide other objects, so each change takes its own list.
         var list = _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
         // The object itself is collected whatever its own flag: hiding it turns that flag off first.
-        foreach (var c in obj.Components) list.Add(c);
-        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, list);
+        // Index loops: the lists are seen through read-only interfaces, whose enumerators are objects.
+        AddComponents(obj, list);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -145,8 +147,15 @@ public sealed class Scene
     static void Collect(SceneObject obj, List<Component> into)
     {
         if (!obj.ActiveSelf) return;
-        foreach (var c in obj.Components) into.Add(c);
-        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+        AddComponents(obj, into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
+    }
+
+    static void AddComponents(SceneObject obj, List<Component> into)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
     }
 
     void Create(Component c)
@@ -212,7 +221,8 @@ public sealed class Scene
         }
         _objects.Remove(obj);
         obj.Scene = null;
-        foreach (var child in obj.Transform.Children) DiscardSubtree(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DiscardSubtree(children[i].SceneObject);
     }
 
     /// <summary>Drops destroyed components from the step lists; runs between frames.</summary>
@@ -229,7 +239,10 @@ public sealed class Scene
     {
         IsDiscarded = true;
         foreach (var o in _objects)
-            foreach (var c in o.Components) c.Discarded = true;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) comps[i].Discarded = true;
+        }
         Sequences.Clear();
         FrameSteppers.Clear();
         LateSteppers.Clear();

@@ -113,8 +113,11 @@ public sealed class UiSystem
     static T? FindHandler<T>(SceneObject? obj) where T : class
     {
         for (var o = obj; o is not null; o = o.Transform.Parent?.SceneObject)
-            foreach (var c in o.Components)
-                if (c is T h && c.IsActiveAndEnabled) return h;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T h && comps[i].IsActiveAndEnabled) return h;
+        }
         return null;
     }
 
