@@ -34,18 +34,19 @@ public static class WindowLoop
             Console.Error.WriteLine($"skyglide: {noDisplay}; try --headless");
             return 1;
         }
-        // The session is opened, the game's scene built and its glyph set read while the window and
-        // its GL context come up: raylib stays on this thread, and none of that work touches it.
-        // Frames start after both.
+        // The session is opened and the glyph set read, then the game's scene built, while the window,
+        // its GL context and the font atlas come up: raylib stays on this thread, and none of that
+        // work touches it. The game is touched from here only once its scene is ready.
         var preparing = Task.Run(() => Prepare(options, openSession));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         GameSession? session = null;
+        Task? building = null;
         try
         {
-            (session, var codepoints) = preparing.GetAwaiter().GetResult();
+            (session, var codepoints, building) = preparing.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 session.Runtime.Log.Error("window: cannot open a window (no display?); try --headless");
@@ -56,16 +57,19 @@ public static class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
             Raylib.SetTargetFPS(MaxFramesPerSecond);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return Play(session, codepoints);
+            return Play(session, codepoints, building);
         }
         finally
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            // The scene may still be building when the window could not open; the session outlives it.
+            try { building?.Wait(); }
+            catch (AggregateException) when (session is not null) { }
             session?.Dispose();
         }
     }
 
-    static (GameSession, int[]) Prepare(DesktopOptions options, Func<GameSession> openSession)
+    static (GameSession, int[], Task) Prepare(DesktopOptions options, Func<GameSession> openSession)
     {
         var session = openSession();
         try
@@ -73,7 +77,8 @@ public static class WindowLoop
             var first = GameView.Fit(options.Width, options.Height);
             session.Runtime.Screen.Width = first.Width;
             session.Runtime.Screen.Height = first.Height;
-            return (session, PrepareGame(session));
+            var codepoints = ReadGlyphs(session);
+            return (session, codepoints, Task.Run(() => BuildScene(session)));
         }
         catch
         {
@@ -82,8 +87,8 @@ public static class WindowLoop
         }
     }
 
-    /// <summary>Builds the game's scene and the glyph set; off the window's thread, before any frame.</summary>
-    static int[] PrepareGame(GameSession session)
+    /// <summary>The characters the atlas needs, checked against the shipped font.</summary>
+    static int[] ReadGlyphs(GameSession session)
     {
         var codepoints = GlyphSet.Codepoints();
         int missing = 0;
@@ -93,6 +98,12 @@ public static class WindowLoop
             foreach (var c in codepoints) if (c != ' ' && !coverage.Covers(c)) missing++;
         }
         if (missing > 0) session.Runtime.Log.Error($"font: {missing} of the game's characters are not in {FontPath}");
+        return codepoints;
+    }
+
+    /// <summary>Builds the game's scene and what its first frame needs; off the window's thread, before any frame.</summary>
+    static void BuildScene(GameSession session)
+    {
         session.LoadGame();
         // The terrain's baked light and the pictures the game draws for itself are made on first use;
         // make them now, spread over the spare cores, rather than on the window's thread in the first frame.
@@ -114,13 +125,12 @@ public static class WindowLoop
                 try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
                 catch (Exception e) when (e is ArgumentException or PlatformNotSupportedException or InvalidOperationException or NotSupportedException) { }
             }
-        return codepoints;
     }
 
     static string FontPath => Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf");
 
     // Everything that lives on the window's GL context, released before the window closes.
-    static int Play(GameSession session, int[] codepoints)
+    static int Play(GameSession session, int[] codepoints, Task building)
     {
         var runtime = session.Runtime;
         var log = runtime.Log;
@@ -135,6 +145,7 @@ public static class WindowLoop
         var overlay = new RewardOverlayView(font, ui);
         var cache = new SceneCache();
         var input = new InputFeeder();
+        building.GetAwaiter().GetResult();
         // --autoplay: the pilot plays until a person presses anything on a real device.
         var pilot = session.Options.Autoplay ? new Pilot(runtime) { AnswerPatience = session.Options.AdSeconds + 5f } : null;
         var devices = pilot is null ? null : new Skyglide.Engine.InputState();
