@@ -4,6 +4,15 @@ using Skyglide.Desktop.Art;
 using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
+// The game's class-wide hub is replaced by every scene load in this process, so the test that
+// loads the game scene runs alone, never beside an in-process headless run.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStatics
+{
+    public const string Name = "the game's class-wide state";
+}
+
+[Collection(GameStatics.Name)]
 public class SpriteArtTests
 {
     // Every sprite and texture name the game scene can show, hidden screens and two-look arrays included.

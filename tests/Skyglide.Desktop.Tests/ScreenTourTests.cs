@@ -4,6 +4,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Skyglide.Desktop.Tour;
 
+// It opens a window titled like every game window, so it takes the display in turn with the other window tests.
+[Collection(XDisplay.Name)]
 public sealed class ScreenTourTests : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "sg-tour-" + Guid.NewGuid().ToString("N"));
