@@ -32,21 +32,11 @@ public sealed class WindowPilotTests : IDisposable
     {
         using var screen = X11Screen.Open();
         Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "skyglide"))
-        {
-            ArgumentList = { "--data-dir", _data, "--size", "540x960", "--autoplay", "--ad-seconds", "0", "--frames", "7200" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using var game = Process.Start(start)!;
-        game.ErrorDataReceived += (_, _) => { };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
+        using var game = WindowProcess.Start("--data-dir", _data, "--size", "540x960", "--autoplay", "--ad-seconds", "0", "--frames", "7200");
         try
         {
-            ulong window = 0;
-            Assert.True(WaitFor(() => (window = screen!.FindWindow("飞球冲刺")) != 0, game, 30), "no window appeared");
+            ulong window = WindowProcess.WaitForWindow(screen!, game);
+            Assert.True(window != 0, "no window appeared");
             Assert.True(WaitFor(() => Log("host.log").Contains("ClickPlayButton"), game, 30), "the pilot did not press Play");
             Thread.Sleep(1000);
             Assert.DoesNotContain("pilot: a person has taken over", Log("game.log"));

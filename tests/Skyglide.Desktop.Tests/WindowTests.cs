@@ -23,27 +23,11 @@ public sealed class WindowTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "CI must provide an X display (DISPLAY)");
         using var screen = X11Screen.Open();
         Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
-        var exe = Path.Combine(AppContext.BaseDirectory, "skyglide");
-        var start = new ProcessStartInfo(exe)
-        {
-            ArgumentList = { "--data-dir", _data, "--size", "540x960", "--frames", "3600" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using var game = Process.Start(start)!;
-        game.ErrorDataReceived += (_, _) => { };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
+        using var game = WindowProcess.Start("--data-dir", _data, "--size", "540x960", "--frames", "3600");
         try
         {
-            ulong window = 0;
             var clock = Stopwatch.StartNew();
-            while (window == 0 && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
-            {
-                Thread.Sleep(100);
-                window = screen!.FindWindow("飞球冲刺");
-            }
+            ulong window = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(window != 0, "no window titled 飞球冲刺 appeared");
 
             // The menu: many colours (sky gradient, panels, text), not one flat fill.

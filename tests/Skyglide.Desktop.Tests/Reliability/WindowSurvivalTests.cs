@@ -30,26 +30,10 @@ public sealed class WindowSurvivalTests : IDisposable
         Assert.False(string.IsNullOrEmpty(display), "CI must provide an X display (DISPLAY)");
         using var screen = X11Screen.Open();
         Assert.True(screen is not null, $"cannot open X display {display}");
-        var start = new ProcessStartInfo(GameFolder.Executable)
-        {
-            ArgumentList = { "--data-dir", _f.Data, "--size", "540x960" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using var game = Process.Start(start)!;
-        game.ErrorDataReceived += (_, _) => { };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
+        using var game = WindowProcess.Start("--data-dir", _f.Data, "--size", "540x960");
         try
         {
-            ulong id = 0;
-            var clock = Stopwatch.StartNew();
-            while (id == 0 && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
-            {
-                Thread.Sleep(100);
-                id = screen!.FindWindow("飞球冲刺");
-            }
+            ulong id = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(id != 0, "no window titled 飞球冲刺 appeared");
             using var window = X11Window.Open(id)!;
             Assert.True(WaitForPicture(screen!, id, game), "the first picture never came");
