@@ -30,7 +30,10 @@ lane() {
   for ((i = 1; i <= count; i++)); do
     local out="$work/out$n" wait_ms=$((50 + RANDOM % max_wait_ms)) signal=KILL code=0
     # Every tenth round also ends one launch the polite way, which must lose nothing at all.
-    ((i % 10 == 0)) && signal=TERM
+    # It comes once the game is up (600 ms on): a SIGTERM while the .NET runtime itself is still
+    # starting, before any of the game's code runs, can only end the process like a kill, and the
+    # kill rounds cover that.
+    ((i % 10 == 0)) && { signal=TERM; wait_ms=$((600 + RANDOM % max_wait_ms)); }
     # No --seed: the frame at which the kill lands, and so the run, differs every time.
     dotnet "$dll" --headless --autoplay --runs 1000000 --ad-seconds 0 --data-dir "$data" >"$out" 2>"$work/err$n" &
     local pid=$!

@@ -16,6 +16,20 @@ public sealed class GameSession : IDisposable
 
     public GameSession(DesktopOptions options, string dataFolder)
     {
+        // First of all, so a Ctrl+C or SIGTERM that comes while the game is still setting up also
+        // ends it the orderly way once the frame loop starts.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    _stopRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
         Options = options;
         DataFolder = dataFolder;
         _logSink = new FileLogSink(Path.Combine(dataFolder, "game.log"));
@@ -38,18 +52,6 @@ public sealed class GameSession : IDisposable
         HostBridge.Instance.Attach(Runtime);
         Runtime.Log.Line($"skyglide {Version} starting ({(options.Headless ? "headless" : "window")}, data folder {dataFolder}, seed {Runtime.Random.Seed})");
 
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            try
-            {
-                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
-                {
-                    ctx.Cancel = true;
-                    _stopRequested = true;
-                }));
-            }
-            catch (PlatformNotSupportedException) { }
-        }
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
