@@ -29,17 +29,7 @@ public sealed class DesktopHost : IHostPort, IDisposable
         AdSeconds = Math.Max(0f, adSeconds);
         _answer = answer;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        try
-        {
-            _log = new StreamWriter(new FileStream(hostLogPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"skyglide: cannot write {hostLogPath}: {e.Message}");
-        }
+        _log = FileLogSink.OpenAppend(hostLogPath);
     }
 
     public float AdSeconds { get; }

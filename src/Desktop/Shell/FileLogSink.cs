@@ -15,9 +15,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         Path = path;
+        _writer = OpenAppend(path);
+    }
+
+    /// <summary>A line file opened for appending (game.log, host.log), or null when it cannot be written.</summary>
+    internal static StreamWriter? OpenAppend(string path)
+    {
         try
         {
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
@@ -26,6 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             // A log that cannot be written must not stop the game.
             Console.Error.WriteLine($"skyglide: cannot write {path}: {e.Message}");
+            return null;
         }
     }
 
