@@ -54,6 +54,51 @@ public class MemoryStoreTests
         Assert.Empty(p.Keys);
         Assert.Throws<ArgumentNullException>(() => p.SetInt(null!, 1));
     }
+
+    const string TimeFormat = "MM/dd/yyyy HH:mm:ss";
+
+    [Fact]
+    public void A_stored_time_is_that_keys_text_and_moves_between_sections_like_one()
+    {
+        var p = new PrefsStore();
+        var t = new DateTime(2026, 3, 1, 8, 5, 9, DateTimeKind.Local);
+        p.SetInt("SavedTime", 4);
+        p.SetTime("SavedTime", t, TimeFormat);
+        Assert.Equal("03/01/2026 08:05:09", p.GetString("SavedTime"));
+        Assert.Equal(-1, p.GetInt("SavedTime", -1));
+        Assert.True(p.HasKey("SavedTime"));
+        Assert.Equal(new[] { "SavedTime" }, p.Keys);
+
+        p.SetString("SavedTime", "text");
+        Assert.Equal("text", p.GetString("SavedTime"));
+        p.SetTime("SavedTime", t, TimeFormat);
+        p.SetFloat("SavedTime", 1f);
+        Assert.Equal("d", p.GetString("SavedTime", "d"));
+        Assert.Single(p.Keys);
+        p.SetTime("SavedTime", t, TimeFormat);
+        p.DeleteKey("SavedTime");
+        Assert.False(p.HasKey("SavedTime"));
+        p.SetTime("SavedTime", t, TimeFormat);
+        p.DeleteAll();
+        Assert.Empty(p.Keys);
+    }
+
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void A_stored_time_reads_the_same_under_any_culture(string culture)
+    {
+        var p = new PrefsStore();
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+            p.SetTime("SavedTime", new DateTime(2026, 12, 31, 23, 59, 58), TimeFormat);
+            Assert.Equal("12/31/2026 23:59:58", p.GetString("SavedTime"));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
 }
 
 public class FileStoreTests
@@ -187,6 +232,37 @@ public class FileStoreTests
         Assert.Equal(4, p.WriteCount);
         p.Flush();
         Assert.Equal("on exit", Open(dir.Prefs).Store.GetString("SavedTime"));
+    }
+
+    [Fact]
+    public void A_stored_time_is_written_byte_for_byte_as_its_text_and_the_same_time_again_is_no_change()
+    {
+        using var asText = new TempDir();
+        using var asTime = new TempDir();
+        var t = new DateTime(2026, 3, 1, 8, 5, 9, 250, DateTimeKind.Local);
+        var (a, _) = Open(asText.Prefs);
+        var (b, _) = Open(asTime.Prefs);
+        foreach (var p in new[] { a, b })
+        {
+            p.ThrottleKey("SavedTime");
+            p.SetString("A", "before");
+            p.SetString("Z", "after");
+            p.SetInt("SavedTimeInt", 1);
+        }
+        a.SetString("SavedTime", t.ToString("MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        b.SetTime("SavedTime", t, "MM/dd/yyyy HH:mm:ss");
+        a.Flush();
+        b.Flush();
+        Assert.Equal(File.ReadAllBytes(asText.Prefs), File.ReadAllBytes(asTime.Prefs));
+        Assert.Equal("03/01/2026 08:05:09", Open(asTime.Prefs).Store.GetString("SavedTime"));
+
+        int writes = b.WriteCount;
+        b.SetTime("SavedTime", t, "MM/dd/yyyy HH:mm:ss");
+        b.Flush();
+        Assert.Equal(writes, b.WriteCount);
+        b.SetTime("SavedTime", t.AddTicks(1), "MM/dd/yyyy HH:mm:ss");
+        b.Flush();
+        Assert.Equal(writes + 1, b.WriteCount);
     }
 
     [Fact]

@@ -114,7 +114,15 @@ public sealed class FilePrefsStore : PrefsStore
         }
         w.WriteEndObject();
         w.WriteStartObject("string");
-        foreach (var key in SortedKeys(Strings)) w.WriteString(key, Strings[key]);
+        Span<char> buffer = stackalloc char[64];
+        foreach (var key in SortedKeys(Strings, Times))
+        {
+            if (Strings.TryGetValue(key, out var text)) { w.WriteString(key, text); continue; }
+            // A stored time becomes its text here, on the stack; the file reads as if it had been text all along.
+            var time = Times[key];
+            if (time.TryFormat(buffer, out int n)) w.WriteString(key, buffer[..n]);
+            else w.WriteString(key, time.Format());
+        }
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
@@ -126,6 +134,16 @@ public sealed class FilePrefsStore : PrefsStore
     {
         _keys.Clear();
         foreach (var key in section.Keys) _keys.Add(key);
+        _keys.Sort(Ordinal);
+        return _keys;
+    }
+
+    // The "string" section holds texts and times alike.
+    List<string> SortedKeys(Dictionary<string, string> texts, Dictionary<string, StoredTime> times)
+    {
+        _keys.Clear();
+        foreach (var key in texts.Keys) _keys.Add(key);
+        foreach (var key in times.Keys) _keys.Add(key);
         _keys.Sort(Ordinal);
         return _keys;
     }
@@ -145,7 +163,7 @@ public sealed class FilePrefsStore : PrefsStore
         var problem = Parse(bytes);
         if (problem is not null) SetAside(now, problem);
         DirtyNow = DirtyThrottled = false;
-        if (problem is not null && Ints.Count + Floats.Count + Strings.Count > 0)
+        if (problem is not null && Ints.Count + Floats.Count + Strings.Count + Times.Count > 0)
         {
             // What could be read goes back to disk at once: a crash before the first frame's save
             // would otherwise leave only the copy set aside, and the next start would begin empty.

@@ -1,6 +1,9 @@
 // The persistent key-value store: 32-bit integers, 32-bit floats and texts under text keys.
 // A key lives in one section only; writing it under another type moves it there.
 // Every read names the default for a missing key (or a key stored under another type).
+// A clock reading kept with SetTime is a text too: it is formatted only when read or saved, so a
+// time stored once a second costs no new string each time.
+using System.Globalization;
 
 namespace Skyglide.Engine;
 
@@ -9,6 +12,8 @@ public class PrefsStore
     protected readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+    /// <summary>Texts of the "string" section held as a time and its format until they are needed as text.</summary>
+    protected readonly Dictionary<string, StoredTime> Times = new(StringComparer.Ordinal);
     readonly HashSet<string> _throttled = new(StringComparer.Ordinal);
 
     /// <summary>Something other than a throttled key changed since the last write to disk.</summary>
@@ -22,15 +27,20 @@ public class PrefsStore
 
     public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => Floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (Strings.TryGetValue(key, out var v)) return v;
+        return Times.TryGetValue(key, out var t) ? t.Format() : defaultValue;
+    }
 
-    public bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key);
+    public bool HasKey(string key) =>
+        Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key) || Times.ContainsKey(key);
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Ints.TryGetValue(key, out var old) && old == value) return;
-        Floats.Remove(key); Strings.Remove(key);
+        Floats.Remove(key); Strings.Remove(key); Times.Remove(key);
         Ints[key] = value;
         Touch(key);
     }
@@ -40,7 +50,7 @@ public class PrefsStore
         ArgumentNullException.ThrowIfNull(key);
         // Bit for bit: 0 and -0 are different values to keep, and so are NaNs of different kinds.
         if (Floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
-        Ints.Remove(key); Strings.Remove(key);
+        Ints.Remove(key); Strings.Remove(key); Times.Remove(key);
         Floats[key] = value;
         Touch(key);
     }
@@ -50,24 +60,38 @@ public class PrefsStore
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
         if (Strings.TryGetValue(key, out var old) && old == value) return;
-        Ints.Remove(key); Floats.Remove(key);
+        Ints.Remove(key); Floats.Remove(key); Times.Remove(key);
         Strings[key] = value;
+        Touch(key);
+    }
+
+    /// <summary>
+    /// Stores a time as the text time.ToString(format) in the invariant culture, without making that
+    /// text now: GetString and the file see the text. The same time (to the tick) and format is no change.
+    /// </summary>
+    public void SetTime(string key, DateTime time, string format)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(format);
+        if (Times.TryGetValue(key, out var old) && old.Time.Ticks == time.Ticks && string.Equals(old.FormatText, format, StringComparison.Ordinal)) return;
+        Ints.Remove(key); Floats.Remove(key); Strings.Remove(key);
+        Times[key] = new StoredTime(time, format);
         Touch(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key)) Touch(key);
+        if (Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key) | Times.Remove(key)) Touch(key);
     }
 
     public void DeleteAll()
     {
-        if (Ints.Count + Floats.Count + Strings.Count == 0) return;
-        Ints.Clear(); Floats.Clear(); Strings.Clear();
+        if (Ints.Count + Floats.Count + Strings.Count + Times.Count == 0) return;
+        Ints.Clear(); Floats.Clear(); Strings.Clear(); Times.Clear();
         DirtyNow = true;
     }
 
-    public IEnumerable<string> Keys => Ints.Keys.Concat(Floats.Keys).Concat(Strings.Keys);
+    public IEnumerable<string> Keys => Ints.Keys.Concat(Floats.Keys).Concat(Strings.Keys).Concat(Times.Keys);
 
     void Touch(string key)
     {
@@ -80,4 +104,14 @@ public class PrefsStore
 
     /// <summary>Writes any pending change now (on exit).</summary>
     public virtual void Flush() { }
+}
+
+/// <summary>A time kept in the store's "string" section, and the format that makes it text.</summary>
+public readonly record struct StoredTime(DateTime Time, string FormatText)
+{
+    public string Format() => Time.ToString(FormatText, CultureInfo.InvariantCulture);
+
+    /// <summary>Formats into a caller's buffer; false when it does not fit.</summary>
+    public bool TryFormat(Span<char> destination, out int written) =>
+        Time.TryFormat(destination, out written, FormatText, CultureInfo.InvariantCulture);
 }

@@ -71,14 +71,15 @@ public sealed class OfflineEarningTimer : Component
         HostBridge.Instance.ReportClick("OfflineEarningPanelTrue");
     }
 
-    // The saved text has whole seconds, so it is formatted (and stored) only when the second changes.
+    // The saved text has whole seconds, so it is stored only when the second changes; the store makes
+    // the text itself when it writes the file, so a frame makes no string for it.
     public override void OnFrame()
     {
         lastTime = Runtime.Clock.Now;
         long second = lastTime.Ticks / TimeSpan.TicksPerSecond;
         if (second == _savedSecond) return;
         _savedSecond = second;
-        Prefs.SetString(SavedTimeKey, FormatSavedTime(lastTime));
+        Prefs.SetTime(SavedTimeKey, lastTime, SavedTimeFormat);
     }
 
     public void CollectHandle()
