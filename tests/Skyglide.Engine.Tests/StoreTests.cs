@@ -216,6 +216,7 @@ public class FileStoreTests
         {
             p.SetString("SavedTime", t.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
             p.OnFrameEnd(t);
+            p.WaitForPendingWrite();
             t = t.AddMilliseconds(20);
         }
         Assert.Equal(3, p.WriteCount);
@@ -263,6 +264,91 @@ public class FileStoreTests
         b.SetTime("SavedTime", t.AddTicks(1), "MM/dd/yyyy HH:mm:ss");
         b.Flush();
         Assert.Equal(writes + 1, b.WriteCount);
+    }
+
+    static string OnDisk(TempDir dir, string key) => Open(dir.Prefs).Store.GetString(key, "missing");
+
+    [Fact]
+    public void A_write_of_a_throttled_key_alone_leaves_the_frame_and_a_later_frames_write_always_wins()
+    {
+        using var dir = new TempDir();
+        var (p, log) = Open(dir.Prefs);
+        p.ThrottleKey("SavedTime");
+        var t = T0;
+        // Each round hands the writer a snapshot and at once writes a newer one from the frame loop;
+        // whichever reaches the file first, the file ends with the newer one.
+        for (int round = 0; round < 40; round++)
+        {
+            p.SetString("SavedTime", "round " + round);
+            p.OnFrameEnd(t = t.AddSeconds(1));
+            p.SetInt("Coin", round);
+            p.SetString("Note", "coin " + round);
+            p.OnFrameEnd(t);
+            p.WaitForPendingWrite();
+            Assert.Equal("coin " + round, OnDisk(dir, "Note"));
+            Assert.Equal("round " + round, OnDisk(dir, "SavedTime"));
+        }
+        Assert.True(p.LastWriteSucceeded);
+        Assert.InRange(p.WriteCount, 40, 80);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Flush_waits_for_the_writer_and_then_writes_what_changed_since()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        p.ThrottleKey("SavedTime");
+        p.SetTime("SavedTime", T0, "HH:mm:ss");
+        p.OnFrameEnd(T0);
+        // Changed again within the second: not handed over yet, but it must not be lost on exit.
+        p.SetTime("SavedTime", T0.AddSeconds(0.5), "HH:mm:ss.f");
+        p.OnFrameEnd(T0.AddSeconds(0.5));
+        p.Flush();
+        Assert.Equal("08:00:00.5", OnDisk(dir, "SavedTime"));
+        Assert.Equal(2, p.WriteCount);
+        Assert.False(File.Exists(dir.Prefs + ".tmp"));
+
+        // Handed over and nothing after: Flush only waits for it.
+        p.SetTime("SavedTime", T0.AddSeconds(2), "HH:mm:ss");
+        p.OnFrameEnd(T0.AddSeconds(2));
+        p.Flush();
+        Assert.Equal("08:00:02", OnDisk(dir, "SavedTime"));
+        Assert.Equal(3, p.WriteCount);
+    }
+
+    [Fact]
+    public void A_failing_background_write_is_reported_once_from_the_frame_loop_and_retried()
+    {
+        using var dir = new TempDir();
+        var (p, log) = Open(dir.Prefs);
+        p.ThrottleKey("SavedTime");
+        p.SetString("SavedTime", "first");
+        p.Flush();
+        var undo = MakeUnwritable(dir);
+
+        var t = T0;
+        for (int second = 1; second <= 5; second++)
+        {
+            p.SetString("SavedTime", "second " + second);
+            p.OnFrameEnd(t = t.AddSeconds(1));
+            p.WaitForPendingWrite();
+            p.OnFrameEnd(t);
+        }
+        Assert.False(p.LastWriteSucceeded);
+        Assert.Single(log.Errors);
+        Assert.Equal(1, p.WriteCount);
+        Assert.Equal("first", OnDisk(dir, "SavedTime"));
+
+        // No change since the last failure: the retry a second later writes it.
+        undo();
+        p.OnFrameEnd(t = t.AddSeconds(1));
+        p.WaitForPendingWrite();
+        Assert.True(p.LastWriteSucceeded);
+        Assert.Equal(2, p.WriteCount);
+        Assert.Equal("second 5", OnDisk(dir, "SavedTime"));
+        Assert.Single(log.Errors);
+        Assert.Contains(log.Entries, e => !e.Error && e.Text.Contains("works again", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,6 +2,12 @@
 // Writes go to a temporary file that is flushed to disk and renamed over the old one, so the
 // file is never torn. A file that cannot be read is moved aside and the game starts fresh;
 // entries that can be read are kept. A store that cannot write keeps running and says so once.
+//
+// NOTE: a write caused only by throttled keys (the saved clock, once a second) is done by a writer
+// thread, because opening a file allocates and waiting for the disk stalls a frame. The frame still
+// makes the file's bytes and hands the writer a copy; any other change is written at the end of its
+// own frame, as before, so coins are on disk before the next frame. Every snapshot has a generation
+// number and the file keeps the newest one written: an older snapshot never lands after a newer one.
 using System.Buffers;
 using System.Globalization;
 using System.Text;
@@ -24,6 +30,26 @@ public sealed class FilePrefsStore : PrefsStore
     DateTime _lastWriteUtc = DateTime.MinValue;
     string? _lastWriteError;
 
+    // Main thread: snapshots made so far, and the newest whose outcome (written or failed) is known.
+    long _generation, _resultGeneration, _writtenGeneration;
+
+    // One write to the file at a time, from either thread; _onDisk is the generation the file holds.
+    readonly object _fileLock = new();
+    long _onDisk;
+
+    // Shared with the writer thread under _gate: the snapshot handed over, and what became of the
+    // writer's attempts since the main thread last looked.
+    readonly object _gate = new();
+    Thread? _writerThread;
+    byte[] _handOff = new byte[1024], _writing = new byte[1024];
+    int _handOffLength;
+    long _handOffGeneration;
+    bool _handOffReady, _writerBusy;
+    int _doneByWriter;
+    bool _writerReported, _writerOk;
+    long _writerGeneration;
+    string? _writerError;
+
     public FilePrefsStore(string path, Log? log = null, IClock? clock = null)
     {
         Path = path;
@@ -36,7 +62,7 @@ public sealed class FilePrefsStore : PrefsStore
     /// <summary>True when the last attempt to write reached the disk.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 
-    /// <summary>Number of completed writes to disk.</summary>
+    /// <summary>Number of completed writes to disk (a background write counts once the frame loop has seen it done).</summary>
     public int WriteCount { get; private set; }
 
     /// <summary>Where a damaged file was moved, if it was.</summary>
@@ -44,30 +70,186 @@ public sealed class FilePrefsStore : PrefsStore
 
     public override void OnFrameEnd(DateTime utcNow)
     {
+        TakeWriterResults();
         // After a failed write, try again once a second rather than every frame. A clock set back
         // counts as a second gone by; otherwise nothing throttled would be saved until it caught up.
         var since = utcNow - _lastWriteUtc;
         bool secondGone = since.TotalSeconds >= 1.0 || since < TimeSpan.Zero;
         if (!LastWriteSucceeded && !secondGone) return;
-        if (DirtyNow || (DirtyThrottled && secondGone))
-            Write(utcNow);
+        if (DirtyNow) Write(utcNow);
+        else if (DirtyThrottled && secondGone) WriteLater(utcNow);
     }
 
+    /// <summary>Waits for the writer thread, then writes anything not yet on disk (on exit).</summary>
     public override void Flush()
     {
+        WaitForPendingWrite();
         if (DirtyNow || DirtyThrottled) Write(DateTime.UtcNow);
     }
 
+    /// <summary>Blocks until a write handed to the writer thread is done, and takes its outcome.</summary>
+    public void WaitForPendingWrite()
+    {
+        lock (_gate)
+        {
+            while (_handOffReady || _writerBusy) Monitor.Wait(_gate);
+        }
+        TakeWriterResults();
+    }
+
+    // Now, on this thread.
     void Write(DateTime utcNow)
     {
         _lastWriteUtc = utcNow;
+        var bytes = Serialize();
+        long generation = ++_generation;
+        string? error;
+        lock (_fileLock)
+        {
+            error = WriteFile(bytes);
+            if (error is null) _onDisk = generation;
+        }
+        if (error is null)
+        {
+            WriteCount++;
+            DirtyNow = DirtyThrottled = false;
+        }
+        TakeResult(generation, error);
+    }
+
+    // On the writer thread: the frame only copies the bytes and wakes it.
+    void WriteLater(DateTime utcNow)
+    {
+        _lastWriteUtc = utcNow;
+        var bytes = Serialize();
+        long generation = ++_generation;
+        lock (_gate)
+        {
+            if (_handOff.Length < bytes.Length) _handOff = new byte[Math.Max(bytes.Length, _handOff.Length * 2)];
+            bytes.CopyTo(_handOff);
+            _handOffLength = bytes.Length;
+            _handOffGeneration = generation;
+            _handOffReady = true;
+            if (_writerThread is null)
+            {
+                _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
+                _writerThread.Start();
+            }
+            Monitor.PulseAll(_gate);
+        }
+        DirtyThrottled = false;
+    }
+
+    void WriterLoop()
+    {
+        while (true)
+        {
+            int length;
+            long generation;
+            lock (_gate)
+            {
+                while (!_handOffReady) Monitor.Wait(_gate);
+                (_handOff, _writing) = (_writing, _handOff);
+                length = _handOffLength;
+                generation = _handOffGeneration;
+                _handOffReady = false;
+                _writerBusy = true;
+            }
+            string? error = null;
+            bool attempted = false;
+            try
+            {
+                lock (_fileLock)
+                {
+                    // A write from the frame loop since this snapshot was made already holds newer data.
+                    if (generation > _onDisk)
+                    {
+                        attempted = true;
+                        error = WriteFile(_writing.AsSpan(0, length));
+                        if (error is null) _onDisk = generation;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                // Nothing may end the writer: the frame loop reports it and tries again.
+                attempted = true;
+                error = e.GetType().Name + ": " + e.Message;
+            }
+            lock (_gate)
+            {
+                if (attempted)
+                {
+                    if (error is null) _doneByWriter++;
+                    if (generation > _writerGeneration)
+                    {
+                        _writerGeneration = generation;
+                        _writerOk = error is null;
+                        _writerError = error;
+                        _writerReported = true;
+                    }
+                }
+                _writerBusy = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    // Main thread: the writer's news goes into the counts and the log here (the log is not thread-safe).
+    void TakeWriterResults()
+    {
+        if (_writerThread is null) return;
+        int done;
+        bool reported, ok;
+        long generation;
+        string? error;
+        lock (_gate)
+        {
+            done = _doneByWriter;
+            _doneByWriter = 0;
+            reported = _writerReported;
+            _writerReported = false;
+            ok = _writerOk;
+            generation = _writerGeneration;
+            error = _writerError;
+        }
+        WriteCount += done;
+        if (reported) TakeResult(generation, ok ? null : error ?? "unknown error");
+    }
+
+    // The outcome of the write of one snapshot; an older snapshot's outcome, learnt late, changes nothing.
+    void TakeResult(long generation, string? error)
+    {
+        if (generation <= _resultGeneration) return;
+        _resultGeneration = generation;
+        if (error is null)
+        {
+            _writtenGeneration = generation;
+            if (!LastWriteSucceeded) _log?.Line($"prefs: saving to {Path} works again");
+            LastWriteSucceeded = true;
+            _lastWriteError = null;
+            return;
+        }
+        LastWriteSucceeded = false;
+        // What failed must be written again, unless something newer already reached the disk.
+        if (generation > _writtenGeneration) DirtyThrottled = true;
+        // Say it once per kind of failure, not once a frame.
+        if (_lastWriteError != error)
+        {
+            _lastWriteError = error;
+            _log?.Error($"prefs: cannot save {Path}: {error}; the game goes on and retries");
+        }
+    }
+
+    // Temporary file, flushed to disk, renamed over the old one; the reason when it fails. Under _fileLock.
+    string? WriteFile(ReadOnlySpan<byte> bytes)
+    {
         var tmp = _tmpPath ??= Path + ".tmp";
         try
         {
             var dir = _folder ??= System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? "";
             // Asking first: making the folder returns an object for it, on every write.
             if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-            var bytes = Serialize();
             // The whole file goes in one write at the start, so a bare handle does and no stream is made.
             using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough))
             {
@@ -75,22 +257,12 @@ public sealed class FilePrefsStore : PrefsStore
                 RandomAccess.FlushToDisk(handle);
             }
             File.Move(tmp, Path, overwrite: true);
-            DirtyNow = DirtyThrottled = false;
-            WriteCount++;
-            if (!LastWriteSucceeded) _log?.Line($"prefs: saving to {Path} works again");
-            LastWriteSucceeded = true;
-            _lastWriteError = null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LastWriteSucceeded = false;
-            // Say it once per kind of failure, not once a frame.
-            if (_lastWriteError != e.Message)
-            {
-                _lastWriteError = e.Message;
-                _log?.Error($"prefs: cannot save {Path}: {e.Message}; the game goes on and retries");
-            }
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            return e.Message;
         }
     }
 

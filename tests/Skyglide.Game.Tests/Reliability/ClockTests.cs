@@ -86,6 +86,7 @@ public sealed class ClockTests : IDisposable
 
         public DateTime SavedOnDisk()
         {
+            Store.WaitForPendingWrite();
             using var doc = JsonDocument.Parse(File.ReadAllBytes(Store.Path));
             var text = doc.RootElement.GetProperty("string").GetProperty("SavedTime").GetString()!;
             Assert.True(OfflineEarningTimer.TryParseSavedTime(text, out var t), text);
