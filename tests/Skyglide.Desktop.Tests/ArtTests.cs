@@ -109,3 +109,22 @@ public class ButtonFocusTests
         Assert.Equal(5, ButtonFocus.ReadingStep(Menu, 0, -1));
     }
 }
+
+public class PictureTests
+{
+    // Shapes are tried block by block and far blocks skipped; every picture must come out exactly
+    // as if each pixel had been tried.
+    [Fact]
+    public void Skipping_far_blocks_changes_no_pixel_of_any_picture()
+    {
+        foreach (var name in SpriteArt.Names)
+        {
+            var fast = SpriteArt.Make(name)!.ToBytes();
+            byte[] slow;
+            Picture.TryEveryPixel = true;
+            try { slow = SpriteArt.Make(name)!.ToBytes(); }
+            finally { Picture.TryEveryPixel = false; }
+            Assert.True(fast.AsSpan().SequenceEqual(slow), $"\"{name}\" differs when far blocks are skipped");
+        }
+    }
+}

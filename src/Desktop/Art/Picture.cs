@@ -45,18 +45,44 @@ public sealed class Picture
         }
     }
 
-    /// <summary>Paints a shape: <paramref name="distance"/> is negative inside, in pixels; the edge is smoothed over one pixel.</summary>
+    /// <summary>Side of the square blocks a shape is tried on before its pixels are.</summary>
+    const int Block = 8;
+
+    /// <summary>
+    /// How much faster than the true distance a shape's distance may change. Distances of circles,
+    /// boxes and segments change exactly as fast, and unions and cuts of them no faster; a shape
+    /// squeezed by a factor (an oval, a slanted cut) changes up to that factor faster. Twice leaves room.
+    /// </summary>
+    const float Steepest = 2f;
+
+    /// <summary>Tests draw every pixel the slow way, to prove that skipping blocks changes nothing.</summary>
+    internal static bool TryEveryPixel;
+
+    /// <summary>
+    /// Paints a shape: <paramref name="distance"/> is negative inside, in pixels; the edge is smoothed over one pixel.
+    /// A block whose centre lies far enough outside the shape is skipped whole, which makes a small shape on a
+    /// big picture cheap; that needs a distance that changes at most <see cref="Steepest"/> times as fast as the point moves.
+    /// </summary>
     public void Fill(Func<Vector2, float> distance, Func<Vector2, Rgba> paint, float softness = 1f)
     {
         float s = MathF.Max(softness, 1e-3f);
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        // A pixel is painted when its distance is below half the softness; a block's pixel centres lie
+        // within (Block - 1) / 2 * sqrt(2) of the block's centre.
+        float reach = 0.5f * s + Steepest * (Block - 1) * 0.5f * MathF.Sqrt(2f);
+        for (int by = 0; by < Height; by += Block)
+            for (int bx = 0; bx < Width; bx += Block)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = distance(p);
-                float cover = Math.Clamp(0.5f - d / s, 0f, 1f);
-                if (cover <= 0f) continue;
-                Blend(x, y, paint(p), cover);
+                int x1 = Math.Min(bx + Block, Width), y1 = Math.Min(by + Block, Height);
+                if (!TryEveryPixel && distance(new Vector2((bx + x1) * 0.5f, (by + y1) * 0.5f)) > reach) continue;
+                for (int y = by; y < y1; y++)
+                    for (int x = bx; x < x1; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float d = distance(p);
+                        float cover = Math.Clamp(0.5f - d / s, 0f, 1f);
+                        if (cover <= 0f) continue;
+                        Blend(x, y, paint(p), cover);
+                    }
             }
     }
 
