@@ -22,12 +22,13 @@ public sealed unsafe class FontAtlas : IDisposable
     readonly Skyglide.Engine.Log _log;
     float _fallbackAdvance;
 
-    public FontAtlas(string path, int[] codepoints, Skyglide.Engine.Log log, int size = BaseSize)
+    /// <summary>Uploads the glyphs; <paramref name="ready"/>, cut ahead off the window's thread, is used when it has the size.</summary>
+    public FontAtlas(string path, int[] codepoints, Skyglide.Engine.Log log, int size = BaseSize, FontRaster? ready = null)
     {
         Codepoints = codepoints;
         _path = path;
         _log = log;
-        Load(size);
+        Load(Math.Clamp(size, MinSize, MaxSize), ready);
     }
 
     /// <summary>The atlas size that keeps the largest text sharp in a game view this many pixels tall.</summary>
@@ -49,23 +50,20 @@ public sealed unsafe class FontAtlas : IDisposable
         Load(size);
     }
 
-    void Load(int size)
+    void Load(int size, FontRaster? ready = null)
     {
-        var path = _path;
-        var codepoints = Codepoints;
         var log = _log;
         _advance.Clear();
-        if (File.Exists(path))
-            Font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (ready is not null && ready.Size != size) { ready.Dispose(); ready = null; }
+        ready ??= File.Exists(_path) ? FontRaster.Make(_path, Codepoints, size) : null;
+        if (ready is not null) Font = ready.Upload();
         else
         {
-            log.Error($"font: {path} is missing; texts fall back to the built-in Latin font");
+            log.Error(File.Exists(_path)
+                ? $"font: {_path} could not be read; texts fall back to the built-in Latin font"
+                : $"font: {_path} is missing; texts fall back to the built-in Latin font");
             Font = Raylib.GetFontDefault();
         }
-        var tex = Font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Font = Font with { Texture = tex };
         for (int i = 0; i < Font.GlyphCount; i++)
         {
             var g = Font.Glyphs[i];
@@ -73,7 +71,7 @@ public sealed unsafe class FontAtlas : IDisposable
             _advance[g.Value] = adv;
         }
         _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : Font.BaseSize * 0.5f;
-        log.Line($"font: atlas of {Font.GlyphCount} glyphs, {tex.Width}x{tex.Height} px");
+        log.Line($"font: atlas of {Font.GlyphCount} glyphs, {Font.Texture.Width}x{Font.Texture.Height} px");
     }
 
     public Font Font { get; private set; }
@@ -108,6 +106,88 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     public void Dispose() => Unload();
+}
+
+/// <summary>
+/// The glyphs rasterised and packed into an atlas picture with its mipmaps, all on the CPU, so it can
+/// be made on a spare core while the window opens; only the upload needs the window's GL context.
+/// (A software renderer takes tens of milliseconds to make a big texture's mipmaps itself.)
+/// </summary>
+public sealed unsafe class FontRaster : IDisposable
+{
+    /// <summary>The padding raylib's own font loader leaves around each glyph.</summary>
+    const int Padding = 4;
+
+    GlyphInfo* _glyphs;
+    Rectangle* _recs;
+    Image _atlas;
+    readonly int _count;
+
+    FontRaster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Size = size;
+        _count = count;
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+    }
+
+    public int Size { get; }
+
+    /// <summary>Cuts the glyphs of a font file at a pixel size; null when the file cannot be read as a font.</summary>
+    public static FontRaster? Make(string path, int[] codepoints, int size)
+    {
+        // Read into native memory and let go at once: a managed copy would linger until a full collection.
+        int length = 0;
+        byte* file = Raylib.LoadFileData(path, ref length);
+        if (file is null) return null;
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(file, length, size, cps, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(file);
+        if (glyphs is null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        // Each glyph's own picture is only for drawing into images, which the game never does.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Data is null || recs is null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.UnloadImage(atlas);
+            if (recs is not null) Raylib.MemFree(recs);
+            return null;
+        }
+        Raylib.ImageMipmaps(ref atlas);
+        return new FontRaster(size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>Makes the font's texture (on the window's thread); the font then owns the glyph data.</summary>
+    internal Font Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.UnloadImage(_atlas);
+        var font = new Font { BaseSize = Size, GlyphCount = _count, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        _atlas = default;
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+
+    /// <summary>Frees a raster that was never uploaded.</summary>
+    public void Dispose()
+    {
+        if (_glyphs is not null) Raylib.UnloadFontData(_glyphs, _count);
+        if (_recs is not null) Raylib.MemFree(_recs);
+        if (_atlas.Data is not null) Raylib.UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+    }
 }
 
 /// <summary>A text turned into code points and broken into lines; remade only when its inputs change.</summary>

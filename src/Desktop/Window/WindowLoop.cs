@@ -34,9 +34,10 @@ public static class WindowLoop
             Console.Error.WriteLine($"skyglide: {noDisplay}; try --headless");
             return 1;
         }
-        // The session is opened and the glyph set read, then the game's scene built, while the window,
-        // its GL context and the font atlas come up: raylib stays on this thread, and none of that
-        // work touches it. The game is touched from here only once its scene is ready.
+        NativeHeap.KeepBigBlocksOut();
+        // The session is opened and the glyph set read, then the glyphs cut and the game's scene built,
+        // on spare cores while the window and its GL context come up: raylib's window stays on this
+        // thread, and none of that work touches it. The game is touched from here only once its scene is ready.
         var preparing = Task.Run(() => Prepare(options, openSession));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
@@ -44,9 +45,10 @@ public static class WindowLoop
         Raylib.InitWindow(options.Width, options.Height, Title);
         GameSession? session = null;
         Task? building = null;
+        Task<FontRaster?>? glyphs = null;
         try
         {
-            (session, var codepoints, building) = preparing.GetAwaiter().GetResult();
+            (session, var codepoints, building, glyphs) = preparing.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 session.Runtime.Log.Error("window: cannot open a window (no display?); try --headless");
@@ -57,7 +59,7 @@ public static class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
             Raylib.SetTargetFPS(MaxFramesPerSecond);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return Play(session, codepoints, building);
+            return Play(session, codepoints, building, glyphs);
         }
         finally
         {
@@ -65,11 +67,13 @@ public static class WindowLoop
             // The scene may still be building when the window could not open; the session outlives it.
             try { building?.Wait(); }
             catch (AggregateException) when (session is not null) { }
+            // Glyphs cut for a window that never drew.
+            if (glyphs is { IsCompletedSuccessfully: true, Result: { } unused }) unused.Dispose();
             session?.Dispose();
         }
     }
 
-    static (GameSession, int[], Task) Prepare(DesktopOptions options, Func<GameSession> openSession)
+    static (GameSession, int[], Task, Task<FontRaster?>) Prepare(DesktopOptions options, Func<GameSession> openSession)
     {
         var session = openSession();
         try
@@ -78,7 +82,10 @@ public static class WindowLoop
             session.Runtime.Screen.Width = first.Width;
             session.Runtime.Screen.Height = first.Height;
             var codepoints = ReadGlyphs(session);
-            return (session, codepoints, Task.Run(() => BuildScene(session)));
+            // The glyphs are cut for the window's asked-for size; a window that comes up another size cuts them again.
+            int size = FontAtlas.SizeFor(first.Height);
+            var glyphs = Task.Run(() => File.Exists(FontPath) ? FontRaster.Make(FontPath, codepoints, size) : null);
+            return (session, codepoints, Task.Run(() => BuildScene(session)), glyphs);
         }
         catch
         {
@@ -127,16 +134,23 @@ public static class WindowLoop
             }
     }
 
+    static FontRaster? TakeGlyphs(Task<FontRaster?> glyphs)
+    {
+        // Cutting them ahead is only a head start: when it failed, the atlas cuts them here and says what went wrong.
+        try { return glyphs.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
+
     static string FontPath => Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf");
 
     // Everything that lives on the window's GL context, released before the window closes.
-    static int Play(GameSession session, int[] codepoints, Task building)
+    static int Play(GameSession session, int[] codepoints, Task building, Task<FontRaster?> glyphs)
     {
         var runtime = session.Runtime;
         var log = runtime.Log;
-        // The glyphs are cut once, at the size the window's view needs.
+        // The glyphs are uploaded once, cut at the size the window's view needs.
         using var font = new FontAtlas(FontPath, codepoints, log,
-            FontAtlas.SizeFor(GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(DensityScale()).Height));
+            FontAtlas.SizeFor(GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(DensityScale()).Height), TakeGlyphs(glyphs));
         using var sprites = new SpriteLibrary(Path.Combine(AssetFolder, "sprites"));
         using var shader = new LitShader();
         if (!shader.IsValid) log.Error("drawing: the lighting shader did not compile; the world is drawn unlit");
