@@ -169,4 +169,111 @@ public class SequenceTests
         Assert.Equal(2, log.Count);
         Assert.Contains(sink.Errors, e => e.Contains("bad pass", StringComparison.Ordinal));
     }
+
+    // A pooled sequence that logs each pass and ends after Passes of them.
+    sealed class Counted : TimedSequence<PoolHost>
+    {
+        public string Tag = "";
+        public int Passes;
+        int _done;
+
+        protected override void OnBegin() => _done = 0;
+
+        protected override Pass OnPass()
+        {
+            Owner.Journal.Add($"{Tag} {_done}");
+            return ++_done >= Passes ? Pass.Done : Pass.NextFrame;
+        }
+    }
+
+    sealed class PoolHost : Component
+    {
+        public readonly List<string> Journal = new();
+        public readonly SequencePool<Counted> Pool = new();
+        public Counted Last = null!;
+
+        public SequenceHandle Start(string tag, int passes)
+        {
+            var s = Last = Pool.Get();
+            s.Tag = tag;
+            s.Passes = passes;
+            return StartSequence(s);
+        }
+    }
+
+    static (Runtime Rt, PoolHost Host) MakePooled()
+    {
+        PoolHost host = null!;
+        var rt = TestRuntime.Make();
+        rt.RegisterScene("S", s => host = s.CreateObject("H").AddComponent<PoolHost>());
+        rt.LoadScene("S");
+        return (rt, host);
+    }
+
+    [Fact]
+    public void Pooled_sequences_running_at_once_keep_their_own_fields_and_finished_ones_are_used_again()
+    {
+        var (rt, host) = MakePooled();
+        host.Start("a", 3);
+        host.Start("b", 2);
+        Assert.Equal(new[] { "a 0", "b 0" }, host.Journal);
+        rt.RunFrame(0.02f);
+        rt.RunFrame(0.02f);
+        Assert.Equal(new[] { "a 0", "b 0", "a 1", "b 1", "a 2" }, host.Journal);
+        Assert.Equal(0, rt.ActiveScene!.Sequences.Count);
+
+        host.Journal.Clear();
+        host.Start("c", 2);
+        host.Start("d", 2);
+        host.Start("e", 1);
+        Assert.Equal(3, host.Pool.Count);
+        rt.RunFrame(0.02f);
+        Assert.Equal(new[] { "c 0", "d 0", "e 0", "c 1", "d 1" }, host.Journal);
+    }
+
+    [Fact]
+    public void A_pooled_sequence_finished_in_a_pass_and_started_again_later_in_that_pass_gets_one_pass_a_frame()
+    {
+        var (rt, host) = MakePooled();
+        host.Start("a", 2);
+        IEnumerator Restart()
+        {
+            yield return null;
+            // "a" ended earlier in this very pass and is still in the runner's list.
+            host.Start("again", 3);
+        }
+        host.StartSequence(Restart());
+        rt.RunFrame(0.02f);
+        Assert.Equal(1, host.Pool.Count);
+        Assert.Equal(new[] { "a 0", "a 1", "again 0" }, host.Journal);
+        rt.RunFrame(0.02f);
+        Assert.Equal(1, rt.ActiveScene!.Sequences.Count);
+        rt.RunFrame(0.02f);
+        rt.RunFrame(0.02f);
+        Assert.Equal(new[] { "a 0", "a 1", "again 0", "again 1", "again 2" }, host.Journal);
+        Assert.Equal(0, rt.ActiveScene.Sequences.Count);
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_run_ended_cannot_stop_a_later_run_of_the_same_instance()
+    {
+        var (rt, host) = MakePooled();
+        var first = host.Start("a", 1);
+        Assert.False(first.IsRunning);
+        var second = host.Start("b", 5);
+        Assert.Equal(1, host.Pool.Count);
+        host.StopSequence(first);
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        rt.RunFrame(0.02f);
+        Assert.Equal(new[] { "a 0", "b 0", "b 1" }, host.Journal);
+        Assert.Throws<InvalidOperationException>(() => host.StartSequence(host.Last));
+
+        host.StopSequence(second);
+        rt.RunFrame(0.02f);
+        Assert.False(second.IsRunning);
+        Assert.Equal(3, host.Journal.Count);
+        Assert.Equal(0, rt.ActiveScene!.Sequences.Count);
+        Assert.False(default(SequenceHandle).IsRunning);
+    }
 }

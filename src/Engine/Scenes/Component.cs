@@ -71,7 +71,12 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first pass runs at once.</summary>
     public Sequence StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, routine);
 
+    /// <summary>Starts a pooled timed sequence (one not running); its first pass runs at once.</summary>
+    public SequenceHandle StartSequence(TimedSequence sequence) => Scene.Sequences.Start(this, sequence);
+
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopSequence(SequenceHandle sequence) => sequence.Stop();
 
     public void StopAllSequences() => Scene.Sequences.StopAll(this);
 
