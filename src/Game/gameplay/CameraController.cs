@@ -1,7 +1,6 @@
 // Follows the ball during a run at a fixed offset in world axes, closing the fraction P × Damping of
 // the gap every frame (the fixed step, not the frame's duration, so the same fraction every frame).
 // The ball lowers the damping during a boost so it pulls away for a moment. Also owns the boost flash.
-using System.Collections;
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -33,15 +32,29 @@ public sealed class CameraController : Component
     /// <summary>Switches the white flash on; each call switches it off one second later.</summary>
     public void OpenEffect()
     {
-        StartSequence(Open());
+        StartSequence(_opens.Get());
         flashWhiteEffect.On = true;
     }
 
     public void CloseEffect() => flashWhiteEffect.On = false;
 
-    IEnumerator Open()
+    readonly SequencePool<Open> _opens = new();
+
+    sealed class Open : TimedSequence<CameraController>
     {
-        yield return new WaitSeconds(1f);
-        CloseEffect();
+        bool _waited;
+
+        protected override void OnBegin() => _waited = false;
+
+        protected override Pass OnPass()
+        {
+            if (_waited)
+            {
+                Owner.CloseEffect();
+                return Pass.Done;
+            }
+            _waited = true;
+            return Pass.Wait(1f);
+        }
     }
 }

@@ -6,7 +6,6 @@
 //
 // NOTE: the stick is asked whether it "went down" and is "held" this frame, not the raw pointer, so
 // the keyboard and the gamepad, which drive the same stick, steer exactly like a finger or the mouse.
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Skyglide.Engine;
@@ -125,10 +124,10 @@ public sealed class PlayerController : Component
         CameraController.instance.Damping = 5f;
         CameraController.instance.OpenEffect();
         Particle.SetActive(true);
-        StartSequence(SlowSpeed());
+        StartSequence(_slowSpeeds.Get());
         int g = GoldLevel();
         Hub.CurrentCollectedCoin = CoinMath.Add(Hub.CurrentCollectedCoin, Square(g));
-        StartSequence(ShowFiveText());
+        StartSequence(_fiveTexts.Get());
     }
 
     void Finish()
@@ -195,39 +194,66 @@ public sealed class PlayerController : Component
         return text;
     }
 
+    // Boosts may overlap: each one runs its own pair of sequences, taken from these pools.
+    readonly SequencePool<ShowFiveText> _fiveTexts = new();
+    readonly SequencePool<SlowSpeed> _slowSpeeds = new();
+
     // Six pop-ups (index 5 down to 0), at least 0.1 s apart.
-    IEnumerator ShowFiveText()
+    sealed class ShowFiveText : TimedSequence<PlayerController>
     {
-        bool done = false;
-        float timer = 0f;
-        int index = 5;
-        while (!done)
+        bool _done;
+        float _timer;
+        int _index;
+
+        protected override void OnBegin()
         {
-            timer += Time.FrameDuration;
-            if (timer >= 0.1f)
+            _done = false;
+            _timer = 0f;
+            _index = 5;
+        }
+
+        protected override Pass OnPass()
+        {
+            if (_done) return Pass.Done;
+            _timer += Owner.Time.FrameDuration;
+            if (_timer >= 0.1f)
             {
-                int g = GoldLevel();
-                ShowText(Square(g));
-                timer = 0f;
-                index -= 1;
+                int g = Owner.GoldLevel();
+                Owner.ShowText(Square(g));
+                _timer = 0f;
+                _index -= 1;
             }
-            if (index < 0) done = true;
-            yield return null;
+            if (_index < 0) _done = true;
+            return Pass.NextFrame;
         }
     }
 
     // The end of a boost, 1.5 s later; meanwhile the camera catches up a little faster every frame.
-    IEnumerator SlowSpeed()
+    sealed class SlowSpeed : TimedSequence<PlayerController>
     {
-        float timer = 1.5f;
-        do
+        float _timer;
+        bool _first;
+
+        protected override void OnBegin()
         {
-            timer -= Time.FrameDuration;
-            CameraController.instance.Damping += 3f * Time.FrameDuration;
-            yield return null;
-        } while (timer > 0f);
-        Particle.SetActive(false);
-        CameraController.instance.Damping = 15f;
-        speed -= 15f;
+            _timer = 1.5f;
+            _first = true;
+        }
+
+        protected override Pass OnPass()
+        {
+            if (!_first && !(_timer > 0f))
+            {
+                Owner.Particle.SetActive(false);
+                CameraController.instance.Damping = 15f;
+                Owner.speed -= 15f;
+                return Pass.Done;
+            }
+            _first = false;
+            float d = Owner.Time.FrameDuration;
+            _timer -= d;
+            CameraController.instance.Damping += 3f * d;
+            return Pass.NextFrame;
+        }
     }
 }
