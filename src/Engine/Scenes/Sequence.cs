@@ -76,7 +76,14 @@ public abstract class TimedSequence<TOwner> : TimedSequence where TOwner : Compo
 /// <summary>The instances of one kind of sequence a component starts, each used again once it has finished.</summary>
 public sealed class SequencePool<T> where T : TimedSequence, new()
 {
-    readonly List<T> _items = new(2);
+    readonly List<T> _items;
+
+    /// <summary>A pool with <paramref name="ready"/> instances made now, while the scene is built, not in the frame of the first start.</summary>
+    public SequencePool(int ready = 0)
+    {
+        _items = new List<T>(Math.Max(ready, 2));
+        for (int i = 0; i < ready; i++) _items.Add(new T());
+    }
 
     /// <summary>An instance that is not running, made only when all of them are.</summary>
     public T Get()
@@ -133,7 +140,8 @@ public sealed class SequenceRunner
 {
     const double WaitTolerance = 1e-5;
     readonly Runtime _runtime;
-    readonly List<TimedSequence> _running = new();
+    // Room made with the scene for more sequences than the game runs at once.
+    readonly List<TimedSequence> _running = new(32);
 
     internal SequenceRunner(Runtime runtime) => _runtime = runtime;
 

@@ -38,7 +38,7 @@ public sealed class CameraController : Component
 
     public void CloseEffect() => flashWhiteEffect.On = false;
 
-    readonly SequencePool<Open> _opens = new();
+    readonly SequencePool<Open> _opens = new(ready: 2);
 
     sealed class Open : TimedSequence<CameraController>
     {

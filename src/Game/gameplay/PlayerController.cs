@@ -194,9 +194,10 @@ public sealed class PlayerController : Component
         return text;
     }
 
-    // Boosts may overlap: each one runs its own pair of sequences, taken from these pools.
-    readonly SequencePool<ShowFiveText> _fiveTexts = new();
-    readonly SequencePool<SlowSpeed> _slowSpeeds = new();
+    // Boosts may overlap: each one runs its own pair of sequences, taken from these pools (two of
+    // each are made with the scene, so even the first boost of a run allocates nothing).
+    readonly SequencePool<ShowFiveText> _fiveTexts = new(ready: 2);
+    readonly SequencePool<SlowSpeed> _slowSpeeds = new(ready: 2);
 
     // Six pop-ups (index 5 down to 0), at least 0.1 s apart.
     sealed class ShowFiveText : TimedSequence<PlayerController>
