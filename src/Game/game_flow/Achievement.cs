@@ -19,4 +19,12 @@ public sealed class Achievement : Component
         CoinText.Content = _coin;
         MultipleText.Content = _multi;
     }
+
+    /// <summary>The same with the coins as a number, which the row's text formats only when it is drawn.</summary>
+    public void SetTextValue(string _name, int _coin, string _multi)
+    {
+        NameText.Content = _name;
+        CoinText.SetNumber(_coin);
+        MultipleText.Content = _multi;
+    }
 }

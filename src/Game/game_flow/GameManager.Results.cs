@@ -9,6 +9,8 @@ public sealed partial class GameManager
 {
     static readonly string[] MultipleTexts = ["x10", "x5", "x2"];
     static readonly int[] Multipliers = [10, 5, 2];
+    // "玩家1" to "玩家8": the ranking has eight scores.
+    static readonly string[] RowNames = MakeRowNames(8);
 
     bool _paidOut;
 
@@ -24,7 +26,7 @@ public sealed partial class GameManager
         int rows = Math.Min(achievements.Count, scores.Length);
         for (int i = 0; i < rows; i++)
         {
-            string name = "玩家" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            string name = RowNames[i];
             int v = scores[i];
             if (v == CurrentCollectedCoin)
             {
@@ -32,8 +34,15 @@ public sealed partial class GameManager
                 if (i < Multipliers.Length) CurrentCollectedCoin = CoinMath.Times(v, Multipliers[i]);
             }
             string multi = i < MultipleTexts.Length ? MultipleTexts[i] : "x1";
-            achievements[i].SetTextValue(name, v.ToString(CultureInfo.InvariantCulture), multi);
+            achievements[i].SetTextValue(name, v, multi);
         }
+    }
+
+    static string[] MakeRowNames(int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = "玩家" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        return names;
     }
 
     public void ShowWinCollect()

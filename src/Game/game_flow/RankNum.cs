@@ -21,19 +21,20 @@ public static class RankNum
         // zero by a damaged store would leave fewer than seven and the draw would never end; it
         // keeps that same width above 150, so the player is simply last.
         long high = Math.Min(Math.Max((long)FixedNum + 1500, low + 1350), int.MaxValue);
-        var drawn = new HashSet<int>();
+        // The entries drawn so far are the set of drawn values: seven are searched faster than hashed.
         var data = new int[8];
-        while (drawn.Count < 7)
+        int drawn = 0;
+        while (drawn < 7)
         {
             int v = random.Range((int)low, (int)high);
-            if (v == FixedNum || v == 0 || !drawn.Add(v)) continue;
-            data[drawn.Count - 1] = v;
+            if (v == FixedNum || v == 0 || Array.IndexOf(data, v, 0, drawn) >= 0) continue;
+            data[drawn++] = v;
         }
         data[7] = FixedNum;
         BubbleSort(data);
         if (log is not null)
             for (int i = 0; i < data.Length; i++)
-                log.Line(i.ToString(CultureInfo.InvariantCulture) + ": " + data[i].ToString(CultureInfo.InvariantCulture));
+                log.Line(string.Create(CultureInfo.InvariantCulture, $"{i}: {data[i]}"));
         return data;
     }
 
