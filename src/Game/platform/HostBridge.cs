@@ -20,6 +20,7 @@ public sealed class HostBridge
 
     readonly Dictionary<string, Registration> _registrations = new(StringComparer.Ordinal);
     readonly List<string> _dropped = new();
+    readonly Dictionary<string, string> _clickTexts = new(StringComparer.Ordinal);
     volatile Runtime? _runtime;
 
     HostBridge() { }
@@ -46,7 +47,16 @@ public sealed class HostBridge
         _runtime = runtime;
     }
 
-    public void ReportClick(string name) => Send("Click" + name);
+    public void ReportClick(string name)
+    {
+        // The game reports a few dozen fixed names; each message text is made once.
+        if (!_clickTexts.TryGetValue(name, out var text))
+        {
+            text = "Click" + name;
+            if (_clickTexts.Count < 256) _clickTexts[name] = text;
+        }
+        Send(text);
+    }
 
     public void ReportSceneLoad(string sceneName) => Send("Load" + sceneName);
 
