@@ -23,6 +23,7 @@ public sealed class DesktopHost : IHostPort, IDisposable
     readonly Action<string> _answer;
     readonly Queue<string> _waiting = new();
     readonly string[] _countdownTexts = new string[64];
+    char[] _line = new char[256];
 
     public DesktopHost(string hostLogPath, float adSeconds, Action<string> answer, Func<DateTime>? utcNow = null)
     {
@@ -46,7 +47,7 @@ public sealed class DesktopHost : IHostPort, IDisposable
     public void Invoke(string message)
     {
         message ??= "";
-        Write("to-host", message);
+        Write(" to-host ", message);
         if (!message.StartsWith(RewardPrefix, StringComparison.Ordinal)) return;
         lock (_gate)
         {
@@ -70,7 +71,7 @@ public sealed class DesktopHost : IHostPort, IDisposable
             finished = PlayingReward;
             Next();
         }
-        Write("from-host", finished);
+        Write(" from-host ", finished);
         _answer(finished);
     }
 
@@ -112,10 +113,11 @@ public sealed class DesktopHost : IHostPort, IDisposable
     {
         if (_log is null) return;
         // One message, one line: a line break inside a text must not forge another entry.
-        var line = $"{FileLogSink.Stamp(_utcNow())} {direction} {text.ReplaceLineEndings("\\n")}";
+        var oneLine = text.ReplaceLineEndings("\\n");
+        var stamp = _utcNow();
         lock (_log)
         {
-            try { _log.WriteLine(line); }
+            try { FileLogSink.WriteStampedLine(_log, ref _line, stamp, direction, oneLine); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
     }

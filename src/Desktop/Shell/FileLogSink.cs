@@ -10,6 +10,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly object _gate = new();
     readonly StreamWriter? _writer;
     readonly Func<DateTime> _utcNow;
+    char[] _line = new char[256];
 
     public FileLogSink(string path, Func<DateTime>? utcNow = null)
     {
@@ -38,7 +39,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    public static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    public static string Stamp(DateTime utc) => utc.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Writes "&lt;stamp&gt;&lt;tag&gt;&lt;text&gt;" as one line, put together in the caller's buffer (grown when
+    /// short), so a line costs no string. The caller holds its lock around it.
+    /// </summary>
+    internal static void WriteStampedLine(StreamWriter writer, ref char[] buffer, DateTime utc, string tag, string text)
+    {
+        int need = 32 + tag.Length + text.Length;
+        if (buffer.Length < need) buffer = new char[Math.Max(need, buffer.Length * 2)];
+        var span = buffer.AsSpan();
+        if (!utc.TryFormat(span, out int n, StampFormat, CultureInfo.InvariantCulture)) n = 0;
+        tag.CopyTo(span[n..]);
+        n += tag.Length;
+        text.CopyTo(span[n..]);
+        n += text.Length;
+        writer.WriteLine(span[..n]);
+    }
 
     public void Write(bool error, string text)
     {
@@ -52,9 +72,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try
             {
-                _writer.Write(Stamp(_utcNow()));
-                _writer.Write(error ? " ERROR " : " ");
-                _writer.WriteLine(text);
+                WriteStampedLine(_writer, ref _line, _utcNow(), error ? " ERROR " : " ", text);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
