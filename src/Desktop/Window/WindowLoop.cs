@@ -45,10 +45,10 @@ public static class WindowLoop
         Raylib.InitWindow(options.Width, options.Height, Title);
         GameSession? session = null;
         Task? building = null;
-        Task<FontRaster?>? glyphs = null;
+        Task<(int[] Codepoints, FontRaster? Raster)>? glyphs = null;
         try
         {
-            (session, var codepoints, building, glyphs) = preparing.GetAwaiter().GetResult();
+            (session, building, glyphs) = preparing.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 session.Runtime.Log.Error("window: cannot open a window (no display?); try --headless");
@@ -59,7 +59,7 @@ public static class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
             Raylib.SetTargetFPS(MaxFramesPerSecond);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return Play(session, codepoints, building, glyphs);
+            return Play(session, building, glyphs);
         }
         finally
         {
@@ -68,12 +68,12 @@ public static class WindowLoop
             try { building?.Wait(); }
             catch (AggregateException) when (session is not null) { }
             // Glyphs cut for a window that never drew.
-            if (glyphs is { IsCompletedSuccessfully: true, Result: { } unused }) unused.Dispose();
+            if (glyphs is { IsCompletedSuccessfully: true, Result.Raster: { } unused }) unused.Dispose();
             session?.Dispose();
         }
     }
 
-    static (GameSession, int[], Task, Task<FontRaster?>) Prepare(DesktopOptions options, Func<GameSession> openSession)
+    static (GameSession, Task, Task<(int[] Codepoints, FontRaster? Raster)>) Prepare(DesktopOptions options, Func<GameSession> openSession)
     {
         var session = openSession();
         try
@@ -81,11 +81,15 @@ public static class WindowLoop
             var first = GameView.Fit(options.Width, options.Height);
             session.Runtime.Screen.Width = first.Width;
             session.Runtime.Screen.Height = first.Height;
-            var codepoints = ReadGlyphs(session);
-            // The glyphs are cut for the window's asked-for size; a window that comes up another size cuts them again.
+            // The glyphs are read and cut beside the build, for the window's asked-for size; a window
+            // that comes up another size cuts them again.
             int size = FontAtlas.SizeFor(first.Height);
-            var glyphs = Task.Run(() => File.Exists(FontPath) ? FontRaster.Make(FontPath, codepoints, size) : null);
-            return (session, codepoints, Task.Run(() => BuildScene(session)), glyphs);
+            var glyphs = Task.Run(() =>
+            {
+                var codepoints = ReadGlyphs(session);
+                return (codepoints, File.Exists(FontPath) ? FontRaster.Make(FontPath, codepoints, size) : null);
+            });
+            return (session, Task.Run(() => BuildScene(session)), glyphs);
         }
         catch
         {
@@ -111,20 +115,36 @@ public static class WindowLoop
     /// <summary>Builds the game's scene and what its first frame needs; off the window's thread, before any frame.</summary>
     static void BuildScene(GameSession session)
     {
+        // The code the first frames run is compiled beside the build: it needs no scene.
+        var compiling = Task.Run(CompileFrameCode);
         session.LoadGame();
         // The terrain's baked light and the pictures the game draws for itself are made on first use;
         // make them now, spread over the spare cores, rather than on the window's thread in the first frame.
+        // The store's first write (what the scene's start changed) is made here too, not in the first frame.
         if (session.Runtime.ActiveScene is { } scene)
-        {
-            if (scene.Lightmaps.Count > 0) Parallel.ForEach(scene.Lightmaps, static map => _ = map.Pixels);
-            SpriteLibrary.DrawAhead(scene);
-        }
+            Parallel.Invoke(
+                session.FlushStore,
+                () => { if (scene.Lightmaps.Count > 0) Parallel.ForEach(scene.Lightmaps, static map => _ = map.Pixels); },
+                () => SpriteLibrary.DrawAhead(scene));
+        else session.FlushStore();
         // The scene build and the drawing leave much short-lived garbage; clear it now, while the
         // window is still opening, rather than in a collection during play.
         GC.Collect();
-        // Compile the per-frame drawing code now, on this spare thread, instead of during the first frame.
-        foreach (var type in new[] { typeof(UiDrawer), typeof(WorldDrawer), typeof(TextLayout), typeof(FontAtlas), typeof(SceneCache),
-                     typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex) })
+        compiling.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Compiles the drawing code and the engine's and game's frame steps ahead, on a spare thread,
+    /// instead of one method at a time during the first frame.
+    /// </summary>
+    static void CompileFrameCode()
+    {
+        var types = new List<Type> { typeof(UiDrawer), typeof(WorldDrawer), typeof(TextLayout), typeof(FontAtlas), typeof(SceneCache),
+            typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex),
+            typeof(Skyglide.Engine.Runtime), typeof(Skyglide.Engine.PhysicsWorld), typeof(Skyglide.Engine.SequenceRunner) };
+        foreach (var type in typeof(GameManager).Assembly.GetTypes())
+            if (type.IsSubclassOf(typeof(Skyglide.Engine.Component))) types.Add(type);
+        foreach (var type in types)
             foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
@@ -134,23 +154,25 @@ public static class WindowLoop
             }
     }
 
-    static FontRaster? TakeGlyphs(Task<FontRaster?> glyphs)
+    static (int[] Codepoints, FontRaster? Raster) TakeGlyphs(GameSession session, Task<(int[] Codepoints, FontRaster? Raster)> glyphs)
     {
-        // Cutting them ahead is only a head start: when it failed, the atlas cuts them here and says what went wrong.
+        // Cutting them ahead is only a head start: when it failed, they are read and cut here, and
+        // the atlas says what went wrong.
         try { return glyphs.GetAwaiter().GetResult(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return (ReadGlyphs(session), null); }
     }
 
     static string FontPath => Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf");
 
     // Everything that lives on the window's GL context, released before the window closes.
-    static int Play(GameSession session, int[] codepoints, Task building, Task<FontRaster?> glyphs)
+    static int Play(GameSession session, Task building, Task<(int[] Codepoints, FontRaster? Raster)> glyphs)
     {
         var runtime = session.Runtime;
         var log = runtime.Log;
         // The glyphs are uploaded once, cut at the size the window's view needs.
+        var (codepoints, raster) = TakeGlyphs(session, glyphs);
         using var font = new FontAtlas(FontPath, codepoints, log,
-            FontAtlas.SizeFor(GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(DensityScale()).Height), TakeGlyphs(glyphs));
+            FontAtlas.SizeFor(GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(DensityScale()).Height), raster);
         using var sprites = new SpriteLibrary(Path.Combine(AssetFolder, "sprites"));
         using var shader = new LitShader();
         if (!shader.IsValid) log.Error("drawing: the lighting shader did not compile; the world is drawn unlit");
