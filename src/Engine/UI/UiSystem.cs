@@ -127,8 +127,8 @@ public sealed class UiSystem
         if (input.PointerWentDown || input.PointerWentUp) DeliverPointer(scene, input);
     }
 
-    // Apart from ProcessPointer because its handlers capture the position: the compiler makes the
-    // captured variables' object on entry, which would cost every frame without a press 24 bytes.
+    // Handlers are called in place, not through lambdas: a lambda capturing the position or the
+    // handler costs a closure and a delegate at every press and release.
     void DeliverPointer(Scene scene, InputState input)
     {
         var pos = input.PointerPosition;
@@ -141,7 +141,8 @@ public sealed class UiSystem
             if (handler is not null)
             {
                 _pressed = ((Component)handler).SceneObject;
-                Safe(() => handler.OnPointerDown(new PointerEvent { ScreenPosition = pos, Target = hit }));
+                try { handler.OnPointerDown(new PointerEvent { ScreenPosition = pos, Target = hit }); }
+                catch (Exception e) when (!_runtime.RethrowStepErrors) { LogError(e); }
             }
             else _pressed = FindHandler<Button>(hit)?.SceneObject;
         }
@@ -152,10 +153,18 @@ public sealed class UiSystem
             _pressed = _pressedTarget = null;
             if (pressed is null || pressed.Scene != scene) return;
             var up = FindHandler<IPointerUpHandler>(pressed);
-            if (up is not null) Safe(() => up.OnPointerUp(new PointerEvent { ScreenPosition = pos, Target = pressedTarget }));
+            if (up is not null)
+            {
+                try { up.OnPointerUp(new PointerEvent { ScreenPosition = pos, Target = pressedTarget }); }
+                catch (Exception e) when (!_runtime.RethrowStepErrors) { LogError(e); }
+            }
             // A click needs the release over the element that was pressed.
             var button = pressed.GetComponent<Button>();
-            if (button is not null && IsUnder(HitTest(scene, pos), pressed)) Safe(button.Click);
+            if (button is not null && IsUnder(HitTest(scene, pos), pressed))
+            {
+                try { button.Click(); }
+                catch (Exception e) when (!_runtime.RethrowStepErrors) { LogError(e); }
+            }
         }
     }
 
@@ -166,12 +175,5 @@ public sealed class UiSystem
         return false;
     }
 
-    void Safe(Action a)
-    {
-        try { a(); }
-        catch (Exception e) when (!_runtime.RethrowStepErrors)
-        {
-            _runtime.Log.Error($"pointer event: {e.GetType().Name}: {e.Message}");
-        }
-    }
+    void LogError(Exception e) => _runtime.Log.Error($"pointer event: {e.GetType().Name}: {e.Message}");
 }

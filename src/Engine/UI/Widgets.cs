@@ -125,7 +125,8 @@ public sealed class Image : Component
     public float CornerRadius { get; set; }
 }
 
-public sealed class PointerEvent
+/// <summary>A press or release as a handler sees it; a value, so delivering one allocates nothing.</summary>
+public readonly struct PointerEvent
 {
     public Vector2 ScreenPosition { get; init; }
     public SceneObject? Target { get; init; }
