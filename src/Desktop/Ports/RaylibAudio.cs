@@ -1,6 +1,7 @@
 // Sound through raylib: the device is opened once; each clip name becomes a music stream, from
 // assets/audio/<name>.ogg|.wav|.mp3 when such a file ships, else the generated loop. Without an
-// audio device the game goes on in silence after one log line.
+// audio device the game goes on in silence after one log line. Raylib's sound needs no GL context,
+// so the device may be opened and a clip made ready on another thread, before the first frame.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -30,6 +31,12 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
     }
 
     public bool Ready { get; }
+
+    /// <summary>Makes a clip's stream ready ahead of its first play (a generated loop takes a while to render).</summary>
+    public void Preload(string clip)
+    {
+        if (Ready) TryStream(clip, out _);
+    }
 
     public void Play(AudioSource source)
     {
@@ -107,9 +114,12 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
         return true;
     }
 
+    bool _disposed;
+
     public void Dispose()
     {
-        if (!Ready) return;
+        if (!Ready || _disposed) return;
+        _disposed = true;
         foreach (var m in _streams.Values) Raylib.UnloadMusicStream(m);
         _streams.Clear();
         foreach (var h in _pinned) h.Free();

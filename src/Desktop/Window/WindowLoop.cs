@@ -46,9 +46,10 @@ public static class WindowLoop
         GameSession? session = null;
         Task? building = null;
         Task<(int[] Codepoints, FontRaster? Raster)>? glyphs = null;
+        Task<RaylibAudio>? sound = null;
         try
         {
-            (session, building, glyphs) = preparing.GetAwaiter().GetResult();
+            (session, building, glyphs, sound) = preparing.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 session.Runtime.Log.Error("window: cannot open a window (no display?); try --headless");
@@ -59,7 +60,7 @@ public static class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
             Raylib.SetTargetFPS(MaxFramesPerSecond);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return Play(session, building, glyphs);
+            return Play(session, building, glyphs, sound);
         }
         finally
         {
@@ -69,11 +70,12 @@ public static class WindowLoop
             catch (AggregateException) when (session is not null) { }
             // Glyphs cut for a window that never drew.
             if (glyphs is { IsCompletedSuccessfully: true, Result.Raster: { } unused }) unused.Dispose();
+            if (sound is { IsCompletedSuccessfully: true }) sound.Result.Dispose();
             session?.Dispose();
         }
     }
 
-    static (GameSession, Task, Task<(int[] Codepoints, FontRaster? Raster)>) Prepare(DesktopOptions options, Func<GameSession> openSession)
+    static (GameSession, Task, Task<(int[] Codepoints, FontRaster? Raster)>, Task<RaylibAudio>) Prepare(DesktopOptions options, Func<GameSession> openSession)
     {
         var session = openSession();
         try
@@ -89,7 +91,15 @@ public static class WindowLoop
                 var codepoints = ReadGlyphs(session);
                 return (codepoints, File.Exists(FontPath) ? FontRaster.Make(FontPath, codepoints, size) : null);
             });
-            return (session, Task.Run(() => BuildScene(session)), glyphs);
+            // The sound device opens and the music is made ready on a spare core as well: a generated
+            // loop takes tens of milliseconds to render.
+            var sound = Task.Run(() =>
+            {
+                var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), session.Runtime.Log);
+                audio.Preload(GameCanvas.MusicClip);
+                return audio;
+            });
+            return (session, Task.Run(() => BuildScene(session)), glyphs, sound);
         }
         catch
         {
@@ -165,7 +175,7 @@ public static class WindowLoop
     static string FontPath => Path.Combine(AssetFolder, "fonts", "NotoSansSC-Skyglide.otf");
 
     // Everything that lives on the window's GL context, released before the window closes.
-    static int Play(GameSession session, Task building, Task<(int[] Codepoints, FontRaster? Raster)> glyphs)
+    static int Play(GameSession session, Task building, Task<(int[] Codepoints, FontRaster? Raster)> glyphs, Task<RaylibAudio> sound)
     {
         var runtime = session.Runtime;
         var log = runtime.Log;
@@ -192,7 +202,7 @@ public static class WindowLoop
         var particles = new ParticleDrawer(sprites);
         var tour = session.Options.Tour is { } tourFolder ? new Skyglide.Desktop.Tour.ScreenTour(runtime, session.Host, tourFolder) : null;
         var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
-        using var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), log);
+        using var audio = sound.GetAwaiter().GetResult();
         runtime.Audio = audio;
         runtime.Vibration = shake;
         runtime.ScreenCapture = capture;

@@ -41,6 +41,9 @@ public static class GameCanvas
     static readonly Color Lose = new(1f, 0.45f, 0.40f);
     static readonly Color Outline = new(0.05f, 0.08f, 0.20f);
 
+    /// <summary>The background music's clip name.</summary>
+    public const string MusicClip = "bgm";
+
     public static CanvasRefs Build(Scene scene)
     {
         var hubObject = scene.CreateObject("GameManager");
@@ -48,7 +51,7 @@ public static class GameCanvas
         hub.gameState = GameState.Menu;
         hub.CurrentCollectedCoin = 0;
         var music = hubObject.AddComponent<AudioSource>();
-        music.Clip = "bgm";
+        music.Clip = MusicClip;
         music.Loop = true;
         music.Volume = 0.6f;
         hub.bgMusic = music;
