@@ -3,7 +3,6 @@
 // component reaches it through _gameManager, which each new hub sets when it is created.
 // The store accessors, the results with ranking and payouts, and the shop live in the other
 // GameManager.*.cs files.
-using System.Collections;
 using Skyglide.Engine;
 
 public sealed partial class GameManager : Component
@@ -114,14 +113,34 @@ public sealed partial class GameManager : Component
         OverCollectx2Btn.SetActive(true);
         GameOverUI.Transform.SetAsLastSibling();
         ActualCoinText.SetNumber(CurrentCollectedCoin);
-        StartSequence(ActDeact(CoinEarnedAfterGameOver, 0.5f, true));
+        var show = _actDeacts.Get();
+        (show.Obj, show.Delay, show.State) = (CoinEarnedAfterGameOver, 0.5f, true);
+        StartSequence(show);
         if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
     }
 
-    IEnumerator ActDeact(SceneObject obj, float delay, bool state)
+    readonly SequencePool<ActDeact> _actDeacts = new(ready: 1);
+
+    // Shows or hides an object after a delay of game time.
+    sealed class ActDeact : TimedSequence<GameManager>
     {
-        yield return new WaitSeconds(delay);
-        obj.SetActive(state);
+        public SceneObject Obj = null!;
+        public float Delay;
+        public bool State;
+        bool _waited;
+
+        protected override void OnBegin() => _waited = false;
+
+        protected override Pass OnPass()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                return Pass.Wait(Delay);
+            }
+            Obj.SetActive(State);
+            return Pass.Done;
+        }
     }
 
     // Shaped as an event-bus listener so an outside caller can show or hide the panel.
