@@ -13,6 +13,8 @@ public sealed partial class GameManager
     static readonly string[] RowNames = MakeRowNames(8);
 
     bool _paidOut;
+    // Made at the first request, not at every press.
+    Action? _showWinResult, _showOverResult;
 
     public void ShowWinUI()
     {
@@ -59,7 +61,7 @@ public sealed partial class GameManager
     }
 
     public void CollectDoubleCoinAfterWin() =>
-        Host.RequestRewardedVideo("CollectDoubleCoinAfterWin", ShowWinResult);
+        Host.RequestRewardedVideo("CollectDoubleCoinAfterWin", _showWinResult ??= ShowWinResult);
 
     public void ShowWinResult() => PayOut(2, 1);
 
@@ -70,7 +72,7 @@ public sealed partial class GameManager
     }
 
     public void CollectDoubleCoinAfterOver() =>
-        Host.RequestRewardedVideo("CollectDoubleCoinAfterOver", ShowOverResult);
+        Host.RequestRewardedVideo("CollectDoubleCoinAfterOver", _showOverResult ??= ShowOverResult);
 
     public void ShowOverResult() => PayOut(2, 0);
 

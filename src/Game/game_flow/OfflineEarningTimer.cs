@@ -29,6 +29,7 @@ public sealed class OfflineEarningTimer : Component
     public int offlineMultiplier;
 
     long _savedSecond = long.MinValue;
+    Action? _showVideoResult;
 
     public static string FormatSavedTime(DateTime time) => time.ToString(SavedTimeFormat, CultureInfo.InvariantCulture);
 
@@ -90,7 +91,7 @@ public sealed class OfflineEarningTimer : Component
         HostBridge.Instance.ReportClick("OfflineEarningPanelFalse");
     }
 
-    public void Collectx2Handle() => HostBridge.Instance.RequestRewardedVideo("Collectx2HandleBtn", ShowVideoResult);
+    public void Collectx2Handle() => HostBridge.Instance.RequestRewardedVideo("Collectx2HandleBtn", _showVideoResult ??= ShowVideoResult);
 
     public void ShowVideoResult()
     {

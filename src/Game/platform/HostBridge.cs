@@ -21,9 +21,13 @@ public sealed class HostBridge
     readonly Dictionary<string, Registration> _registrations = new(StringComparer.Ordinal);
     readonly List<string> _dropped = new();
     readonly Dictionary<string, string> _clickTexts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _rewardTexts = new(StringComparer.Ordinal);
+    // Answers wait here for the main thread; one delegate made once delivers them, so an answer makes no closure.
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> _answers = new();
+    readonly Action _deliverAnswers;
     volatile Runtime? _runtime;
 
-    HostBridge() { }
+    HostBridge() => _deliverAnswers = DeliverAnswers;
 
     /// <summary>The one bridge of the process, made on first use.</summary>
     public static HostBridge Instance => _instance ??= new HostBridge();
@@ -41,21 +45,24 @@ public sealed class HostBridge
         var old = _runtime;
         if (old == runtime) return;
         if (old is not null) old.SceneDiscarded -= OnSceneDiscarded;
-        // Callbacks of another runtime's scenes can never be run safely here.
+        // Callbacks of another runtime's scenes can never be run safely here, nor answers meant for them.
         _registrations.Clear();
+        _answers.Clear();
         runtime.SceneDiscarded += OnSceneDiscarded;
         _runtime = runtime;
     }
 
-    public void ReportClick(string name)
+    public void ReportClick(string name) => Send(Message(_clickTexts, "Click", name));
+
+    // The game sends a few dozen fixed names; each message text is made once.
+    static string Message(Dictionary<string, string> made, string prefix, string name)
     {
-        // The game reports a few dozen fixed names; each message text is made once.
-        if (!_clickTexts.TryGetValue(name, out var text))
+        if (!made.TryGetValue(name, out var text))
         {
-            text = "Click" + name;
-            if (_clickTexts.Count < 256) _clickTexts[name] = text;
+            text = prefix + name;
+            if (made.Count < 256) made[name] = text;
         }
-        Send(text);
+        return text;
     }
 
     public void ReportSceneLoad(string sceneName) => Send("Load" + sceneName);
@@ -69,7 +76,7 @@ public sealed class HostBridge
             return;
         }
         ArgumentNullException.ThrowIfNull(callback);
-        var key = "Reward" + adType;
+        var key = Message(_rewardTexts, "Reward", adType);
         _registrations[key] = new Registration(callback, _runtime?.ActiveScene);
         Send(key);
     }
@@ -79,8 +86,13 @@ public sealed class HostBridge
     {
         var runtime = _runtime ?? Runtime.Current;
         if (runtime is null) return;
-        text ??= "";
-        runtime.Post(() => Deliver(text));
+        _answers.Enqueue(text ?? "");
+        runtime.Post(_deliverAnswers);
+    }
+
+    void DeliverAnswers()
+    {
+        while (_answers.TryDequeue(out var text)) Deliver(text);
     }
 
     void Deliver(string text)
