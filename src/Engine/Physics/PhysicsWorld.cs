@@ -15,7 +15,7 @@ public sealed class PhysicsWorld
     readonly ZGrid<Collider> _grid = new(static c => c.GridSlot);
     readonly List<Collider> _dirty = new();
     readonly List<Body> _bodies = new();
-    readonly List<Collider> _candidates = new();
+    readonly List<Collider> _candidates = new(64);
     readonly Action<Transform> _onMoved;
 
     internal PhysicsWorld(Scene scene)
@@ -32,8 +32,10 @@ public sealed class PhysicsWorld
         public readonly SphereCollider Sphere = sphere;
         public Vector3 LastPosition;
         public bool HasLast;
-        public readonly List<Collider> Touching = new();
-        public readonly List<Collider> TouchingNext = new();
+        // Room from the start: the world is made anew with every scene, and growing these in the
+        // first steps that touch something cost every run's frames a few hundred bytes.
+        public readonly List<Collider> Touching = new(16);
+        public readonly List<Collider> TouchingNext = new(16);
     }
 
     internal void Add(Collider c)
