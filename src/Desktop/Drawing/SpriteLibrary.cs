@@ -55,7 +55,7 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
 
     /// <summary>
     /// Draws the pictures the scene shows at once (those of visible images, sprites and textured
-    /// materials), on spare
+    /// materials, and its effects' sparks), on spare
     /// cores; uploading them stays on the window's thread, at first use.
     /// </summary>
     public static void DrawAhead(Skyglide.Engine.Scene scene)
@@ -70,6 +70,10 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
         var meshes = new List<Skyglide.Engine.MeshRenderer>();
         scene.FindComponents(meshes);
         foreach (var m in meshes) if (m.DrawMaterial.Texture is { } t && SpriteArt.Has(t)) names.Add(t);
+        // The effects' sparks, though hidden now: drawing one at the first boost would stall that frame.
+        var emitters = new List<ParticleEmitter>();
+        scene.FindComponents(emitters, includeInactive: true);
+        foreach (var e in emitters) if (e.sprite is { } p && SpriteArt.Has(p)) names.Add(p);
         // A few at a time: each picture is drawn in floats, and many at once would raise the peak memory.
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 3 }, static name =>
         {
