@@ -215,6 +215,12 @@ public static class WindowLoop
 
         var target = Raylib.LoadRenderTexture(view.Width, view.Height);
         long frames = 0, allocStart = 0, allocFrames = 0;
+        // A payout's reload builds a whole scene; that is not frame work, and is counted apart.
+        long buildStart = 0, buildBytes = 0;
+        void BuildBegins(Skyglide.Engine.Scene _) => buildStart = GC.GetAllocatedBytesForCurrentThread();
+        void BuildEnds(Skyglide.Engine.Scene _) { if (allocFrames > 0) buildBytes += GC.GetAllocatedBytesForCurrentThread() - buildStart; }
+        runtime.SceneDiscarded += BuildBegins;
+        runtime.SceneLoaded += BuildEnds;
         try
         {
             while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached && !session.RunLimitReached)
@@ -312,8 +318,13 @@ public static class WindowLoop
         }
         finally
         {
+            runtime.SceneDiscarded -= BuildBegins;
+            runtime.SceneLoaded -= BuildEnds;
             if (allocFrames > 0 && frames > allocFrames)
-                log.Line($"window: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - allocFrames)} bytes allocated per frame over {frames - allocFrames} frames");
+            {
+                long all = GC.GetAllocatedBytesForCurrentThread() - allocStart, n = frames - allocFrames;
+                log.Line($"window: {(all - buildBytes) / n} bytes allocated per frame over {n} frames, scene builds ({buildBytes} bytes) left out");
+            }
             log.Line($"window: peak memory {PeakMemoryMb():0.0} MB");
             session.FlushStore();
             runtime.Audio = Skyglide.Engine.NullPorts.Audio;
