@@ -13,8 +13,14 @@ public sealed partial class GameManager
     static readonly string[] RowNames = MakeRowNames(8);
 
     bool _paidOut;
-    // Made at the first request, not at every press.
-    Action? _showWinResult, _showOverResult;
+    // The video callbacks, made with the hub while the scene is built, not at a press.
+    readonly Action _showWinResult, _showOverResult;
+
+    public GameManager()
+    {
+        _showWinResult = ShowWinResult;
+        _showOverResult = ShowOverResult;
+    }
 
     public void ShowWinUI()
     {
@@ -61,7 +67,7 @@ public sealed partial class GameManager
     }
 
     public void CollectDoubleCoinAfterWin() =>
-        Host.RequestRewardedVideo("CollectDoubleCoinAfterWin", _showWinResult ??= ShowWinResult);
+        Host.RequestRewardedVideo("CollectDoubleCoinAfterWin", _showWinResult);
 
     public void ShowWinResult() => PayOut(2, 1);
 
@@ -72,7 +78,7 @@ public sealed partial class GameManager
     }
 
     public void CollectDoubleCoinAfterOver() =>
-        Host.RequestRewardedVideo("CollectDoubleCoinAfterOver", _showOverResult ??= ShowOverResult);
+        Host.RequestRewardedVideo("CollectDoubleCoinAfterOver", _showOverResult);
 
     public void ShowOverResult() => PayOut(2, 0);
 

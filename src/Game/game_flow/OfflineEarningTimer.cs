@@ -29,7 +29,10 @@ public sealed class OfflineEarningTimer : Component
     public int offlineMultiplier;
 
     long _savedSecond = long.MinValue;
-    Action? _showVideoResult;
+    readonly Action _showVideoResult;
+
+    // The video callback is made with the component while the scene is built, not at a press.
+    public OfflineEarningTimer() => _showVideoResult = ShowVideoResult;
 
     public static string FormatSavedTime(DateTime time) => time.ToString(SavedTimeFormat, CultureInfo.InvariantCulture);
 
@@ -91,7 +94,7 @@ public sealed class OfflineEarningTimer : Component
         HostBridge.Instance.ReportClick("OfflineEarningPanelFalse");
     }
 
-    public void Collectx2Handle() => HostBridge.Instance.RequestRewardedVideo("Collectx2HandleBtn", _showVideoResult ??= ShowVideoResult);
+    public void Collectx2Handle() => HostBridge.Instance.RequestRewardedVideo("Collectx2HandleBtn", _showVideoResult);
 
     public void ShowVideoResult()
     {
