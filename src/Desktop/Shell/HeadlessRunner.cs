@@ -89,7 +89,7 @@ public sealed class HeadlessRunner
         if (_waiting.Count > 0)
             Console.Error.WriteLine($"skyglide: {_waiting.Count} paid-out run(s) not reported: the store could not be saved");
         if (measuredFrames > 0)
-            _runtime.Log.Line($"headless: {total} bytes allocated over {measuredFrames} frames of the runs after the first, scene builds and output left out");
+            _runtime.Log.Line($"headless: {Math.Max(0, total - _excluded)} bytes allocated over {measuredFrames} frames of the runs after the first; scene builds and output ({_excluded} bytes) left out");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"runs\":{_printed},\"wins\":{_wins},\"frames\":{_runtime.FrameCount},\"seconds\":{seconds:0.###},\"alloc_bytes_per_frame\":{perFrame}}}"));
         _output.Flush();
