@@ -16,6 +16,8 @@ public sealed class DesktopHost : IHostPort, IDisposable
     public const string RewardPrefix = "Reward";
     public const string PlayingText = "广告播放中";
     public const string CloseText = "关闭";
+    // The direction of a host.log line, with the spaces around it.
+    const string ToHost = " to-host ", FromHost = " from-host ";
 
     readonly object _gate = new();
     readonly StreamWriter? _log;
@@ -47,7 +49,7 @@ public sealed class DesktopHost : IHostPort, IDisposable
     public void Invoke(string message)
     {
         message ??= "";
-        Write(" to-host ", message);
+        Write(ToHost, message);
         if (!message.StartsWith(RewardPrefix, StringComparison.Ordinal)) return;
         lock (_gate)
         {
@@ -71,7 +73,7 @@ public sealed class DesktopHost : IHostPort, IDisposable
             finished = PlayingReward;
             Next();
         }
-        Write(" from-host ", finished);
+        Write(FromHost, finished);
         _answer(finished);
     }
 
