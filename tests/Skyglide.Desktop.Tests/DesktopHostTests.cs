@@ -24,6 +24,9 @@ public sealed class DesktopHostTests : IDisposable
             host.Invoke("Reward double");
             host.Update(1 / 60f);
             host.Invoke("two\nlines");
+            // Longer than the line buffer the host starts with.
+            host.Invoke(new string('x', 1000));
+            host.Invoke("after");
         }
         Assert.Equal(new[]
         {
@@ -31,6 +34,8 @@ public sealed class DesktopHostTests : IDisposable
             "2026-12-22T12:00:00.000Z to-host Reward double",
             "2026-12-22T12:00:00.000Z from-host Reward double",
             @"2026-12-22T12:00:00.000Z to-host two\nlines",
+            "2026-12-22T12:00:00.000Z to-host " + new string('x', 1000),
+            "2026-12-22T12:00:00.000Z to-host after",
         }, LogLines());
     }
 
