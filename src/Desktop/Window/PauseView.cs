@@ -21,7 +21,7 @@ public sealed class PauseView(FontAtlas font, UiDrawer ui)
             if (second != _savedSecond)
             {
                 _savedSecond = second;
-                runtime.Prefs.SetString(OfflineEarningTimer.SavedTimeKey, OfflineEarningTimer.FormatSavedTime(now));
+                runtime.Prefs.SetTime(OfflineEarningTimer.SavedTimeKey, now, OfflineEarningTimer.SavedTimeFormat);
             }
         }
         runtime.Prefs.OnFrameEnd(runtime.Clock.UtcNow);
