@@ -35,9 +35,10 @@ public static class WindowLoop
             return 1;
         }
         NativeHeap.KeepBigBlocksOut();
-        // The session is opened and the glyph set read, then the glyphs cut and the game's scene built,
-        // on spare cores while the window and its GL context come up: raylib's window stays on this
-        // thread, and none of that work touches it. The game is touched from here only once its scene is ready.
+        // The session is opened, then the game's scene built, the glyphs read and cut and the sound
+        // device opened, on spare cores while the window and its GL context come up: raylib's window
+        // stays on this thread, and none of that work touches it. The game is touched from here only
+        // once its scene is ready.
         var preparing = Task.Run(() => Prepare(options, openSession));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
