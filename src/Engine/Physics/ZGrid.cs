@@ -92,10 +92,3 @@ internal sealed class ZGrid<T> where T : class
 
     static int Cell(float z) => (int)MathF.Floor(Math.Clamp(z, -1e8f, 1e8f) / CellSize);
 }
-
-/// <summary>Per-item bookkeeping of a ZGrid, kept on the item itself.</summary>
-internal sealed class ZGridSlot
-{
-    public int CellMin, CellMax, Stamp;
-    public bool Large, Inserted;
-}

@@ -3,7 +3,6 @@
 // Every read names the default for a missing key (or a key stored under another type).
 // A clock reading kept with SetTime is a text too: it is formatted only when read or saved, so a
 // time stored once a second costs no new string each time.
-using System.Globalization;
 
 namespace Skyglide.Engine;
 
@@ -104,14 +103,4 @@ public class PrefsStore
 
     /// <summary>Writes any pending change now (on exit).</summary>
     public virtual void Flush() { }
-}
-
-/// <summary>A time kept in the store's "string" section, and the format that makes it text.</summary>
-public readonly record struct StoredTime(DateTime Time, string FormatText)
-{
-    public string Format() => Time.ToString(FormatText, CultureInfo.InvariantCulture);
-
-    /// <summary>Formats into a caller's buffer; false when it does not fit.</summary>
-    public bool TryFormat(Span<char> destination, out int written) =>
-        Time.TryFormat(destination, out written, FormatText, CultureInfo.InvariantCulture);
 }

@@ -82,37 +82,3 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }
-
-/// <summary>Which step methods a component type overrides, so the runtime only calls those.</summary>
-[Flags]
-internal enum StepMask
-{
-    None = 0,
-    Frame = 1,
-    LateFrame = 2,
-    Physics = 4,
-
-    All = Frame | LateFrame | Physics,
-}
-
-internal static class StepMasks
-{
-    static readonly Dictionary<Type, StepMask> Cache = new();
-
-    public static StepMask Of(Type type)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(type, out var mask)) return mask;
-            mask = StepMask.None;
-            if (Overrides(type, nameof(Component.OnFrame))) mask |= StepMask.Frame;
-            if (Overrides(type, nameof(Component.OnLateFrame))) mask |= StepMask.LateFrame;
-            if (Overrides(type, nameof(Component.OnPhysicsStep))) mask |= StepMask.Physics;
-            Cache[type] = mask;
-            return mask;
-        }
-    }
-
-    static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-}

@@ -1,0 +1,7 @@
+namespace Skyglide.Engine;
+
+public interface IAudioPort
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+}

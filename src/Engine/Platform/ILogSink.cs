@@ -1,0 +1,6 @@
+namespace Skyglide.Engine;
+
+public interface ILogSink
+{
+    void Write(bool error, string text);
+}

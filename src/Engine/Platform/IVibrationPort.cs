@@ -1,0 +1,6 @@
+namespace Skyglide.Engine;
+
+public interface IVibrationPort
+{
+    void Vibrate();
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Skyglide.Engine;
+
+public enum MeshShape { Box, Sphere, Plane, Cylinder, Quad }

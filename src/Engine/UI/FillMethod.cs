@@ -1,0 +1,3 @@
+namespace Skyglide.Engine;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }

@@ -1,0 +1,3 @@
+namespace Skyglide.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

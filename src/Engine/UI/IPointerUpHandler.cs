@@ -1,0 +1,3 @@
+namespace Skyglide.Engine;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Skyglide.Engine;
+
+public enum TextAlign { Left, Center, Right }
