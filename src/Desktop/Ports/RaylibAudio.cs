@@ -1,7 +1,10 @@
 // Sound through raylib: the device is opened once; each clip name becomes a music stream, from
-// assets/audio/<name>.ogg|.wav|.mp3 when such a file ships, else the generated loop. Without an
-// audio device the game goes on in silence after one log line. Raylib's sound needs no GL context,
-// so the device may be opened and a clip made ready on another thread, before the first frame.
+// assets/audio/<name>.ogg|.wav|.mp3 when such a file ships, else the generated loop. The effects
+// are made in code and loaded as sounds of a few voices each, so a coin chain's ticks overlap
+// instead of cutting each other off; a voice is played at the pitch the game asks for. The whole
+// mix goes through a limiter, and the master volume mutes everything. Without an audio device the
+// game goes on in silence after one log line. Raylib's sound needs no GL context, so the device
+// may be opened and everything rendered and loaded on another thread, before the first frame.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -16,6 +19,12 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
     readonly Dictionary<string, Music> _streams = new(StringComparer.Ordinal);
     readonly List<GCHandle> _pinned = new();
     readonly List<AudioSource> _playing = new();
+    readonly Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
+    static readonly MixLimiter Limiter = new();
+    bool _limiting;
+
+    /// <summary>Simultaneous plays of one effect; a fourth tick while three ring takes the oldest voice.</summary>
+    public const int VoicesPerEffect = 4;
 
     public RaylibAudio(string folder, Log log)
     {
@@ -32,10 +41,53 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
 
     public bool Ready { get; }
 
+    public bool Muted { get; private set; }
+
     /// <summary>Makes a clip's stream ready ahead of its first play (a generated loop takes a while to render).</summary>
     public void Preload(string clip)
     {
         if (Ready) TryStream(clip, out _);
+    }
+
+    /// <summary>Renders and loads every effect, and puts the limiter on the mix; ahead of the first frame.</summary>
+    public void PreloadEffects()
+    {
+        if (!Ready) return;
+        foreach (var name in GameSounds.All)
+        {
+            if (_effects.ContainsKey(name) || EffectSynth.Render(name) is not { } samples) continue;
+            var wav = Synth.ToWav(samples);
+            var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+            if (!Raylib.IsWaveValid(wave)) { _log.Error($"audio: the effect \"{name}\" cannot be played"); continue; }
+            var first = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            var voices = new Sound[VoicesPerEffect];
+            voices[0] = first;
+            for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(first);
+            _effects[name] = new Voices(voices);
+        }
+        if (!_limiting)
+        {
+            Raylib.AttachAudioMixedProcessor(&Limit);
+            _limiting = true;
+        }
+    }
+
+    /// <summary>Plays an effect once; pitch 1 is as made, 2 an octave up. Unknown names play nothing.</summary>
+    public void PlayEffect(string clip, float pitch, float volume)
+    {
+        if (!Ready || !_effects.TryGetValue(clip, out var voices)) return;
+        var sound = voices.Next();
+        Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.25f, 4f));
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+    }
+
+    /// <summary>Silences or restores all sound, music and effects alike.</summary>
+    public void SetMuted(bool muted)
+    {
+        Muted = muted;
+        if (Ready) Raylib.SetMasterVolume(muted ? 0f : 1f);
     }
 
     public void Play(AudioSource source)
@@ -85,6 +137,25 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
     [DllImport("libasound.so.2")]
     static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
+    // On raylib's mixing thread: the mixed frames, float stereo, before they go to the device.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Limit(void* buffer, uint frames) => Limiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
+
+    // The voices of one effect, taken in turn: the one after the last played has rung the longest.
+    sealed class Voices(Sound[] sounds)
+    {
+        int _next;
+
+        public Sound[] All => sounds;
+
+        public Sound Next()
+        {
+            var s = sounds[_next];
+            _next = (_next + 1) % sounds.Length;
+            return s;
+        }
+    }
+
     static string Key(string clip) => string.IsNullOrEmpty(clip) ? "bgm" : clip;
 
     bool TryStream(string clip, out Music music)
@@ -120,8 +191,15 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
     {
         if (!Ready || _disposed) return;
         _disposed = true;
+        if (_limiting) Raylib.DetachAudioMixedProcessor(&Limit);
         foreach (var m in _streams.Values) Raylib.UnloadMusicStream(m);
         _streams.Clear();
+        foreach (var v in _effects.Values)
+        {
+            for (int i = v.All.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(v.All[i]);
+            Raylib.UnloadSound(v.All[0]);
+        }
+        _effects.Clear();
         foreach (var h in _pinned) h.Free();
         _pinned.Clear();
         Raylib.CloseAudioDevice();

@@ -98,6 +98,7 @@ public static class WindowLoop
             {
                 var audio = new RaylibAudio(Path.Combine(AssetFolder, "audio"), session.Runtime.Log);
                 audio.Preload(GameCanvas.MusicClip);
+                audio.PreloadEffects();
                 return audio;
             });
             return (session, Task.Run(() => BuildScene(session)), glyphs, sound);
@@ -204,6 +205,10 @@ public static class WindowLoop
         var tour = session.Options.Tour is { } tourFolder ? new Skyglide.Desktop.Tour.ScreenTour(runtime, session.Host, tourFolder) : null;
         var capture = new ScreenCapture(DataFolder.ScreenshotFolder(session.DataFolder), log);
         using var audio = sound.GetAwaiter().GetResult();
+        var mute = new MuteSwitch();
+        mute.Load(runtime.Prefs);
+        audio.SetMuted(mute.Muted);
+        var note = new NoteView(font, ui);
         runtime.Audio = audio;
         runtime.Vibration = shake;
         runtime.ScreenCapture = capture;
@@ -228,6 +233,12 @@ public static class WindowLoop
             {
                 input.BeginFrame();
                 HandleFullscreenKeys(input);
+                if (input.WentDown(KeyboardKey.M))
+                {
+                    mute.Toggle(runtime.Prefs);
+                    audio.SetMuted(mute.Muted);
+                    note.Show(mute.Note, Raylib.GetTime());
+                }
                 dpi = DensityScale();
                 input.MouseScale = dpi;
                 var next = GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(dpi);
@@ -301,6 +312,7 @@ public static class WindowLoop
                 }
                 if (host.OverlayShown) overlay.Draw(host, view.Width, view.Height);
                 if (pause.Paused) pauseView.Draw(view.Width, view.Height);
+                note.Draw(view.Width, view.Height, Raylib.GetTime());
                 Raylib.EndTextureMode();
                 capture.SaveFrom(target);
                 tour?.AfterDraw(target);

@@ -1,0 +1,27 @@
+// The M key: all sound off or on, music and effects alike, kept across launches in the store under
+// a key of the desktop's own, which the game's rules never read.
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class MuteSwitch
+{
+    public const string PrefsKey = "DesktopMute";
+    public const string MutedText = "已静音";
+    public const string UnmutedText = "声音已打开";
+
+    public bool Muted { get; private set; }
+
+    /// <summary>The note shown when the switch is flipped.</summary>
+    public string Note => Muted ? MutedText : UnmutedText;
+
+    /// <summary>Takes the kept choice; anything but 1 is sound on.</summary>
+    public void Load(PrefsStore prefs) => Muted = prefs.GetInt(PrefsKey, 0) == 1;
+
+    /// <summary>Flips the switch and keeps the choice.</summary>
+    public void Toggle(PrefsStore prefs)
+    {
+        Muted = !Muted;
+        prefs.SetInt(PrefsKey, Muted ? 1 : 0);
+    }
+}
