@@ -25,10 +25,7 @@ public sealed partial class GameManager
     public void ShowWinUI()
     {
         Host.ReportClick("GameWin");
-        Particleobj.SetActive(true);
-        HUdUI.SetActive(false);
-        GameWinUI.SetActive(true);
-        GameWinUI.Transform.SetAsLastSibling();
+        Show(HubScreen.Win);
         ActualCoinWinText.SetNumber(CurrentCollectedCoin);
         var scores = RankNum.SortNumRank(CurrentCollectedCoin, Runtime);
         int rows = Math.Min(achievements.Count, scores.Length);
@@ -56,8 +53,7 @@ public sealed partial class GameManager
     public void ShowWinCollect()
     {
         Host.ReportClick("OPenWinCollectBtn");
-        coinafterfinish.SetActive(true);
-        WinCollectx2Btn.SetActive(true);
+        Show(HubScreen.WinCollect);
     }
 
     public void CollectCoinAfterWin()

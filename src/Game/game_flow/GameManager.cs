@@ -67,14 +67,12 @@ public sealed partial class GameManager : Component
         HostBridge.Instance.Attach(Runtime);
         mCanvas.SetActive(true);
         Prefs.SetInt(PrefsKey.INIT_SPEED, 29);
+        _screens = ScreenTable();
     }
 
     public override void OnStart()
     {
-        MenuUI.SetActive(true);
-        HUdUI.SetActive(false);
-        GameOverUI.SetActive(false);
-        GameWinUI.SetActive(false);
+        Show(HubScreen.Menu);
         Prefs.SetFloat(PrefsKey.CURR_SPEED, CalculateSpeedUp());
         FillPanels();
         SpeedButton();
@@ -100,23 +98,52 @@ public sealed partial class GameManager : Component
     {
         Host.ReportClick("PlayButton");
         gameState = GameState.Playing;
-        MenuUI.SetActive(false);
-        HUdUI.SetActive(true);
+        Show(HubScreen.InRun);
         if (Prefs.GetInt(Setting.MUSIC, 1) == 1) bgMusic.Play();
     }
 
     public void ShowGameOver()
     {
         if (HUdUI.ActiveSelf) Host.ReportClick("GameFail");
-        HUdUI.SetActive(false);
-        GameOverUI.SetActive(true);
-        OverCollectx2Btn.SetActive(true);
-        GameOverUI.Transform.SetAsLastSibling();
+        Show(HubScreen.GameOver);
         ActualCoinText.SetNumber(CurrentCollectedCoin);
         var show = _actDeacts.Get();
         (show.Obj, show.Delay, show.State) = (CoinEarnedAfterGameOver, 0.5f, true);
         StartSequence(show);
         if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The screen put up last.</summary>
+    public HubScreen Shown { get; private set; }
+
+    // One row a screen, in HubScreen order: the objects it shows, in the order they are shown, and
+    // the one it moves to the end of its parent's children so that it draws above its siblings.
+    readonly record struct ScreenRow(SceneObject[] Shows, SceneObject? OnTop);
+
+    ScreenRow[] _screens = [];
+
+    ScreenRow[] ScreenTable() =>
+    [
+        new([MenuUI], null),
+        new([HUdUI], null),
+        new([GameOverUI, OverCollectx2Btn], GameOverUI),
+        new([Particleobj, GameWinUI], GameWinUI),
+        new([Particleobj, GameWinUI, coinafterfinish, WinCollectx2Btn], null),
+    ];
+
+    /// <summary>Puts a screen up: every object of the table that it does not show is hidden first.</summary>
+    public void Show(HubScreen screen)
+    {
+        var row = _screens[(int)screen];
+        for (int r = 0; r < _screens.Length; r++)
+        {
+            if (r == (int)screen) continue;
+            foreach (var obj in _screens[r].Shows)
+                if (Array.IndexOf(row.Shows, obj) < 0) obj.SetActive(false);
+        }
+        foreach (var obj in row.Shows) obj.SetActive(true);
+        row.OnTop?.Transform.SetAsLastSibling();
+        Shown = screen;
     }
 
     readonly SequencePool<ActDeact> _actDeacts = new(ready: 1);
