@@ -97,26 +97,44 @@ public static class GameCanvas
         var inner = Node(scene, "Inner", shop, Center, Vector2.Zero, new Vector2(652, 312));
         Panel(inner, Card, 26);
 
-        hub.uIInfoModules.Add(ModulePanel(scene, inner, ModuleType.SpeedUp, "icon_speed", new Color(0.25f, 0.78f, 0.95f), hub.BuySpeeding));
-        hub.uIInfoModules.Add(ModulePanel(scene, inner, ModuleType.GoldEarn, "icon_gold", Gold, hub.BuyGoldEarn));
-        hub.uIInfoModules.Add(ModulePanel(scene, inner, ModuleType.OffEarn, "icon_offline", new Color(0.45f, 0.85f, 0.45f), hub.BuyEarning));
+        foreach (var row in Upgrades.All) hub.uIInfoModules.Add(ModulePanel(scene, inner, row, () => hub.Buy(row.Module)));
         hub.SettingPage = SettingsPage(scene, inner);
 
-        (hub.SpeedImg, hub.speedSprites) = Tab(scene, menu, "SpeedTab", "速度", "speed", -246, hub.SpeedButton);
-        (hub.GoldImg, hub.goldSprites) = Tab(scene, menu, "GoldTab", "金币", "gold", -82, hub.GoldButton);
-        (hub.EarningButtonImg, hub.earnSprites) = Tab(scene, menu, "EarningTab", "离线", "earn", 82, hub.EarningButton);
-        (hub.SettingImg, hub.settingSprites) = Tab(scene, menu, "SettingTab", "设置", "setting", 246, hub.SettingButton);
+        // The tabs sit side by side along the bottom: the upgrades' in the order of their rows, then the settings.
+        var rows = Upgrades.All;
+        var tabs = new ShopTab[rows.Length + 1];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabArt, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
+        }
+        tabs[^1] = Tab(scene, menu, null, "SettingTab", "设置", "setting", TabX(rows.Length, tabs.Length), hub.SettingButton);
+        hub.shopTabs = tabs;
+        (hub.SpeedImg, hub.speedSprites) = TabLook(tabs, ModuleType.SpeedUp);
+        (hub.GoldImg, hub.goldSprites) = TabLook(tabs, ModuleType.GoldEarn);
+        (hub.EarningButtonImg, hub.earnSprites) = TabLook(tabs, ModuleType.OffEarn);
+        (hub.SettingImg, hub.settingSprites) = (tabs[^1].Image, tabs[^1].Sprites);
     }
 
-    static UIInfoModule ModulePanel(Scene scene, SceneObject shop, ModuleType module, string icon, Color iconColor, Action buy)
+    // 164 apart, centred under the shop.
+    static float TabX(int index, int count) => (index - (count - 1) / 2f) * 164f;
+
+    static (Image, Sprite[]) TabLook(ShopTab[] tabs, ModuleType module)
     {
-        var obj = Full(scene, module + "Panel", shop);
+        foreach (var tab in tabs)
+            if (tab.Upgrade?.Module == module) return (tab.Image, tab.Sprites);
+        throw new InvalidOperationException($"no tab for {module}");
+    }
+
+    static UIInfoModule ModulePanel(Scene scene, SceneObject shop, Upgrade row, Action buy)
+    {
+        var obj = Full(scene, row.Module + "Panel", shop);
         var info = obj.AddComponent<UIInfoModule>();
-        info.module = module;
-        info.ModuleIcon = new Sprite(icon);
+        info.module = row.Module;
+        info.ModuleIcon = new Sprite(row.Icon);
 
         var iconObj = Node(scene, "Icon", obj, new Vector2(0, 1), new Vector2(100, -100), new Vector2(130, 130));
-        info.ModuleIconImage = Panel(iconObj, iconColor, 28);
+        info.ModuleIconImage = Panel(iconObj, row.IconColor, 28);
         info.Title = Label(scene, obj, "Title", "", 46, Color.White, new Vector2(0, 1), new Vector2(410, -52), new Vector2(440, 60), TextAlign.Left, bold: true);
         info.LevelText = Label(scene, obj, "Level", "", 34, Gold, new Vector2(0, 1), new Vector2(410, -112), new Vector2(440, 48), TextAlign.Left, bold: true);
         info.LevelValueText = Label(scene, obj, "Value", "", 34, Soft, new Vector2(0, 1), new Vector2(410, -164), new Vector2(440, 48), TextAlign.Left);
@@ -165,7 +183,7 @@ public static class GameCanvas
     }
 
     // A menu tab; its sprites are [selected, not selected].
-    static (Image, Sprite[]) Tab(Scene scene, SceneObject menu, string name, string caption, string key, float x, Action press)
+    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, string caption, string key, float x, Action press)
     {
         var tab = MakeButton(scene, menu, name, new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(150, 120), TabOff, press);
         var img = tab.GetComponent<Image>()!;
@@ -178,7 +196,7 @@ public static class GameCanvas
         look.OnSprite = sprites[0];
         look.OnColor = Color.White;
         look.OffColor = PictureOff;
-        return (img, sprites);
+        return new ShopTab { Upgrade = row, Image = img, Sprites = sprites };
     }
 
     // ---- in-run display: the run's coins (the level builder adds the rest) ----

@@ -163,4 +163,32 @@ public class ShopTests
         Assert.Equal(50, f.Coins);
         Assert.Equal(UIInfoModule.Unaffordable, btn.Color);
     }
+
+    public static TheoryData<ModuleType> EveryUpgrade()
+    {
+        var rows = new TheoryData<ModuleType>();
+        foreach (var row in Upgrades.All) rows.Add(row.Module);
+        return rows;
+    }
+
+    // Whatever rows the table holds, each gets a panel and a tab that work like the three the rules name.
+    [Theory]
+    [MemberData(nameof(EveryUpgrade))]
+    public void Every_upgrade_row_has_a_tab_and_a_panel_that_sell_its_level(ModuleType module)
+    {
+        var row = Upgrades.Of(module)!;
+        var f = new FlowFixture(p => p.SetInt("Coin", 1000));
+        f.Host.Messages.Clear();
+        f.Click("Canvas/MenuUI/" + row.TabName);
+        Assert.Equal("Click" + row.TabReport, f.Host.Messages[^1]);
+        Assert.All(f.Hub.moduleDict, p => Assert.Equal(p.Key == module, p.Value.SceneObject.ActiveSelf));
+        Assert.Equal(row.Title, f.Panel(module).Title.Content);
+
+        f.Click($"Canvas/MenuUI/Shop/Inner/{module}Panel/BuyButton");
+        Assert.Equal("Click" + row.BuyReport, f.Host.Messages[^1]);
+        Assert.Equal(2, f.Prefs.GetInt(row.LevelKey));
+        Assert.Equal(800, f.Coins);
+        Assert.Equal("LV.2", f.Panel(module).LevelText.Content);
+        Assert.Equal("800", f.Panel(module).CostCoinText.Content);
+    }
 }

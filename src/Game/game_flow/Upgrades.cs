@@ -1,0 +1,59 @@
+// The shop's upgrades, one row each, in the order of their panels and tabs.
+//
+// NOTE: prices are worked out in 64 bits. From level 376 on the price no longer fits in 32 bits;
+// such a level counts as unaffordable instead of wrapping to a negative price anyone could pay.
+using System.Globalization;
+using Skyglide.Engine;
+
+public static class Upgrades
+{
+    public static readonly Upgrade[] All =
+    [
+        new()
+        {
+            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, Title = "速度提升",
+            Icon = "icon_speed", IconColor = new Color(0.25f, 0.78f, 0.95f),
+            TabName = "SpeedTab", TabCaption = "速度", TabArt = "speed", TabReport = "SpeedButton", BuyReport = "BuySpeeding",
+            Effect = static (_, speed) => SpeedText(speed), Price = RisingPrice,
+        },
+        new()
+        {
+            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, Title = "金币提升",
+            Icon = "icon_gold", IconColor = new Color(1f, 0.80f, 0.16f),
+            TabName = "GoldTab", TabCaption = "金币", TabArt = "gold", TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
+            Effect = static (level, _) => "金币：" + Square(level), Price = RisingPrice,
+        },
+        new()
+        {
+            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, Title = "离线赚取",
+            Icon = "icon_offline", IconColor = new Color(0.45f, 0.85f, 0.45f),
+            TabName = "EarningTab", TabCaption = "离线", TabArt = "earn", TabReport = "EarningButton", BuyReport = "BuyEarning",
+            Effect = static (level, _) => "获得: " + Square(level) + "/分钟", Price = RisingPrice,
+        },
+    ];
+
+    /// <summary>The row of a module, or null for a value no row has.</summary>
+    public static Upgrade? Of(ModuleType module)
+    {
+        foreach (var row in All)
+            if (row.Module == module) return row;
+        return null;
+    }
+
+    /// <summary>The price of a level whose square alone passes 32 bits: more than any coin total.</summary>
+    public const long OutOfReach = long.MaxValue;
+
+    /// <summary>The price rule of every upgrade: L × L × ⌈L ÷ 5⌉ × 200, the factor kept within 1 to 100000.</summary>
+    public static long RisingPrice(int level)
+    {
+        float k = MathF.Ceiling(level / 5f);
+        long factor = (long)Math.Clamp(k, 1f, 100000f);
+        long square = (long)level * level;
+        if (square > int.MaxValue) return OutOfReach;
+        return square * factor * 200;
+    }
+
+    internal static string SpeedText(float speed) => "速度:" + speed.ToString("G7", CultureInfo.InvariantCulture);
+
+    static string Square(int level) => CoinMath.Times(level, level).ToString(CultureInfo.InvariantCulture);
+}
