@@ -107,9 +107,7 @@ public sealed partial class GameManager : Component
         if (HUdUI.ActiveSelf) Host.ReportClick("GameFail");
         Show(HubScreen.GameOver);
         ActualCoinText.SetNumber(CurrentCollectedCoin);
-        var show = _actDeacts.Get();
-        (show.Obj, show.Delay, show.State) = (CoinEarnedAfterGameOver, 0.5f, true);
-        StartSequence(show);
+        ActDeact(CoinEarnedAfterGameOver, 0.5f, true);
         if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
     }
 
@@ -146,29 +144,11 @@ public sealed partial class GameManager : Component
         Shown = screen;
     }
 
-    readonly SequencePool<ActDeact> _actDeacts = new(ready: 1);
+    readonly DelayPool<(SceneObject Obj, bool State)> _actDeacts = new(ready: 1);
 
-    // Shows or hides an object after a delay of game time.
-    sealed class ActDeact : TimedSequence<GameManager>
-    {
-        public SceneObject Obj = null!;
-        public float Delay;
-        public bool State;
-        bool _waited;
-
-        protected override void OnBegin() => _waited = false;
-
-        protected override Pass OnPass()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                return Pass.Wait(Delay);
-            }
-            Obj.SetActive(State);
-            return Pass.Done;
-        }
-    }
+    // Shows or hides an object after a delay of game time; each call runs on its own.
+    void ActDeact(SceneObject obj, float delay, bool state) =>
+        _actDeacts.Start(this, delay, static s => s.Obj.SetActive(s.State), (obj, state));
 
     // Shaped as an event-bus listener so an outside caller can show or hide the panel.
     internal void evaluationHandle(object param)

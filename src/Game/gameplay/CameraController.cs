@@ -32,29 +32,12 @@ public sealed class CameraController : Component
     /// <summary>Switches the white flash on; each call switches it off one second later.</summary>
     public void OpenEffect()
     {
-        StartSequence(_opens.Get());
+        _open.Start(this, 1f, static camera => camera.CloseEffect(), this);
         flashWhiteEffect.On = true;
     }
 
     public void CloseEffect() => flashWhiteEffect.On = false;
 
-    readonly SequencePool<Open> _opens = new(ready: 2);
-
-    sealed class Open : TimedSequence<CameraController>
-    {
-        bool _waited;
-
-        protected override void OnBegin() => _waited = false;
-
-        protected override Pass OnPass()
-        {
-            if (_waited)
-            {
-                Owner.CloseEffect();
-                return Pass.Done;
-            }
-            _waited = true;
-            return Pass.Wait(1f);
-        }
-    }
+    // Open: the flash's switch-off, one second after each OpenEffect.
+    readonly DelayPool<CameraController> _open = new(ready: 2);
 }

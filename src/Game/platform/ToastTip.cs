@@ -1,6 +1,5 @@
 // A short message over everything, for a number of seconds of game time. A request made while a
 // toast is showing is dropped, so a burst of taps shows one toast, not a queue of them.
-using System.Collections;
 using Skyglide.Engine;
 
 public sealed class ToastTip : Component
@@ -30,13 +29,14 @@ public sealed class ToastTip : Component
         Panel.Transform.SetAsLastSibling();
         // The toast draws above every other screen of the canvas.
         Transform.SetAsLastSibling();
-        StartSequence(HideAfter(seconds));
+        _hideAfter.Start(this, seconds, static toast => toast.Hide(), this);
         return true;
     }
 
-    IEnumerator HideAfter(float seconds)
+    readonly DelayPool<ToastTip> _hideAfter = new(ready: 1);
+
+    void Hide()
     {
-        yield return new WaitSeconds(seconds);
         Panel.SetActive(false);
         IsShowing = false;
     }
