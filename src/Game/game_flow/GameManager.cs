@@ -2,7 +2,8 @@
 // win), the coins of the current run and the host reports of the menu's buttons. Every other
 // component reaches it through _gameManager, which each new hub sets when it is created.
 // The store accessors, the results with ranking and payouts, and the shop live in the other
-// GameManager.*.cs files.
+// GameManager.*.cs files. The fields the scene sets are wired in one place, GameCanvas.Wire, from
+// the records its screen builders return.
 using Skyglide.Engine;
 
 public sealed partial class GameManager : Component

@@ -6,21 +6,6 @@
 using System.Numerics;
 using Skyglide.Engine;
 
-/// <summary>What the rest of the scene needs to reach on the canvas.</summary>
-public sealed class CanvasRefs
-{
-    public required SceneObject Canvas { get; init; }
-
-    /// <summary>The in-run display; the level builder adds the level display and the stick to it.</summary>
-    public required SceneObject Hud { get; init; }
-
-    /// <summary>The hub of the scene.</summary>
-    public GameManager Hub { get; init; } = null!;
-
-    /// <summary>The win effect's object, hidden until the win screen; the level and art fill it.</summary>
-    public SceneObject Particleobj { get; init; } = null!;
-}
-
 public static class GameCanvas
 {
     // Palette: a night-sky menu with warm accents; each action has one colour across all screens.
@@ -46,43 +31,86 @@ public static class GameCanvas
 
     public static CanvasRefs Build(Scene scene)
     {
+        // The hub comes first: the screens' buttons call it. Its fields are wired once the screens exist.
         var hubObject = scene.CreateObject("GameManager");
         var hub = hubObject.AddComponent<GameManager>();
-        hub.gameState = GameState.Menu;
-        hub.CurrentCollectedCoin = 0;
         var music = hubObject.AddComponent<AudioSource>();
         music.Clip = MusicClip;
         music.Loop = true;
         music.Volume = 0.6f;
-        hub.bgMusic = music;
 
         var particles = scene.CreateObject("Particleobj");
         particles.SetActive(false);
-        hub.Particleobj = particles;
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(720, 1280);
-        hub.mCanvas = canvas;
 
-        BuildMenu(scene, canvas, hub);
-        var hud = BuildHud(scene, canvas, hub);
-        BuildGameOver(scene, canvas, hub);
-        BuildWin(scene, canvas, hub);
+        var menu = BuildMenu(scene, canvas, hub);
+        var hud = BuildHud(scene, canvas);
+        var over = BuildGameOver(scene, canvas, hub);
+        var win = BuildWin(scene, canvas, hub);
         BuildOfflineEarnings(scene, canvas);
-        BuildEvaluation(scene, canvas, hub);
+        var evaluation = BuildEvaluation(scene, canvas);
         BuildToast(scene, canvas);
 
-        return new CanvasRefs { Canvas = canvas, Hud = hud, Hub = hub, Particleobj = particles };
+        Wire(hub, canvas, music, particles, menu, hud, over, win, evaluation);
+        return new CanvasRefs { Canvas = canvas, Hud = hud.Root, Hub = hub, Particleobj = particles };
+    }
+
+    // Every hub field the scene sets, in one place. The screens' records have only required members,
+    // so a screen builder that leaves one out does not compile.
+    static void Wire(GameManager hub, SceneObject canvas, AudioSource music, SceneObject particles,
+        MenuScreen menu, HudScreen hud, GameOverScreen over, WinScreen win, SceneObject evaluation)
+    {
+        hub.gameState = GameState.Menu;
+        hub.CurrentCollectedCoin = 0;
+        hub.mCanvas = canvas;
+        hub.bgMusic = music;
+        hub.Particleobj = particles;
+        hub.evaluation = evaluation;
+
+        hub.MenuUI = menu.Root;
+        hub.TotalCoin = menu.TotalCoin;
+        hub.uIInfoModules.AddRange(menu.Panels);
+        hub.SettingPage = menu.SettingPage;
+        hub.shopTabs = menu.Tabs;
+        (hub.SpeedImg, hub.speedSprites) = TabLook(menu.Tabs, ModuleType.SpeedUp);
+        (hub.GoldImg, hub.goldSprites) = TabLook(menu.Tabs, ModuleType.GoldEarn);
+        (hub.EarningButtonImg, hub.earnSprites) = TabLook(menu.Tabs, ModuleType.OffEarn);
+        (hub.SettingImg, hub.settingSprites) = (menu.Tabs[^1].Image, menu.Tabs[^1].Sprites);
+
+        hub.HUdUI = hud.Root;
+        hub.Coins = hud.Coins;
+
+        hub.GameOverUI = over.Root;
+        hub.ActualCoinText = over.ActualCoinText;
+        hub.OverCollectx2Btn = over.OverCollectx2Btn;
+        hub.DoubleEarnedMoney = over.DoubleEarnedMoney;
+        hub.CoinEarnedAfterGameOver = over.CoinEarnedAfterGameOver;
+        hub.EarnedMoney = over.EarnedMoney;
+
+        hub.GameWinUI = win.Root;
+        hub.ActualCoinWinText = win.ActualCoinWinText;
+        hub.achievements.AddRange(win.Rows);
+        hub.coinafterfinish = win.coinafterfinish;
+        hub.EarnedMoneyWin = win.EarnedMoneyWin;
+        hub.WinCollectx2Btn = win.WinCollectx2Btn;
+        hub.DoubleEarnedMoneyWin = win.DoubleEarnedMoneyWin;
+    }
+
+    static (Image, Sprite[]) TabLook(ShopTab[] tabs, ModuleType module)
+    {
+        foreach (var tab in tabs)
+            if (tab.Upgrade?.Module == module) return (tab.Image, tab.Sprites);
+        throw new InvalidOperationException($"no tab for {module}");
     }
 
     // ---- menu: coin total, title, Play, the shop panels and settings page, the four tabs ----
 
-    static void BuildMenu(Scene scene, SceneObject canvas, GameManager hub)
+    static MenuScreen BuildMenu(Scene scene, SceneObject canvas, GameManager hub)
     {
         var menu = Full(scene, "MenuUI", canvas);
-        hub.MenuUI = menu;
-
-        hub.TotalCoin = CoinPill(scene, menu, "CoinTotal", new Vector2(0, 1), new Vector2(190, -70), 320);
+        var total = CoinPill(scene, menu, "CoinTotal", new Vector2(0, 1), new Vector2(190, -70), 320);
 
         var title = Label(scene, menu, "Title", "飞球冲刺", 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
         title.Outline = Outline;
@@ -97,11 +125,16 @@ public static class GameCanvas
         var inner = Node(scene, "Inner", shop, Center, Vector2.Zero, new Vector2(652, 312));
         Panel(inner, Card, 26);
 
-        foreach (var row in Upgrades.All) hub.uIInfoModules.Add(ModulePanel(scene, inner, row, () => hub.Buy(row.Module)));
-        hub.SettingPage = SettingsPage(scene, inner);
+        var rows = Upgrades.All;
+        var panels = new UIInfoModule[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            panels[i] = ModulePanel(scene, inner, row, () => hub.Buy(row.Module));
+        }
+        var settingPage = SettingsPage(scene, inner);
 
         // The tabs sit side by side along the bottom: the upgrades' in the order of their rows, then the settings.
-        var rows = Upgrades.All;
         var tabs = new ShopTab[rows.Length + 1];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -109,22 +142,11 @@ public static class GameCanvas
             tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabArt, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
         }
         tabs[^1] = Tab(scene, menu, null, "SettingTab", "设置", "setting", TabX(rows.Length, tabs.Length), hub.SettingButton);
-        hub.shopTabs = tabs;
-        (hub.SpeedImg, hub.speedSprites) = TabLook(tabs, ModuleType.SpeedUp);
-        (hub.GoldImg, hub.goldSprites) = TabLook(tabs, ModuleType.GoldEarn);
-        (hub.EarningButtonImg, hub.earnSprites) = TabLook(tabs, ModuleType.OffEarn);
-        (hub.SettingImg, hub.settingSprites) = (tabs[^1].Image, tabs[^1].Sprites);
+        return new MenuScreen { Root = menu, TotalCoin = total, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
     // 164 apart, centred under the shop.
     static float TabX(int index, int count) => (index - (count - 1) / 2f) * 164f;
-
-    static (Image, Sprite[]) TabLook(ShopTab[] tabs, ModuleType module)
-    {
-        foreach (var tab in tabs)
-            if (tab.Upgrade?.Module == module) return (tab.Image, tab.Sprites);
-        throw new InvalidOperationException($"no tab for {module}");
-    }
 
     static UIInfoModule ModulePanel(Scene scene, SceneObject shop, Upgrade row, Action buy)
     {
@@ -201,59 +223,61 @@ public static class GameCanvas
 
     // ---- in-run display: the run's coins (the level builder adds the rest) ----
 
-    static SceneObject BuildHud(Scene scene, SceneObject canvas, GameManager hub)
+    static HudScreen BuildHud(Scene scene, SceneObject canvas)
     {
         var hud = Full(scene, "HUdUI", canvas);
-        hub.HUdUI = hud;
-        hub.Coins = CoinPill(scene, hud, "RunCoins", new Vector2(1, 1), new Vector2(-160, -70), 280);
-        return hud;
+        var coins = CoinPill(scene, hud, "RunCoins", new Vector2(1, 1), new Vector2(-160, -70), 280);
+        return new HudScreen { Root = hud, Coins = coins };
     }
 
     // ---- game over: the run's coins, the double collect at once, the single collect 0.5 s later ----
 
-    static void BuildGameOver(Scene scene, SceneObject canvas, GameManager hub)
+    static GameOverScreen BuildGameOver(Scene scene, SceneObject canvas, GameManager hub)
     {
         var screen = Full(scene, "GameOverUI", canvas);
         Panel(screen, Dim, 0);
-        hub.GameOverUI = screen;
         var card = CardAt(scene, screen, new Vector2(0, 40), new Vector2(620, 820));
 
         Label(scene, card, "Title", "挑战失败", 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 100), bold: true);
         Label(scene, card, "Caption", "本局金币", 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(400, 50));
-        hub.ActualCoinText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -275), 72);
+        var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -275), 72);
         Label(scene, card, "Hint", "看完视频可领取双倍金币", 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(560, 44));
 
         var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
         twice.SetActive(false);
-        hub.OverCollectx2Btn = twice;
-        hub.DoubleEarnedMoney = CollectLabel(scene, twice, "双倍领取");
+        var twiceCoins = CollectLabel(scene, twice, "双倍领取");
 
         var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
         once.SetActive(false);
-        hub.CoinEarnedAfterGameOver = once;
-        hub.EarnedMoney = CollectLabel(scene, once, "领取");
+        var onceCoins = CollectLabel(scene, once, "领取");
+        return new GameOverScreen
+        {
+            Root = screen, ActualCoinText = actual,
+            OverCollectx2Btn = twice, DoubleEarnedMoney = twiceCoins,
+            CoinEarnedAfterGameOver = once, EarnedMoney = onceCoins,
+        };
     }
 
     // ---- win: the ranking of five rows, then the collect panel ----
 
-    static void BuildWin(Scene scene, SceneObject canvas, GameManager hub)
+    static WinScreen BuildWin(Scene scene, SceneObject canvas, GameManager hub)
     {
         var screen = Full(scene, "GameWinUI", canvas);
         Panel(screen, Dim, 0);
-        hub.GameWinUI = screen;
         var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(640, 1040));
 
         var title = Label(scene, card, "Title", "恭喜过关!", 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
         title.Outline = Outline;
         Label(scene, card, "Caption", "本局金币", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
-        hub.ActualCoinWinText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -240), 60);
+        var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -240), 60);
 
         Label(scene, card, "RankTitle", "排行榜", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
         var header = Node(scene, "RankHeader", card, new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(600, 40));
         RowLabels(scene, header, "名次", "玩家", "金币", "倍数", 28, Soft);
 
         Color[] placeColors = [Gold, new Color(0.82f, 0.86f, 0.92f), new Color(0.86f, 0.56f, 0.30f), Soft, Soft];
-        for (int i = 0; i < 5; i++)
+        var rows = new Achievement[5];
+        for (int i = 0; i < rows.Length; i++)
         {
             var row = Node(scene, "Rank" + (i + 1), card, new Vector2(0.5f, 1), new Vector2(0, -438 - i * 86), new Vector2(600, 76));
             Panel(row, new Color(1, 1, 1, i % 2 == 0 ? 0.10f : 0.05f), 18);
@@ -264,7 +288,7 @@ public static class GameCanvas
             a.NumText.Bold = true;
             a.MultipleText.Color = Play;
             a.MultipleText.Bold = true;
-            hub.achievements.Add(a);
+            rows[i] = a;
         }
 
         var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(460, 104), Collect, hub.ShowWinCollect);
@@ -273,19 +297,22 @@ public static class GameCanvas
         var panel = Full(scene, "coinafterfinish", screen);
         Panel(panel, Dim, 0);
         panel.SetActive(false);
-        hub.coinafterfinish = panel;
         var box = CardAt(scene, panel, new Vector2(0, 0), new Vector2(600, 580));
         Label(scene, box, "Title", "获得金币", 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
         Label(scene, box, "Caption", "排名奖励已计入", 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
-        hub.EarnedMoneyWin = CoinRow(scene, box, new Vector2(0.5f, 1), new Vector2(0, -230), 76);
+        var coins = CoinRow(scene, box, new Vector2(0.5f, 1), new Vector2(0, -230), 76);
 
         var twice = MakeButton(scene, box, "WinCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterWin);
         twice.SetActive(false);
-        hub.WinCollectx2Btn = twice;
-        hub.DoubleEarnedMoneyWin = CollectLabel(scene, twice, "双倍领取");
+        var twiceCoins = CollectLabel(scene, twice, "双倍领取");
 
         var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, hub.CollectCoinAfterWin);
         Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+        return new WinScreen
+        {
+            Root = screen, ActualCoinWinText = actual, Rows = rows,
+            coinafterfinish = panel, EarnedMoneyWin = coins, WinCollectx2Btn = twice, DoubleEarnedMoneyWin = twiceCoins,
+        };
     }
 
     static (Text, Text, Text, Text) RowLabels(Scene scene, SceneObject row, string num, string name, string coin, string multi, float size, Color color)
@@ -324,12 +351,11 @@ public static class GameCanvas
 
     // ---- evaluation panel: hidden; an outside caller shows it through the hub ----
 
-    static void BuildEvaluation(Scene scene, SceneObject canvas, GameManager hub)
+    static SceneObject BuildEvaluation(Scene scene, SceneObject canvas)
     {
         var panel = Full(scene, "EvaluationPanel", canvas);
         Panel(panel, Dim, 0);
         panel.SetActive(false);
-        hub.evaluation = panel;
         var card = CardAt(scene, panel, new Vector2(0, 0), new Vector2(580, 460));
         Label(scene, card, "Title", "喜欢飞球冲刺吗?", 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
         Label(scene, card, "Caption", "给我们一个好评吧!", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
@@ -338,6 +364,7 @@ public static class GameCanvas
         Label(scene, good, "Label", "好评", 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
         var later = MakeButton(scene, card, "LaterButton", new Vector2(0.5f, 0), new Vector2(125, 90), new Vector2(220, 96), Quiet, Close);
         Label(scene, later, "Label", "以后再说", 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        return panel;
     }
 
     // ---- toast: last child, so it draws over every screen ----

@@ -4,6 +4,23 @@ using Skyglide.Engine;
 
 public class GameSceneTests
 {
+    // The builder wires the hub in one place; a field it leaves out would be a null found only in play.
+    [Fact]
+    public void The_scene_sets_every_field_of_the_hub_that_cannot_be_empty()
+    {
+        var f = new FlowFixture();
+        var nullability = new System.Reflection.NullabilityInfoContext();
+        var unset = new List<string>();
+        foreach (var field in typeof(GameManager).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (field.FieldType.IsValueType || nullability.Create(field).WriteState != System.Reflection.NullabilityState.NotNull) continue;
+            var value = field.GetValue(f.Hub);
+            if (value is null || value is Array { Length: 0 } || value is System.Collections.ICollection { Count: 0 }) unset.Add(field.Name);
+        }
+        // The scene sets no prices, and the store's texts of the old shop are unused: those stay empty.
+        Assert.Equal(["priseForEarning", "priseForMaxSpeed", "priseForSpeeding"], unset.Order().ToArray());
+    }
+
     [Fact]
     public void One_scene_load_reports_the_speed_tab_once_and_shows_the_menu_alone()
     {
