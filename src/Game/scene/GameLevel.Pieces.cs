@@ -1,4 +1,4 @@
-// The three terrain pieces, each 600 long in its own z (0 at its start), written as a list of
+// The three terrain pieces, each 690 long in its own z (0 at its start), written as a list of
 // features. Every piece keeps its first 60 and last 40 units calm, so the six orders all join well.
 //
 // Features:
@@ -18,7 +18,7 @@ public static partial class GameLevel
     /// <summary>Height of the near-miss volumes above an obstacle's top.</summary>
     public const float NearMissHeight = 6f;
 
-    public const float GateSlotWidth = 22f;
+    public const float GateSlotWidth = 26f;
 
     // The first lap's three pieces are the ones the terrain order moves; later laps stay where they are.
     static Transform[] BuildTerrain(Scene scene, LevelKit kit, int laps)
@@ -46,55 +46,58 @@ public static partial class GameLevel
         return pieces;
     }
 
+    // Each piece opens the same calm way, since any order can put any piece first: a straight run,
+    // one wide gap, one low block to skim for coins, one boost marker; its harder patterns come after.
+    // The lines that set where the ball must be (gates, pillars, beams) stand far enough apart that a
+    // player has at least 0.8 s to spare between them at the base speed, and each next slot is a short
+    // move from the last one's; the low ridges lie on those lines, so the line that is safe also pays.
+    static void Opening(Piece p, float skimWidth, float skimHeight)
+    {
+        p.Gate(slotX: 0, z: 110, slotWidth: 40);
+        p.Ridge(x: 0, z: 170, width: skimWidth, height: skimHeight, length: 40);
+        p.Boost(x: 0, y: 10, z: 250);
+    }
+
+    // Lanes, a row of pillars, and a slot under a beam.
     static void Meadow(Piece p)
     {
-        p.Ridge(x: 0, z: 60, width: 12, height: 5, length: 50);
-        p.Ridge(x: -20, z: 140, width: 10, height: 8, length: 40);
-        p.Ridge(x: 20, z: 140, width: 10, height: 8, length: 40);
-        p.Boost(x: 20, y: 11, z: 200);
-        p.Block(x: -30, z: 250, width: 6, height: 40, depth: 6);
-        p.Block(x: -8, z: 262, width: 6, height: 40, depth: 6);
-        p.Block(x: 14, z: 250, width: 6, height: 40, depth: 6);
-        p.Block(x: 34, z: 262, width: 6, height: 40, depth: 6);
-        p.Gate(slotX: -15, z: 330);
-        p.Ridge(x: -15, z: 360, width: 10, height: 6, length: 60);
-        p.Boost(x: -15, y: 9.5f, z: 432);
-        p.Bar(z: 470, bottom: 15, thickness: 3);
-        p.Ridge(x: 15, z: 510, width: 12, height: 6, length: 50);
+        Opening(p, skimWidth: 16, skimHeight: 4);
+        p.Ridge(x: -14, z: 340, width: 12, height: 6, length: 60);
+        p.Ridge(x: 14, z: 340, width: 12, height: 6, length: 60);
+        p.Block(x: -21, z: 440, width: 8, height: 40, depth: 6);
+        p.Block(x: 0, z: 440, width: 8, height: 40, depth: 6);
+        p.Block(x: 21, z: 440, width: 8, height: 40, depth: 6);
+        p.Ridge(x: -11, z: 480, width: 10, height: 5, length: 40);
+        p.Ridge(x: 11, z: 480, width: 10, height: 5, length: 40);
+        p.Boost(x: 0, y: 10, z: 545);
+        p.Bar(z: 626, bottom: 16, thickness: 3);
+        p.Gate(slotX: 8, z: 630);
     }
 
+    // A slalom of gates, each followed by a ridge to skim along its line.
     static void Canyon(Piece p)
     {
-        p.Gate(slotX: 20, z: 70);
-        p.Ridge(x: 20, z: 95, width: 10, height: 7, length: 70);
-        p.Boost(x: 20, y: 10.5f, z: 176);
-        p.Block(x: -25, z: 215, width: 14, height: 12, depth: 10);
-        p.Block(x: 0, z: 215, width: 14, height: 12, depth: 10);
-        p.Block(x: 25, z: 215, width: 14, height: 12, depth: 10);
-        p.Block(x: -12, z: 265, width: 14, height: 12, depth: 10);
-        p.Block(x: 12, z: 265, width: 14, height: 12, depth: 10);
-        p.Bar(z: 320, bottom: 10, thickness: 3);
-        p.Gate(slotX: -20, z: 380);
-        p.Ridge(x: -20, z: 405, width: 10, height: 4, length: 30);
-        p.Ridge(x: -20, z: 435, width: 10, height: 7, length: 30);
-        p.Ridge(x: -20, z: 465, width: 10, height: 10, length: 30);
-        p.Boost(x: -20, y: 13.5f, z: 505);
-        p.Block(x: 10, z: 530, width: 8, height: 30, depth: 8);
-        p.Block(x: 32, z: 530, width: 8, height: 30, depth: 8);
+        Opening(p, skimWidth: 16, skimHeight: 5);
+        p.Gate(slotX: -14, z: 350, slotWidth: 24);
+        p.Ridge(x: -14, z: 362, width: 12, height: 5, length: 60);
+        p.Gate(slotX: 12, z: 470, slotWidth: 24);
+        p.Ridge(x: 12, z: 482, width: 12, height: 5, length: 50);
+        p.Boost(x: 12, y: 10, z: 560);
+        p.Gate(slotX: 2, z: 640, slotWidth: 24);
     }
 
+    // Blocks to go between or over, a long low block, a pair of pillars, a slot under a beam.
     static void Sunset(Piece p)
     {
-        p.Ridge(x: 0, z: 60, width: 30, height: 4, length: 80);
-        p.Gate(slotX: 0, z: 170);
-        p.Boost(x: 0, y: 9, z: 192);
-        p.Block(x: -20, z: 240, width: 22, height: 15, depth: 8);
-        p.Block(x: 20, z: 290, width: 22, height: 15, depth: 8);
-        p.Block(x: -20, z: 340, width: 22, height: 15, depth: 8);
-        p.Bar(z: 390, bottom: 16, thickness: 3);
-        p.Gate(slotX: 25, z: 440);
-        p.Ridge(x: 25, z: 465, width: 10, height: 8, length: 80);
-        p.Boost(x: 25, y: 11.5f, z: 552);
+        Opening(p, skimWidth: 20, skimHeight: 4);
+        p.Block(x: -19, z: 340, width: 18, height: 12, depth: 8);
+        p.Block(x: 19, z: 340, width: 18, height: 12, depth: 8);
+        p.Block(x: 0, z: 400, width: 16, height: 7, depth: 40);
+        p.Block(x: -16, z: 490, width: 6, height: 40, depth: 6);
+        p.Block(x: 16, z: 490, width: 6, height: 40, depth: 6);
+        p.Boost(x: 0, y: 10, z: 540);
+        p.Bar(z: 620, bottom: 16, thickness: 3);
+        p.Gate(slotX: -6, z: 624, slotWidth: 24);
     }
 
     /// <summary>Shared materials and the shape makers of the level.</summary>
@@ -149,11 +152,11 @@ public static partial class GameLevel
             Solid("Block", x, z, width, height, depth, _accent, nearMiss: true);
 
         /// <summary>A wall across the ball's whole bounds, to the ceiling, with one slot.</summary>
-        public void Gate(float slotX, float z)
+        public void Gate(float slotX, float z, float slotWidth = GateSlotWidth)
         {
             const float depth = 6, height = BoundsTop + 20;
             float left = BoundsLeft - 10, right = BoundsRight + 10;
-            float slotLeft = slotX - GateSlotWidth / 2, slotRight = slotX + GateSlotWidth / 2;
+            float slotLeft = slotX - slotWidth / 2, slotRight = slotX + slotWidth / 2;
             Solid("Gate", (left + slotLeft) / 2, z, slotLeft - left, height, depth, _accent, nearMiss: false);
             Solid("Gate", (slotRight + right) / 2, z, right - slotRight, height, depth, _accent, nearMiss: false);
             // Glowing jambs frame the slot so it reads from far away.

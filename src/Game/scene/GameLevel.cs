@@ -3,9 +3,9 @@
 // camera rig, and the in-run level display with the stick.
 //
 // World layout (x sideways, y up, z forward): the ball starts at (0, 10, 0) and flies toward +z at
-// speed × P a frame (about 36 units a second at the base speed and 60 frames a second). The pieces
-// are 600 long, at z = 40, 640 and 1240 in the scene's own order; the finish is at z = 1860, so a
-// run takes about 50 s. The track's band is x = -40..40, marked by the borders at ±44; the ball may
+// speed × P a frame (34 to 48 units a second from the base to the top speed, at 60 frames a second).
+// The pieces are 690 long, at z = 40, 730 and 1420 in the scene's own order; the finish is at
+// z = 2135, so with its six boost markers a run takes about 58 s at the base speed and 41 s at the top. The track's band is x = -40..40, marked by the borders at ±44; the ball may
 // leave it (its bounds are -248..270), but there is nothing to earn out there, and the gates of the
 // pieces reach across the ball's whole bounds so they can only be passed through their slot.
 using System.Numerics;
@@ -23,9 +23,9 @@ public static partial class GameLevel
     public static readonly Vector3 CameraOffset = new(0, 12, -30);
     public const float CameraPitch = 14f;
 
-    public const float PieceLength = 600f;
-    public static readonly float[] PieceSlots = [40f, 640f, 1240f];
-    public const float FinishZ = 1860f;
+    public const float PieceLength = 690f;
+    public static readonly float[] PieceSlots = [40f, 730f, 1420f];
+    public const float FinishZ = 2135f;
 
     public const float BandHalfWidth = 40f;
     public const float BorderX = 44f;

@@ -90,7 +90,7 @@ public class LevelPlayabilityTests
         Assert.True(f.Hub.GameWinUI.ActiveSelf, $"lost at {f.BallT.Position}");
         // Six boosts of 60 and a near-miss payout of 10 every 0.3 s spent low over obstacles.
         Assert.True(coins >= 600, $"{coins} coins");
-        Assert.InRange(frames / 60f, 30f, 60f);
+        Assert.InRange(frames / 60f, 40f, 60f);
     }
     [Theory]
     [InlineData(1)]

@@ -49,13 +49,13 @@ public sealed class LightmapTests
         var f = new GameplayFixture();
         var scene = f.Scene;
         var ground = Surface(scene, 1, "Ground");
-        // The first ridge of the meadow: 12 wide, 5 high, x = -6..6, z = 60..110; the sun throws its
-        // shadow to the left.
+        // The meadow's first ridge, the low block to skim: 16 wide, 4 high, x = -8..8, z = 170..210;
+        // the sun throws its shadow to the left.
         var slope = Lightmaps.ShadowSlope;
-        float shadowX = -6f + slope.X * 2.5f - 0.5f;
-        Assert.True(LightAt(scene, ground, shadowX, 85f) < 190, "no shadow beside the ridge on the sun's far side");
+        float shadowX = -8f + slope.X * 2f - 0.5f;
+        Assert.True(LightAt(scene, ground, shadowX, 190f) < 190, "no shadow beside the ridge on the sun's far side");
         Assert.True(LightAt(scene, ground, 0f, 30f) > 250, "the open ground before the ridge is shaded");
-        Assert.True(LightAt(scene, ground, 12f, 85f) > LightAt(scene, ground, shadowX, 85f) + 40, "the sunny side is as dark as the shadow");
+        Assert.True(LightAt(scene, ground, 14f, 190f) > LightAt(scene, ground, shadowX, 190f) + 40, "the sunny side is as dark as the shadow");
     }
 
     [Fact]

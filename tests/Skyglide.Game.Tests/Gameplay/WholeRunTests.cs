@@ -59,8 +59,15 @@ public class WholeRunTests
         var f = new GameplayFixture(p => p.SetInt(Setting.SHOCK, 1));
         f.Frame();
         f.Hub.PlayButton();
-        int frames = 0;
-        while (f.Hub.gameState == GameState.Playing && frames < 5000) { f.Frame(); frames++; }
+        int frames = 0, boosts = 0;
+        while (f.Hub.gameState == GameState.Playing && frames < 5000)
+        {
+            float speed = f.Ball.speed;
+            f.Frame();
+            frames++;
+            // The straight line may cross a boost marker on the way, which vibrates too.
+            if (f.Ball.speed > speed) boosts++;
+        }
         // The contact sets gameOver in the physics step, and the ball's frame step turns it to none.
         Assert.Equal(GameState.none, f.Hub.gameState);
         Assert.True(f.Hub.GameOverUI.ActiveSelf);
@@ -69,7 +76,7 @@ public class WholeRunTests
         f.Frame(120);
         Assert.Equal(GameState.none, f.Hub.gameState);
         Assert.Equal(z, f.BallT.Position.Z);
-        Assert.Equal(1, f.Vibration.Count);
+        Assert.Equal(boosts + 1, f.Vibration.Count);
         Assert.Equal(1, f.Prefs.GetInt(PrefsKey.LEVEL_NUM, 1));
     }
 }
