@@ -18,17 +18,18 @@ public class CommandLineTests
         Assert.Equal((540, 960), (opts.Width, opts.Height));
         Assert.Equal(3f, opts.AdSeconds);
         Assert.Null(opts.Seed);
+        Assert.Equal(PilotSkill.Expert, opts.Pilot);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var opts = Parse("--data-dir", "/tmp/x", "--size", "720x1280", "--fullscreen", "--headless", "--autoplay",
-            "--runs", "3", "--frames", "100", "--seed", "-7", "--ad-seconds", "0").Outcome.Options!;
+            "--pilot", "novice", "--runs", "3", "--frames", "100", "--seed", "-7", "--ad-seconds", "0").Outcome.Options!;
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/x", Width = 720, Height = 1280, Fullscreen = true, Headless = true, Autoplay = true,
-            Runs = 3, Frames = 100, Seed = -7, AdSeconds = 0f,
+            Pilot = PilotSkill.Novice, Runs = 3, Frames = 100, Seed = -7, AdSeconds = 0f,
         }, opts);
     }
 
@@ -45,6 +46,9 @@ public class CommandLineTests
     [InlineData("--ad-seconds", "-1", "--ad-seconds")]
     [InlineData("--ad-seconds", "NaN", "--ad-seconds")]
     [InlineData("--ad-seconds", "soon", "--ad-seconds")]
+    [InlineData("--pilot", "beginner", "--pilot")]
+    [InlineData("--pilot", "Expert", "--pilot")]
+    [InlineData("--pilot", null, "--pilot")]
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--runs", null, "--runs")]
     [InlineData("--data-dir", "", "--data-dir")]

@@ -1,6 +1,6 @@
 // The command line: what a person (or the pilot's scripts) can ask of the executable.
-//   skyglide [--data-dir DIR] [--size WxH] [--fullscreen] [--headless] [--autoplay] [--runs N]
-//            [--frames N] [--seed N] [--ad-seconds S] [--help] [--version]
+//   skyglide [--data-dir DIR] [--size WxH] [--fullscreen] [--headless] [--autoplay]
+//            [--pilot expert|novice] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--help] [--version]
 // Every value is checked here, before anything touches the data folder, so a typo never opens
 // (or creates) a save file. A bad argument gives one line naming it and exit code 2.
 using System.CommandLine;
@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>--pilot: how the autoplay pilot steers, the expert's line or a novice's limits.</summary>
+    public PilotSkill Pilot { get; init; } = PilotSkill.Expert;
+
+    /// <summary>The seed of the pilot's own random numbers: --seed, or the clock when none is given.</summary>
+    public int PilotSeed => Seed ?? Environment.TickCount;
 
     /// <summary>--tour DIR: play through every screen, save a picture of each into DIR, then end.</summary>
     public string? Tour { get; init; }
@@ -55,6 +61,12 @@ public static class DesktopCommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio; fixed 1/60 s frames, as fast as possible" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays" };
+        var pilot = new Option<PilotSkill>("--pilot")
+        {
+            Description = "How the autoplay pilot steers: expert (default) or novice (a person's limits)",
+            HelpName = "expert|novice",
+            CustomParser = ParsePilot,
+        };
         var tour = new Option<string>("--tour") { Description = "Play through every screen, save a picture of each into DIR, then end", HelpName = "DIR" };
         var runs = WholeNumber("--runs", "Stop after N runs have been paid out", 1);
         var frames = WholeNumber("--frames", "Stop after N frames", 1);
@@ -69,7 +81,7 @@ public static class DesktopCommandLine
 
         var root = new RootCommand("飞球冲刺 (Skyglide): a 3D ball-run game")
         {
-            dataDir, size, fullscreen, headless, autoplay, runs, frames, seed, adSeconds, tour,
+            dataDir, size, fullscreen, headless, autoplay, pilot, runs, frames, seed, adSeconds, tour,
         };
         dataDir.Validators.Add(r =>
         {
@@ -115,6 +127,7 @@ public static class DesktopCommandLine
             Fullscreen = result.GetValue(fullscreen),
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),
+            Pilot = result.GetValue(pilot),
             Tour = result.GetValue(tour),
             Runs = result.GetValue(runs),
             Frames = result.GetValue(frames),
@@ -163,6 +176,18 @@ public static class DesktopCommandLine
         }
         r.AddError($"--size: '{text}' is not WxH (for example 540x960)");
         return default;
+    }
+
+    static PilotSkill ParsePilot(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (text)
+        {
+            case "expert": return PilotSkill.Expert;
+            case "novice": return PilotSkill.Novice;
+        }
+        r.AddError($"--pilot: '{text}' is not expert or novice");
+        return PilotSkill.Expert;
     }
 
     static float ParseAdSeconds(ArgumentResult r)

@@ -59,7 +59,7 @@ public sealed class HeadlessRunner
             _runtime.Clock = _frameClock;
         }
         if (session.Options.Autoplay)
-            _pilot = new Pilot(_runtime) { AnswerPatience = session.Options.AdSeconds + 5f };
+            _pilot = new Pilot(_runtime, session.Options.Pilot, session.Options.PilotSeed) { AnswerPatience = session.Options.AdSeconds + 5f };
     }
 
     public static int Run(GameSession session, TextWriter output) => new HeadlessRunner(session, output).Run();

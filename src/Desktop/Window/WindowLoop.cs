@@ -195,7 +195,7 @@ public static class WindowLoop
         var input = new InputFeeder();
         building.GetAwaiter().GetResult();
         // --autoplay: the pilot plays until a person presses anything on a real device.
-        var pilot = session.Options.Autoplay ? new Pilot(runtime) { AnswerPatience = session.Options.AdSeconds + 5f } : null;
+        var pilot = session.Options.Autoplay ? new Pilot(runtime, session.Options.Pilot, session.Options.PilotSeed) { AnswerPatience = session.Options.AdSeconds + 5f } : null;
         var devices = pilot is null ? null : new Skyglide.Engine.InputState();
         var shake = new CameraShake();
         var pause = new PauseControl();

@@ -7,6 +7,7 @@
 // Feed it once before every frame (BeforeFrame); it sets the runtime's pointer for that frame.
 // It takes the offline earnings when the panel opens, presses Play, flies the planner's line, and
 // collects each result, twice (after the video) and once in turn, so both payout paths run.
+// As a novice (PilotSkill.Novice) it steers with a person's limits instead of the planner's line.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -17,6 +18,7 @@ public sealed class Pilot
 
     readonly Runtime _runtime;
     readonly LinePlanner _planner = new();
+    readonly NoviceSteering? _novice;
 
     Scene? _scene;
     GameManager? _hub;
@@ -34,8 +36,17 @@ public sealed class Pilot
     float _wait;
     bool _awaitingAnswer;
     float _awaitedSeconds;
+    int _playFrames, _runCoins;
 
-    public Pilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+    /// <param name="seed">Seeds the novice's aim error; the expert has none.</param>
+    public Pilot(Runtime runtime, PilotSkill skill = PilotSkill.Expert, int seed = 1)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Skill = skill;
+        if (skill == PilotSkill.Novice) _novice = new NoviceSteering(seed);
+    }
+
+    public PilotSkill Skill { get; }
 
     public Runtime Runtime => _runtime;
 
@@ -100,10 +111,22 @@ public sealed class Pilot
 
         if (hub.gameState == GameState.Playing && hub.HUdUI.ActiveInHierarchy)
         {
+            // Before the ranking multiplies them at the finish.
+            _runCoins = hub.CurrentCollectedCoin;
             Steer();
             return;
         }
-        if (_steering) { _steering = false; _held = false; _wait = ThinkSeconds; return; }
+        if (_steering)
+        {
+            _steering = false;
+            _held = false;
+            _wait = ThinkSeconds;
+            // Once a run: how long it lasted and where it ended, for the level's benchmark.
+            var at = _ball is null ? Vector3.Zero : _ball.Transform.Position;
+            _runtime.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"pilot: run {(hub.GameWinUI.ActiveInHierarchy ? "won" : "lost")} after {_playFrames} frames with {_runCoins} coins at x {at.X:0.0} y {at.Y:0.0} z {at.Z:0.0}"));
+            return;
+        }
 
         // A tap is a press on one frame and the release on the next, over the same button.
         if (_tapping is not null)
@@ -190,7 +213,9 @@ public sealed class Pilot
         if (!_scanned)
         {
             _planner.Scan(_scene!, ball.SceneObject);
+            _novice?.Scan(_scene!, ball.SceneObject);
             _scanned = true;
+            _playFrames = 0;
         }
         var ui = _runtime.Ui;
         float scale = ui.Scale(canvas);
@@ -205,6 +230,14 @@ public sealed class Pilot
             return;
         }
         var stick = ball.leftController;
+        _playFrames++;
+        if (_novice is not null)
+        {
+            var held = _novice.Step(ball.Transform.Position, _runtime.Time.FrameDuration);
+            _pointer = _dragStart + held * (stick.radius * scale);
+            _held = true;
+            return;
+        }
         float p = _runtime.Time.FixedStep;
         float sideStep = MathF.Abs(ball.inputsmoothness * p);
         float forward = ball.speed * p + _runtime.Prefs.GetInt(PrefsKey.S, 0);

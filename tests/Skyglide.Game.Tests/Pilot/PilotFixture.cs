@@ -22,7 +22,7 @@ public sealed class PilotFixture
 {
     public static readonly DateTime Start = new(2024, 7, 3, 21, 5, 7, DateTimeKind.Local);
 
-    public PilotFixture(Action<PrefsStore>? seedStore = null, int seed = 7, bool wall = false)
+    public PilotFixture(Action<PrefsStore>? seedStore = null, int seed = 7, bool wall = false, PilotSkill skill = PilotSkill.Expert)
     {
         seedStore?.Invoke(Prefs);
         Runtime = new Runtime(Prefs, Clock, seed) { RethrowStepErrors = true };
@@ -38,7 +38,7 @@ public sealed class PilotFixture
         };
         if (wall) Runtime.SceneLoaded += BuildWall;
         Runtime.LoadScene(GameScene.Name);
-        Pilot = new Pilot(Runtime);
+        Pilot = new Pilot(Runtime, skill, seed);
     }
 
     // Solid from the ground to above the ball's ceiling and across its whole bounds.
