@@ -40,7 +40,7 @@ public sealed class HeadlessRunner
     int _writesAtPayout;
 
     // Allocation over the runs after the first, less scene builds and printing.
-    long _allocStart = -1, _allocStartFrame, _excluded, _buildStart;
+    readonly AllocationMeter _meter;
 
     readonly record struct RunLine(int Run, bool Won, int Level, int Coins, int Payout, int Total, long Frames, int WritesBefore);
 
@@ -60,6 +60,7 @@ public sealed class HeadlessRunner
         }
         if (session.Options.Autoplay)
             _pilot = new Pilot(_runtime, session.Options.Pilot, session.Options.PilotSeed) { AnswerPatience = session.Options.AdSeconds + 5f };
+        _meter = new AllocationMeter(_runtime, "scene builds and output");
     }
 
     public static int Run(GameSession session, TextWriter output) => new HeadlessRunner(session, output).Run();
@@ -70,16 +71,16 @@ public sealed class HeadlessRunner
         if (options.Runs is not null && _pilot is null && options.Frames is null)
             Console.Error.WriteLine("skyglide: --runs without --autoplay: nobody plays a headless game, so no run will end (stop with Ctrl+C)");
         _runtime.SceneDiscarded += OnSceneDiscarded;
-        _runtime.SceneLoaded += OnSceneLoaded;
         _session.LoadGame();
         var watch = Stopwatch.StartNew();
         while (!_session.StopRequested && !_session.FrameLimitReached && !(options.Runs is { } n && _printed >= n))
             Step();
         double seconds = watch.Elapsed.TotalSeconds;
         _runtime.SceneDiscarded -= OnSceneDiscarded;
-        _runtime.SceneLoaded -= OnSceneLoaded;
+        _meter.Dispose();
 
-        long perFrame = AllocationPerFrame(out long measuredFrames, out long total);
+        long perFrame = _meter.PerFrame(_runtime.FrameCount);
+        _meter.Report(_runtime.Log, "headless", _runtime.FrameCount, " of the runs after the first");
         // Lines still waiting for the disk get one more chance: the exit's own save.
         if (_waiting.Count > 0)
         {
@@ -88,8 +89,6 @@ public sealed class HeadlessRunner
         }
         if (_waiting.Count > 0)
             Console.Error.WriteLine($"skyglide: {_waiting.Count} paid-out run(s) not reported: the store could not be saved");
-        if (measuredFrames > 0)
-            _runtime.Log.Line($"headless: {Math.Max(0, total - _excluded)} bytes allocated over {measuredFrames} frames of the runs after the first; scene builds and output ({_excluded} bytes) left out");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"runs\":{_printed},\"wins\":{_wins},\"frames\":{_runtime.FrameCount},\"seconds\":{seconds:0.###},\"alloc_bytes_per_frame\":{perFrame}}}"));
         _output.Flush();
@@ -114,18 +113,12 @@ public sealed class HeadlessRunner
             _runStartFrame = _runtime.FrameCount;
         }
         if (_waiting.Count > 0) PrintReady();
-        if (_paidOut >= 1 && _allocStart < 0 && _waiting.Count == 0)
-        {
-            _allocStart = GC.GetAllocatedBytesForCurrentThread();
-            _allocStartFrame = _runtime.FrameCount;
-            _excluded = 0;
-        }
+        if (_paidOut >= 1 && !_meter.Started && _waiting.Count == 0) _meter.Start(_runtime.FrameCount);
     }
 
     // A reload of the game scene is a payout: every payout ends with one, and nothing else reloads.
     void OnSceneDiscarded(Scene scene)
     {
-        _buildStart = GC.GetAllocatedBytesForCurrentThread();
         var hub = GameManager._gameManager;
         if (hub is null) return;
         _paidThisFrame = true;
@@ -134,14 +127,9 @@ public sealed class HeadlessRunner
         _writesAtPayout = _prefs.WriteCount;
     }
 
-    void OnSceneLoaded(Scene scene)
-    {
-        if (_allocStart >= 0) _excluded += GC.GetAllocatedBytesForCurrentThread() - _buildStart;
-    }
-
     void PrintReady()
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Mark();
         while (_waiting.Count > 0 && _prefs.LastWriteSucceeded && _prefs.WriteCount > _waiting.Peek().WritesBefore)
         {
             var line = _waiting.Dequeue();
@@ -151,14 +139,6 @@ public sealed class HeadlessRunner
                 $"{{\"run\":{line.Run},\"result\":\"{(line.Won ? "win" : "fail")}\",\"level\":{line.Level},\"coins\":{line.Coins},\"payout\":{line.Payout},\"total\":{line.Total},\"frames\":{line.Frames}}}"));
             _output.Flush();
         }
-        if (_allocStart >= 0) _excluded += GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    long AllocationPerFrame(out long frames, out long total)
-    {
-        frames = _allocStart < 0 ? 0 : _runtime.FrameCount - _allocStartFrame;
-        total = frames <= 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        if (frames <= 0) return 0;
-        return Math.Max(0, total - _excluded) / frames;
+        _meter.LeaveOut(before);
     }
 }
