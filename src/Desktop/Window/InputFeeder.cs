@@ -28,6 +28,10 @@ public sealed class InputFeeder
     /// <summary>The key went down this frame, however briefly.</summary>
     public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((int)key < _queued.Length && _queued[(int)key]);
 
+    /// <summary>F11 or Alt+Enter: the window goes fullscreen or back.</summary>
+    public bool FullscreenWanted =>
+        WentDown(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && WentDown(KeyboardKey.Enter));
+
     bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || ((int)key < _queued.Length && _queued[(int)key]);
 
     /// <summary>Framebuffer pixels per window unit (above 1 on a high-density screen); the view is in framebuffer pixels.</summary>

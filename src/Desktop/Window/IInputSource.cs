@@ -1,0 +1,21 @@
+// Whose hands are on the game in a window: the person at the devices, the pilot until the person
+// takes over, or the screen tour. The window picks one at start-up and asks it, once a frame,
+// for the game's input; everything else in the frame is the same whoever plays.
+using Raylib_cs;
+
+namespace Skyglide.Desktop.Window;
+
+public interface IInputSource
+{
+    /// <summary>True once when the source wants the game paused or resumed, as Esc would.</summary>
+    bool TakePauseRequest();
+
+    /// <summary>Feeds the game's input for the coming frame; <paramref name="blocked"/>: an overlay or the pause has the pointer.</summary>
+    void Feed(GameView view, bool paused, bool blocked);
+
+    /// <summary>The keys and the pad move the focus between the screen's buttons.</summary>
+    bool KeysMoveFocus { get; }
+
+    /// <summary>Called with the drawn game view, before it is shown.</summary>
+    void AfterDraw(RenderTexture2D view);
+}

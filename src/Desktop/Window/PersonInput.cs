@@ -1,0 +1,16 @@
+using Raylib_cs;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+/// <summary>The person at the mouse, the keyboard and the pad.</summary>
+public sealed class PersonInput(Runtime runtime, InputFeeder devices) : IInputSource
+{
+    public bool TakePauseRequest() => false;
+
+    public void Feed(GameView view, bool paused, bool blocked) => devices.Feed(runtime.Input, view, blocked);
+
+    public bool KeysMoveFocus => true;
+
+    public void AfterDraw(RenderTexture2D view) { }
+}

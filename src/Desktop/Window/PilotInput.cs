@@ -1,0 +1,49 @@
+// --autoplay in a window: the pilot plays, as a demo, until a person presses anything on a real
+// device. The devices are read into a state of their own meanwhile, and the press that hands the
+// game back reaches the game in that very frame. A paused game gets nothing from the pilot.
+using Raylib_cs;
+using Skyglide.Desktop.Shell;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class PilotInput : IInputSource
+{
+    readonly Runtime _runtime;
+    readonly InputFeeder _devices;
+    readonly Pilot _pilot;
+    readonly InputState _watched = new();
+
+    public PilotInput(GameSession session, InputFeeder devices)
+    {
+        _runtime = session.Runtime;
+        _devices = devices;
+        _pilot = new Pilot(_runtime, session.Options.Pilot, session.Options.PilotSeed) { AnswerPatience = session.Options.AdSeconds + 5f };
+    }
+
+    public bool TakePauseRequest() => false;
+
+    public void Feed(GameView view, bool paused, bool blocked)
+    {
+        if (!_pilot.Active) _devices.Feed(_runtime.Input, view, blocked);
+        else if (!paused) DriveByPilot(view, blocked);
+    }
+
+    // The pilot is fed once per frame the game runs, so a tap's press and release stay a frame apart.
+    void DriveByPilot(GameView view, bool blocked)
+    {
+        _devices.Feed(_watched, view, blocked: false);
+        _watched.Sample();
+        if (_watched.AnyWentDown)
+        {
+            _pilot.HandBack();
+            _devices.Feed(_runtime.Input, view, blocked);
+            return;
+        }
+        _pilot.BeforeFrame();
+    }
+
+    public bool KeysMoveFocus => true;
+
+    public void AfterDraw(RenderTexture2D view) { }
+}

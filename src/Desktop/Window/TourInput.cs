@@ -1,0 +1,24 @@
+// --tour DIR in a window: the screen tour stands in for the player's hands, asks for the pause as
+// Esc would, saves its pictures from the drawn view, and ends the program when it is through.
+using Raylib_cs;
+using Skyglide.Desktop.Shell;
+using Skyglide.Desktop.Tour;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class TourInput(GameSession session, string folder) : IInputSource
+{
+    readonly ScreenTour _tour = new(session.Runtime, session.Host, folder);
+
+    public bool TakePauseRequest() => _tour.TakePauseRequest();
+
+    public void Feed(GameView view, bool paused, bool blocked)
+    {
+        _tour.BeforeFrame();
+        if (_tour.Done) session.StopRequested = true;
+    }
+
+    public bool KeysMoveFocus => false;
+
+    public void AfterDraw(RenderTexture2D view) => _tour.AfterDraw(view);
+}

@@ -1,0 +1,72 @@
+// The game view and the texture it is drawn into. The view is the largest 9:16 part of the window,
+// in framebuffer pixels (sharp text and edges on a high-density screen); the texture is made
+// again when the window's size changes, and shown letterboxed in the window.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class ViewTarget : IDisposable
+{
+    RenderTexture2D _texture;
+
+    public ViewTarget()
+    {
+        Density = DensityScale();
+        View = Current(Density);
+        _texture = Raylib.LoadRenderTexture(View.Width, View.Height);
+    }
+
+    public GameView View { get; private set; }
+
+    /// <summary>Framebuffer pixels per window unit: 1, or more on a high-density screen.</summary>
+    public float Density { get; private set; }
+
+    public RenderTexture2D Texture => _texture;
+
+    /// <summary>The view for the window as it is now.</summary>
+    public static GameView Current() => Current(DensityScale());
+
+    /// <summary>Follows the window's size; the texture is made again only when the view's size changed.</summary>
+    public void Update()
+    {
+        Density = DensityScale();
+        var next = Current(Density);
+        if (next.Width != View.Width || next.Height != View.Height)
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _texture = Raylib.LoadRenderTexture(next.Width, next.Height);
+        }
+        View = next;
+    }
+
+    public void BeginDraw()
+    {
+        Raylib.BeginTextureMode(_texture);
+        Raylib.ClearBackground(Color.Black);
+    }
+
+    public static void EndDraw() => Raylib.EndTextureMode();
+
+    /// <summary>Shows the drawn view in the window, letterboxed on black.</summary>
+    public void Present()
+    {
+        var view = View;
+        float dpi = Density;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, view.Width, -view.Height),
+            new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi), Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => Raylib.UnloadRenderTexture(_texture);
+
+    static GameView Current(float density) => GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(density);
+
+    static float DensityScale()
+    {
+        int w = Raylib.GetScreenWidth();
+        return w > 0 ? Math.Max(1f, Raylib.GetRenderWidth() / (float)w) : 1f;
+    }
+}

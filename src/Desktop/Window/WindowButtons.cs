@@ -1,0 +1,27 @@
+// The window's own buttons in one frame, read once from raylib: what pauses (Esc, the source's own
+// request, the pad's Start), what confirms (the pad's A, Enter, Space), the mouse in game-view
+// pixels and the window's focus.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyglide.Desktop.Window;
+
+public readonly record struct WindowButtons(bool Pause, bool PadA, bool Confirm, Vector2 Mouse, bool MousePressed, bool MouseDown, bool Focused)
+{
+    public static WindowButtons Read(InputFeeder keys, IInputSource hands, ViewTarget screen)
+    {
+        var view = screen.View;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool padA = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        // NOTE: the source's request is taken only when Esc is not down, so one the same frame is kept for the next.
+        bool escape = keys.WentDown(KeyboardKey.Escape) || hands.TakePauseRequest();
+        return new WindowButtons(
+            Pause: escape || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)),
+            PadA: padA,
+            Confirm: padA || keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.Space),
+            Mouse: Raylib.GetMousePosition() * screen.Density - new Vector2(view.X, view.Y),
+            MousePressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
+            MouseDown: Raylib.IsMouseButtonDown(MouseButton.Left),
+            Focused: Raylib.IsWindowFocused());
+    }
+}

@@ -1,0 +1,35 @@
+// Opening raylib's window: its flags before it opens, its limits once it is up, and the message
+// when there is no window to open.
+using Raylib_cs;
+using Skyglide.Desktop.Shell;
+
+namespace Skyglide.Desktop.Window;
+
+public static class WindowSetup
+{
+    public const string Title = "飞球冲刺";
+    public const int MaxFramesPerSecond = 60;
+
+    public static void Open(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+    }
+
+    public static void Configure(DesktopOptions options)
+    {
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
+        Raylib.SetTargetFPS(MaxFramesPerSecond);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public static int Fail(GameSession session, string problem)
+    {
+        session.Runtime.Log.Error($"window: {problem}; try --headless");
+        Console.Error.WriteLine($"skyglide: {problem}; try --headless");
+        return 1;
+    }
+}
