@@ -20,17 +20,17 @@ public class PlatformTests
         var store = new ResourceStore();
         store.AddFolder(folder);
 
-        var a = store.Load<Asset>("TerrainInfo")!;
+        var a = store.Load("TerrainInfo", PlatformTestJson.Default.Asset)!;
         Assert.Equal(new[] { 1, 2, 3 }, a.positions);
         Assert.Equal("t", a.Name);
-        Assert.NotSame(a, store.Load<Asset>("TerrainInfo"));
-        Assert.Null(store.Load<Asset>("terraininfo"));
-        Assert.Null(store.Load<Asset>("Missing"));
+        Assert.NotSame(a, store.Load("TerrainInfo", PlatformTestJson.Default.Asset));
+        Assert.Null(store.Load("terraininfo", PlatformTestJson.Default.Asset));
+        Assert.Null(store.Load("Missing", PlatformTestJson.Default.Asset));
         Assert.Null(store.LoadText("../Secret"));
         Assert.Null(store.LoadText(Path.Combine(dir.Path, "Secret")));
 
         store.SetText("TerrainInfo", "{\"positions\": [9]}");
-        Assert.Equal(new[] { 9 }, store.Load<Asset>("TerrainInfo")!.positions);
+        Assert.Equal(new[] { 9 }, store.Load("TerrainInfo", PlatformTestJson.Default.Asset)!.positions);
     }
 
     [Fact]

@@ -1,20 +1,14 @@
 // Data assets loaded by name: JSON files embedded as "Resources/<name>.json" in registered assemblies,
-// or found in registered folders.
+// or found in registered folders. An asset is read through its type's generated JSON reader
+// (System.Text.Json source generation), whose options say how lenient the text may be.
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Skyglide.Engine;
 
 public sealed class ResourceStore
 {
-    static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     readonly List<Assembly> _assemblies = new();
     readonly List<string> _folders = new();
     readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -52,9 +46,9 @@ public sealed class ResourceStore
         name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(['/', '\\', ':', '\0']) < 0;
 
     /// <summary>The asset named <paramref name="name"/> as a fresh object, or null when there is none.</summary>
-    public T? Load<T>(string name) where T : class
+    public T? Load<T>(string name, JsonTypeInfo<T> type) where T : class
     {
         var text = LoadText(name);
-        return text is null ? null : JsonSerializer.Deserialize<T>(text, Options);
+        return text is null ? null : JsonSerializer.Deserialize(text, type);
     }
 }

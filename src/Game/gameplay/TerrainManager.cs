@@ -18,7 +18,7 @@ public sealed class TerrainManager : Component
 
     public override void OnStart()
     {
-        terrainInfo = Runtime.Resources.Load<TerrainInfo>("TerrainInfo")!;
+        terrainInfo = Runtime.Resources.Load("TerrainInfo", GameResourceJson.Default.TerrainInfo)!;
         for (int k = 1; k <= 6; k++) PosInfos.Add(k, terrainInfo.infos[k - 1].POS);
         if (Prefs.GetInt(PrefsKey.SWITCH_TERRAIN, 0) == 1) SwitchTerrain();
     }

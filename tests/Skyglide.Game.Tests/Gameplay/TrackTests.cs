@@ -157,7 +157,7 @@ public class TrackTests
     public void The_terrain_asset_lays_the_three_pieces_end_to_end_in_each_order()
     {
         var f = new GameplayFixture();
-        var info = f.Runtime.Resources.Load<TerrainInfo>("TerrainInfo")!;
+        var info = f.Runtime.Resources.Load("TerrainInfo", GameResourceJson.Default.TerrainInfo)!;
         Assert.Equal(6, info.infos.Count);
         TerrainSortType[] order = [TerrainSortType.A, TerrainSortType.B, TerrainSortType.C, TerrainSortType.D, TerrainSortType.E, TerrainSortType.F];
         for (int k = 0; k < 6; k++)
