@@ -9,10 +9,14 @@
 //   (timed sequences get one pass here)
 //   OnLateFrame   once a frame, after all movement: the follow step
 // Hidden objects and disabled components get no steps and no events.
+// NOTE: a component is made from its Type, and its type is asked which steps it overrides; the
+// annotation keeps that constructor and those methods in a trimmed or native build.
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Skyglide.Engine;
 
+[DynamicallyAccessedMembers(Component.ReflectedMembers)]
 public abstract class Component
 {
     bool _enabled = true;
@@ -20,6 +24,10 @@ public abstract class Component
     internal bool Started;
     internal bool Discarded;
     internal StepMask Steps;
+
+    /// <summary>What is read from a component's type by reflection: its constructor and its step methods.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicMethods;
 
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -1,5 +1,6 @@
 // A named object of a scene: tag, own active flag, components and a transform.
 // Visibility is effective: an object is visible when it and all its parents are active.
+using System.Diagnostics.CodeAnalysis;
 
 namespace Skyglide.Engine;
 
@@ -59,7 +60,7 @@ public sealed class SceneObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)(Activator.CreateInstance(type)
             ?? throw new ArgumentException($"Cannot create {type}", nameof(type)));

@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Skyglide.Engine;
 
 internal static class StepMasks
 {
     static readonly Dictionary<Type, StepMask> Cache = new();
 
-    public static StepMask Of(Type type)
+    public static StepMask Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
         lock (Cache)
         {
@@ -18,6 +20,6 @@ internal static class StepMasks
         }
     }
 
-    static bool Overrides(Type type, string method) =>
+    static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string method) =>
         type.GetMethod(method, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }
