@@ -1,6 +1,7 @@
 // Copies of templates, searches by name in a subtree or up the parent chain, a debugging dump of
 // the meshes below an object, and duration texts. Searches visit the subtree depth first, parent
 // before children, switched-off objects included; names are compared exactly.
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using FileUtility;
@@ -9,9 +10,11 @@ using Skyglide.Engine;
 public static class GameObjectHelper
 {
     /// <summary>A copy of the template under the parent, with the template's name, at local zero, unrotated, unit scale.</summary>
+    [RequiresUnreferencedCode(SceneObjectCopy.ByReflection)]
     public static SceneObject InstantiateObjectByPrefab(SceneObject template, Transform? parent) =>
         SceneObjectCopy.Copy(template, parent, resetPlacement: true);
 
+    [RequiresUnreferencedCode(SceneObjectCopy.ByReflection)]
     public static SceneObject CreatePrefab(SceneObject _prefab, Transform? _parent) => InstantiateObjectByPrefab(_prefab, _parent);
 
     /// <summary>The first object of the subtree, the root included, named exactly <paramref name="findName"/>; null when none.</summary>

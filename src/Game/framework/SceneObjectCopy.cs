@@ -5,11 +5,16 @@
 // copied, assets and outside objects are shared. Private run-time state starts fresh.
 // NOTE: the copy is built switched off and shown last, so every creation step sees the whole copy.
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Skyglide.Engine;
 
 internal static class SceneObjectCopy
 {
+    internal const string ByReflection =
+        "Copies the public members of components, and the lists and records they hold, by reflection on their run-time types, which a trimmed build may have cut; the game itself copies no templates.";
+
+    [RequiresUnreferencedCode(ByReflection)]
     public static SceneObject Copy(SceneObject template, Transform? parent, bool resetPlacement)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -28,6 +33,7 @@ internal static class SceneObjectCopy
     }
 
     // Objects and components first, so members copied afterwards can point into the copy.
+    [RequiresUnreferencedCode(ByReflection)]
     static void Shape(SceneObject from, SceneObject to, Scene scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         map[from] = to;
@@ -50,6 +56,7 @@ internal static class SceneObjectCopy
         }
     }
 
+    [RequiresUnreferencedCode(ByReflection)]
     static void CopyMembers(Component from, Component to, Dictionary<object, object> map)
     {
         to.Enabled = from.Enabled;
@@ -71,6 +78,7 @@ internal static class SceneObjectCopy
         if (from is Renderer r && r.HasOwnMaterial) ((Renderer)to).Material = r.Material.Clone();
     }
 
+    [RequiresUnreferencedCode(ByReflection)]
     static object? Remap(object? value, Dictionary<object, object> map)
     {
         if (value is null) return null;
