@@ -14,6 +14,25 @@ public class FontTests
             $"assets/fonts/NotoSansSC-Skyglide.otf lacks {string.Concat(missing)}; run assets/fonts/make-font.sh");
     }
 
+    // After a new text, write the list again with
+    //   SKYGLIDE_GLYPHS_WRITE=1 dotnet test tests/Skyglide.Desktop.Tests --filter FontTests
+    [Fact]
+    public void The_carried_glyph_list_holds_every_character_of_the_game_texts()
+    {
+        var scanned = GlyphSet.Codepoints(GlyphSet.ShownAssemblies);
+        if (Environment.GetEnvironmentVariable("SKYGLIDE_GLYPHS_WRITE") == "1")
+        {
+            File.WriteAllText(GlyphListPath(), GlyphSet.ListText(scanned));
+            return;
+        }
+        var missing = scanned.Except(GlyphSet.Codepoints()).Select(char.ConvertFromUtf32).ToArray();
+        Assert.True(missing.Length == 0,
+            $"src/Desktop/Glyphs/glyphs.txt lacks {string.Concat(missing)}; write it again with SKYGLIDE_GLYPHS_WRITE=1 (see this test)");
+    }
+
+    static string GlyphListPath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "src", "Desktop", "Glyphs", GlyphSet.ListName));
+
     [Fact]
     public void The_glyph_set_holds_the_game_texts_and_the_always_drawn_characters()
     {

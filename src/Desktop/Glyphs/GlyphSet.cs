@@ -1,6 +1,8 @@
 // The characters the game can show: every string literal of the game's assembly (its #US metadata
 // heap) and of this one, plus printable ASCII and the punctuation numbers and prices use. The glyph
-// atlas is built from exactly these, so a new text in the game is covered without a list to keep.
+// atlas is built from exactly these. A native build keeps no metadata to read, so the set is written
+// into glyphs.txt, which the executable carries; a test scans the assemblies and fails, naming the
+// command that writes the list again, when a new text has a character the list lacks.
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
@@ -34,18 +36,50 @@ public static class GlyphSet
         return list;
     }
 
-    /// <summary>The sorted code points to put in the atlas.</summary>
+    /// <summary>The sorted code points the assemblies' texts need.</summary>
     public static int[] Codepoints(IEnumerable<Assembly> assemblies)
     {
-        var set = new SortedSet<int>();
-        for (int c = 0x20; c < 0x7f; c++) set.Add(c);
-        Add(set, Always);
+        var set = Basic();
         foreach (var a in assemblies)
             foreach (var s in UserStrings(a)) Add(set, s);
         return [.. set];
     }
 
-    public static int[] Codepoints() => Codepoints(ShownAssemblies);
+    /// <summary>The sorted code points to put in the atlas: the list the executable carries.</summary>
+    public static int[] Codepoints()
+    {
+        using var stream = typeof(GlyphSet).Assembly.GetManifestResourceStream(ListName)
+            ?? throw new InvalidOperationException($"the executable carries no {ListName}");
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var set = Basic();
+        Add(set, reader.ReadToEnd());
+        return [.. set];
+    }
+
+    public const string ListName = "glyphs.txt";
+
+    /// <summary>The list's text: the characters beyond printable ASCII, a line of 40 at a time.</summary>
+    public static string ListText(int[] codepoints)
+    {
+        var text = new StringBuilder();
+        int onLine = 0;
+        foreach (var c in codepoints)
+        {
+            if (c is >= 0x20 and < 0x7f) continue;
+            text.Append(char.ConvertFromUtf32(c));
+            if (++onLine == 40) { text.Append('\n'); onLine = 0; }
+        }
+        if (onLine > 0) text.Append('\n');
+        return text.ToString();
+    }
+
+    static SortedSet<int> Basic()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c < 0x7f; c++) set.Add(c);
+        Add(set, Always);
+        return set;
+    }
 
     static void Add(SortedSet<int> set, string s)
     {
