@@ -2,6 +2,7 @@
 // context on the main thread: the session, the game's scene (building), the glyphs cut for the
 // asked-for size, and the sound device with the music rendered. None of that work touches the
 // window, and the game is touched from the window's thread only once its scene is ready.
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Skyglide.Desktop.Drawing;
@@ -105,10 +106,13 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
 
     /// <summary>
     /// Compiles the drawing code and the engine's and game's frame steps ahead, on a spare thread,
-    /// instead of one method at a time during the first frame.
+    /// instead of one method at a time during the first frame. A native build has nothing to compile.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     static void CompileFrameCode()
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         var types = new List<Type> { typeof(UiDrawer), typeof(WorldDrawer), typeof(TextLayout), typeof(FontAtlas), typeof(SceneCache),
             typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex),
             typeof(Skyglide.Engine.Runtime), typeof(Skyglide.Engine.PhysicsWorld), typeof(Skyglide.Engine.SequenceRunner),
