@@ -1,6 +1,7 @@
 // Opening raylib's window: its flags before it opens, its limits once it is up, and the message
 // when there is no window to open.
 using Raylib_cs;
+using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Shell;
 
 namespace Skyglide.Desktop.Window;
@@ -12,6 +13,7 @@ public static class WindowSetup
 
     public static void Open(DesktopOptions options)
     {
+        IconImage.DrawAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
@@ -21,6 +23,7 @@ public static class WindowSetup
     public static void Configure(DesktopOptions options)
     {
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        IconImage.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(MaxFramesPerSecond);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
