@@ -16,7 +16,9 @@ public static class WindowSetup
         IconImage.DrawAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // No multisampling: every frame is drawn into the view's texture, which has none, and only
+        // copied to the window; a multisampled window cost 20 MB and a resolve every frame for nothing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
     }
 
