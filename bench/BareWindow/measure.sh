@@ -1,28 +1,53 @@
 #!/usr/bin/env bash
-# Side by side on this machine: the bare raylib program and the game (menu, 300 frames), each run
-# RUNS times (5 unless set), interleaved;
-# prints the medians of start-up to first drawn frame and of peak memory.
-# Needs a display (DISPLAY, e.g. Xvfb :99). Usage: bench/BareWindow/measure.sh
+# Side by side on this machine: the bare raylib program and the game (menu, 300 frames), each both
+# through the .NET runtime (Release build) and compiled ahead of time (the linux-x64 publish), run
+# RUNS times (5 unless set), interleaved; prints the medians of start-up to first drawn frame and
+# of peak memory, and the ratios the budgets are set on:
+#   the game through .NET      / the bare program through .NET   start-up 1.5x, memory 1.3x
+#   the native game            / the bare program through .NET   start-up 1.0x, memory 1.0x
+#   the native game            / the native bare program         the floor, reported only
+# Needs a display (DISPLAY, e.g. Xvfb :99) and clang. Usage: bench/BareWindow/measure.sh
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
+native="$root/bench/BareWindow/bin/native"
 dotnet build -c Release "$root/bench/BareWindow" >/dev/null
 dotnet build -c Release "$root/src/Desktop" >/dev/null
+dotnet publish -c Release -r linux-x64 "$root/src/Desktop" -o "$native/game" >/dev/null
+dotnet publish -c Release -r linux-x64 "$root/bench/BareWindow" -o "$native/bare" >/dev/null
 bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
 game="$root/src/Desktop/bin/Release/net10.0/skyglide"
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-bt=(); bm=(); gt=(); gm=()
-for i in $(seq "${RUNS:-5}"); do
-  out="$("$bare")"
-  bt+=("$(sed -E 's/.*"first_frame_ms":([0-9.]+).*/\1/' <<<"$out")")
-  bm+=("$(sed -E 's/.*"peak_mb":([0-9.]+).*/\1/' <<<"$out")")
+declare -A t m
+run_bare() { # run_bare NAME EXE
+  local out
+  out="$("$2")"
+  t[$1]+="$(sed -E 's/.*"first_frame_ms":([0-9.]+).*/\1/' <<<"$out") "
+  m[$1]+="$(sed -E 's/.*"peak_mb":([0-9.]+).*/\1/' <<<"$out") "
+}
+run_game() { # run_game NAME EXE
+  local data
   data="$(mktemp -d)"
-  "$game" --data-dir "$data" --frames 300 >/dev/null 2>&1
-  gt+=("$(grep -oE 'first frame drawn [0-9]+' "$data/game.log" | grep -oE '[0-9]+$')")
-  gm+=("$(grep -oE 'peak memory [0-9.]+' "$data/game.log" | grep -oE '[0-9.]+$')")
+  "$2" --data-dir "$data" --frames 300 >/dev/null 2>&1
+  t[$1]+="$(grep -oE 'first frame drawn [0-9]+' "$data/game.log" | grep -oE '[0-9]+$') "
+  m[$1]+="$(grep -oE 'peak memory [0-9.]+' "$data/game.log" | grep -oE '[0-9.]+$') "
   rm -rf "$data"
+}
+for _ in $(seq "${RUNS:-5}"); do
+  run_bare bare "$bare"
+  run_game game "$game"
+  run_bare bare-native "$native/bare/BareWindow"
+  run_game game-native "$native/game/skyglide"
 done
-b_t=$(printf '%s\n' "${bt[@]}" | median); b_m=$(printf '%s\n' "${bm[@]}" | median)
-g_t=$(printf '%s\n' "${gt[@]}" | median); g_m=$(printf '%s\n' "${gm[@]}" | median)
-echo "bare: first frame ${b_t} ms, peak ${b_m} MB   (runs: ${bt[*]} ms; ${bm[*]} MB)"
-echo "game: first frame ${g_t} ms, peak ${g_m} MB   (runs: ${gt[*]} ms; ${gm[*]} MB)"
-awk -v a="$g_t" -v b="$b_t" -v c="$g_m" -v d="$b_m" 'BEGIN { printf "ratios: start-up %.2fx (budget 1.5x), memory %.2fx (budget 1.3x)\n", a/b, c/d }'
+declare -A mt mm
+for k in bare game bare-native game-native; do
+  mt[$k]=$(tr ' ' '\n' <<<"${t[$k]}" | grep . | median)
+  mm[$k]=$(tr ' ' '\n' <<<"${m[$k]}" | grep . | median)
+  printf '%-12s first frame %4s ms, peak %5s MB   (runs: %s ms; %s MB)\n' "$k:" "${mt[$k]}" "${mm[$k]}" "${t[$k]% }" "${m[$k]% }"
+done
+ratio() { # ratio LABEL A B BUDGET_T BUDGET_M
+  awk -v l="$1" -v at="${mt[$2]}" -v bt="${mt[$3]}" -v am="${mm[$2]}" -v bm="${mm[$3]}" -v ct="$4" -v cm="$5" 'BEGIN {
+    printf "%s: start-up %.2fx%s, memory %.2fx%s\n", l, at / bt, (ct == "" ? "" : " (budget " ct "x)"), am / bm, (cm == "" ? "" : " (budget " cm "x)") }'
+}
+ratio "game / bare (.NET)" game bare 1.5 1.3
+ratio "native game / bare (.NET)" game-native bare 1.0 1.0
+ratio "native game / native bare (the floor)" game-native bare-native "" ""
