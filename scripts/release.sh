@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Builds the four downloads into dist/: skyglide-<version>-<rid>.tar.gz for linux-x64 (a native
+# executable), osx-arm64 and osx-x64, and .zip for win-x64 (self-contained single files). Each
+# holds one folder with the game, its assets and the raylib library, a players' README, the
+# licences, and for Linux a .desktop entry and the PNG icon.
+#   usage: scripts/release.sh [RID...]     (all four when none is named; needs clang for linux-x64)
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+cd "$root"
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+for rid in "${rids[@]}"; do
+  case "$rid" in linux-x64 | win-x64 | osx-arm64 | osx-x64) ;; *) echo "release: unknown target '$rid'" >&2; exit 2 ;; esac
+done
+
+props="$(dotnet msbuild src/Desktop -getProperty:Version -getProperty:BundledNETCoreAppPackageVersion)"
+version="$(sed -nE 's/.*"Version": "([^"]+)".*/\1/p' <<<"$props")"
+runtime="$(sed -nE 's/.*"BundledNETCoreAppPackageVersion": "([^"]+)".*/\1/p' <<<"$props")"
+packages="$(dotnet nuget locals global-packages -l | sed -E 's/^global-packages: //')"
+[ -n "$version" ] && [ -n "$runtime" ] || { echo "release: cannot read the version from src/Desktop" >&2; exit 1; }
+
+# Windows wants a zip: the zip tool, else Python's zipfile.
+zip_folder() { # zip_folder ARCHIVE FOLDER (run in the folder's parent)
+  if command -v zip >/dev/null || { [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null &&
+    apt-get install -y -qq zip >/dev/null 2>&1; }; then
+    zip -qr -X "$1" "$2"
+  else
+    python3 -m zipfile -c "$1" "$2"
+  fi
+}
+
+# The .NET runtime's licence and notices, from the runtime pack the build used.
+runtime_notices() { # runtime_notices RID DEST
+  local pack
+  for pack in "microsoft.netcore.app.runtime.$1" "microsoft.netcore.app.runtime.nativeaot.$1"; do
+    if [ -f "$packages/$pack/$runtime/LICENSE.TXT" ]; then
+      cp "$packages/$pack/$runtime/LICENSE.TXT" "$2/dotnet-LICENSE.txt"
+      cp "$packages/$pack/$runtime/THIRD-PARTY-NOTICES.TXT" "$2/dotnet-THIRD-PARTY-NOTICES.txt"
+      return 0
+    fi
+  done
+  echo "release: no runtime pack $runtime for $1 under $packages" >&2
+  return 1
+}
+
+mkdir -p dist
+stage="$(mktemp -d "$root/dist/.stage.XXXXXX")"
+trap 'rm -rf "$stage"' EXIT
+for rid in "${rids[@]}"; do
+  name="skyglide-$version-$rid"
+  out="$stage/$name"
+  echo "release: $name"
+  dotnet publish src/Desktop -c Release -r "$rid" -o "$out" -p:DebugType=none -p:StripSymbols=true >"$stage/$rid.log" 2>&1 || {
+    cat "$stage/$rid.log" >&2
+    echo "release: the $rid build failed" >&2
+    exit 1
+  }
+  rm -f "$out"/*.pdb "$out"/*.dbg
+  mkdir -p "$out/licences"
+  cp assets/fonts/OFL.txt "$out/licences/font-OFL.txt"
+  cp scripts/release/raylib-LICENSE.txt "$out/licences/raylib-LICENSE.txt"
+  runtime_notices "$rid" "$out/licences"
+  chmod 644 "$out"/licences/*
+  sed "s/@VERSION@/$version/" scripts/release/README.txt >"$out/README.txt"
+  rm -f "dist/$name.tar.gz" "dist/$name.zip"
+  case "$rid" in
+    linux-x64)
+      cp scripts/release/skyglide.desktop "$out/"
+      cp assets/icon/skyglide.png "$out/skyglide.png"
+      tar -C "$stage" -czf "dist/$name.tar.gz" "$name"
+      ;;
+    osx-*) tar -C "$stage" -czf "dist/$name.tar.gz" "$name" ;;
+    win-*) (cd "$stage" && zip_folder "$root/dist/$name.zip" "$name") ;;
+  esac
+done
+ls -l dist/skyglide-"$version"-*
