@@ -28,7 +28,7 @@ public class CommandLineTests
             "--pilot", "novice", "--runs", "3", "--frames", "100", "--seed", "-7", "--ad-seconds", "0").Outcome.Options!;
         Assert.Equal(new DesktopOptions
         {
-            DataDir = "/tmp/x", Width = 720, Height = 1280, Fullscreen = true, Headless = true, Autoplay = true,
+            DataDir = "/tmp/x", Width = 720, Height = 1280, SizeGiven = true, Fullscreen = true, Headless = true, Autoplay = true,
             Pilot = PilotSkill.Novice, Runs = 3, Frames = 100, Seed = -7, AdSeconds = 0f,
         }, opts);
     }

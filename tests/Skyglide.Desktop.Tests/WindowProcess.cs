@@ -6,17 +6,31 @@ static class WindowProcess
 {
     public const string Title = "飞球冲刺";
 
-    public static Process Start(params string[] args)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, System.Text.StringBuilder> Errors = new();
+
+    public static Process Start(params string[] args) => StartOn(null, args);
+
+    /// <summary>What the game wrote to its standard error so far.</summary>
+    public static string ErrorsOf(Process game)
+    {
+        if (!Errors.TryGetValue(game.Id, out var errors)) return "";
+        lock (errors) return errors.ToString();
+    }
+
+    /// <summary>The game on a given X display (null: the tests' own).</summary>
+    public static Process StartOn(string? display, params string[] args)
     {
         var start = new ProcessStartInfo(GameFolder.Executable)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        if (display is not null) start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         var game = Process.Start(start)!;
-        // Both pipes are drained, so a chatty game never stalls on a full pipe.
-        game.ErrorDataReceived += (_, _) => { };
+        // Both pipes are drained, so a chatty game never stalls on a full pipe; the first error lines are kept for a failure's message.
+        var errors = Errors[game.Id] = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) => { lock (errors) if (e.Data is not null && errors.Length < 4000) errors.AppendLine(e.Data); };
         game.OutputDataReceived += (_, _) => { };
         game.BeginErrorReadLine();
         game.BeginOutputReadLine();

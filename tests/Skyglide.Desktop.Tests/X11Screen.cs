@@ -10,7 +10,14 @@ sealed class X11Screen : IDisposable
 
     X11Screen(IntPtr display) => _display = display;
 
-    public static X11Screen? Open() => XOpenDisplay(null) is var d && d != IntPtr.Zero ? new X11Screen(d) : null;
+    public static X11Screen? Open(string? display = null) => XOpenDisplay(display) is var d && d != IntPtr.Zero ? new X11Screen(d) : null;
+
+    /// <summary>Where a window is and how big; on a display without a window manager, on the root window itself.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(ulong window)
+    {
+        XGetGeometry(_display, window, out _, out var x, out var y, out var width, out var height, out _, out _);
+        return (x, y, (int)width, (int)height);
+    }
 
     /// <summary>The first window whose _NET_WM_NAME (or WM_NAME) is exactly the title, or 0.</summary>
     public ulong FindWindow(string title)

@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>--size was given: the window takes it as it is, instead of the size that fits the monitor.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -54,7 +57,7 @@ public static class DesktopCommandLine
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, logs and screenshots", HelpName = "DIR" };
         var size = new Option<(int W, int H)>("--size")
         {
-            Description = $"Window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
+            Description = $"Window size in pixels (default: the 9:16 size that fits the screen, at most {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
             HelpName = "WxH",
             CustomParser = ParseSize,
         };
@@ -124,6 +127,7 @@ public static class DesktopCommandLine
             DataDir = result.GetValue(dataDir),
             Width = w,
             Height = h,
+            SizeGiven = result.GetResult(size) is not null,
             Fullscreen = result.GetValue(fullscreen),
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),

@@ -27,6 +27,14 @@ public static class WindowLoop
             return WindowSetup.Fail(failed, noDisplay);
         }
         NativeHeap.KeepBigBlocksOut();
+        // Without --size the window takes the size that fits the monitor, known before it opens.
+        WindowPlacement? placement = null;
+        if (!options.SizeGiven && DisplayProbe.Monitor() is { } monitor)
+        {
+            var fit = WindowFit.Choose(monitor);
+            placement = fit;
+            options = options with { Width = fit.Width, Height = fit.Height };
+        }
         // The session, the scene, the glyphs and the sound get ready on spare cores while the window opens here.
         var preparing = Task.Run(() => WindowStart.Prepare(options, openSession));
         WindowSetup.Open(options);
@@ -36,6 +44,7 @@ public static class WindowLoop
             start = preparing.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady()) return WindowSetup.Fail(start.Session, "cannot open a window (no display?)");
             WindowSetup.Configure(options);
+            if (placement is { } place && !options.Fullscreen) Raylib.SetWindowPosition(place.X, place.Y);
             return Play(start);
         }
         finally
