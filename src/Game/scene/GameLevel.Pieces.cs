@@ -50,7 +50,8 @@ public static partial class GameLevel
     // one wide gap, one low block to skim for coins, one boost marker; its harder patterns come after.
     // The lines that set where the ball must be (gates, pillars, beams) stand far enough apart that a
     // player has at least 0.8 s to spare between them at the base speed, and each next slot is a short
-    // move from the last one's; the low ridges lie on those lines, so the line that is safe also pays.
+    // move from the last one's; the slots narrow from 40 to 24, then 20 at the end of each piece. The
+    // low ridges lie on those lines, so the line that is safe also pays.
     static void Opening(Piece p, float skimWidth, float skimHeight)
     {
         p.Gate(slotX: 0, z: 110, slotWidth: 40);
@@ -64,14 +65,14 @@ public static partial class GameLevel
         Opening(p, skimWidth: 16, skimHeight: 4);
         p.Ridge(x: -14, z: 340, width: 12, height: 6, length: 60);
         p.Ridge(x: 14, z: 340, width: 12, height: 6, length: 60);
-        p.Block(x: -21, z: 440, width: 8, height: 40, depth: 6);
+        p.Block(x: -19, z: 440, width: 8, height: 40, depth: 6);
         p.Block(x: 0, z: 440, width: 8, height: 40, depth: 6);
-        p.Block(x: 21, z: 440, width: 8, height: 40, depth: 6);
+        p.Block(x: 19, z: 440, width: 8, height: 40, depth: 6);
         p.Ridge(x: -11, z: 480, width: 10, height: 5, length: 40);
         p.Ridge(x: 11, z: 480, width: 10, height: 5, length: 40);
         p.Boost(x: 0, y: 10, z: 545);
-        p.Bar(z: 626, bottom: 16, thickness: 3);
-        p.Gate(slotX: 8, z: 630);
+        p.Bar(z: 626, bottom: 15, thickness: 3);
+        p.Gate(slotX: 12, z: 630, slotWidth: 20);
     }
 
     // A slalom of gates, each followed by a ridge to skim along its line.
@@ -80,10 +81,10 @@ public static partial class GameLevel
         Opening(p, skimWidth: 16, skimHeight: 5);
         p.Gate(slotX: -14, z: 350, slotWidth: 24);
         p.Ridge(x: -14, z: 362, width: 12, height: 5, length: 60);
-        p.Gate(slotX: 12, z: 470, slotWidth: 24);
-        p.Ridge(x: 12, z: 482, width: 12, height: 5, length: 50);
-        p.Boost(x: 12, y: 10, z: 560);
-        p.Gate(slotX: 2, z: 640, slotWidth: 24);
+        p.Gate(slotX: 14, z: 470, slotWidth: 22);
+        p.Ridge(x: 14, z: 482, width: 12, height: 5, length: 50);
+        p.Boost(x: 14, y: 10, z: 560);
+        p.Gate(slotX: -10, z: 640, slotWidth: 20);
     }
 
     // Blocks to go between or over, a long low block, a pair of pillars, a slot under a beam.
@@ -93,11 +94,11 @@ public static partial class GameLevel
         p.Block(x: -19, z: 340, width: 18, height: 12, depth: 8);
         p.Block(x: 19, z: 340, width: 18, height: 12, depth: 8);
         p.Block(x: 0, z: 400, width: 16, height: 7, depth: 40);
-        p.Block(x: -16, z: 490, width: 6, height: 40, depth: 6);
-        p.Block(x: 16, z: 490, width: 6, height: 40, depth: 6);
+        p.Block(x: -14, z: 490, width: 8, height: 40, depth: 6);
+        p.Block(x: 14, z: 490, width: 8, height: 40, depth: 6);
         p.Boost(x: 0, y: 10, z: 540);
         p.Bar(z: 620, bottom: 16, thickness: 3);
-        p.Gate(slotX: -6, z: 624, slotWidth: 24);
+        p.Gate(slotX: -9, z: 624, slotWidth: 20);
     }
 
     /// <summary>Shared materials and the shape makers of the level.</summary>

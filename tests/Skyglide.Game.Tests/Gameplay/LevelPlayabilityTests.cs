@@ -35,6 +35,8 @@ public class LevelPlayabilityTests
             for (int i = 0; i < Solids.Count; i++)
             {
                 var (min, max, _) = Solids[i];
+                // A beam whose underside is above the cruising line is passed under, as if it were not there.
+                if (min.Y > 10 + clearance) continue;
                 if (max.Z + 2 > p.Z && min.Z - p.Z < solidAt && min.X < p.X + 30 && max.X > p.X - 30) { solidAt = min.Z - p.Z; next = i; }
             }
             if (next < 0 || solidAt >= boostAt) return aim;
