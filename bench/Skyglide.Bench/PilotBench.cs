@@ -1,5 +1,5 @@
-// The pilot's share of a frame: deciding the pointer (screens, the planner's aim, the drag offset)
-// mid-run, and the planner's aim alone at points along the whole level.
+// The pilot's share of a frame: deciding the pointer (screens, the planner's aim or the novice's
+// delayed look ahead, the drag offset) mid-run, and the planner's aim alone at points along the level.
 // Budget: 0 bytes; a few microseconds at most, next to a game frame of tens.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
@@ -12,6 +12,9 @@ public class PilotBench
     Pilot _pilot = null!;
     readonly Vector3[] _points = new Vector3[32];
 
+    [Params(PilotSkill.Expert, PilotSkill.Novice)]
+    public PilotSkill Skill;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -19,7 +22,7 @@ public class PilotBench
         _runtime = new Runtime(new PrefsStore(), clock, seed: 7);
         GameScene.Register(_runtime);
         _runtime.LoadScene(GameScene.Name);
-        _pilot = new Pilot(_runtime);
+        _pilot = new Pilot(_runtime, Skill, seed: 7);
         // Into the run, past the first obstacles, with the drag held.
         for (int i = 0; i < 900 || GameManager._gameManager.gameState != GameState.Playing; i++)
         {
