@@ -145,6 +145,21 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(2, Json(lines[^1]).GetProperty("runs").GetInt32());
     }
 
+    // The screen tour starts with a reload of its own; like any reload that pays nothing, it is no run.
+    [Fact]
+    public void A_reload_that_pays_nothing_is_no_paid_out_run()
+    {
+        var dir = NewFolder();
+        Directory.CreateDirectory(dir);
+        using var session = new Skyglide.Desktop.Shell.GameSession(Autoplay(runs: 1), dir);
+        session.LoadGame();
+        session.Runtime.RunFrame(1f / 60f);
+        session.Runtime.LoadScene(GameScene.Name);
+        session.Runtime.RunFrame(1f / 60f);
+        Assert.Equal(0, session.PaidOutRuns);
+        Assert.False(session.RunLimitReached);
+    }
+
     // Reads the store on disk at the moment each run's line is written.
     sealed class StoreCheckingWriter(string prefsPath) : StringWriter
     {
@@ -185,7 +200,9 @@ public sealed class HeadlessRunTests : IDisposable
             // A folder where the store's temporary file goes: every save fails, even for root.
             Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
             Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
-            Assert.Equal(1, session.PaidOutRuns);
+            // The run was paid, but a payout counts as paid out only once the store holding it is on disk.
+            Assert.Equal(0, session.PaidOutRuns);
+            Assert.Equal(1, session.Payouts.Waiting);
         }
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);

@@ -351,6 +351,45 @@ public class FileStoreTests
         Assert.Contains(log.Entries, e => !e.Error && e.Text.Contains("works again", StringComparison.Ordinal));
     }
 
+    // A caller that must not claim a change before it is on disk waits for SavedChanges to reach it.
+    [Fact]
+    public void Saved_changes_follow_what_reached_the_disk_from_either_thread()
+    {
+        using var dir = new TempDir();
+        var (p, _) = Open(dir.Prefs);
+        p.ThrottleKey("SavedTime");
+        var memory = new PrefsStore();
+        memory.SetInt("Coin", 1);
+        Assert.Equal(memory.Changes, memory.SavedChanges);
+
+        p.SetInt("Coin", 5);
+        long coin = p.Changes;
+        p.SetInt("Coin", 5);
+        Assert.Equal(coin, p.Changes);
+        Assert.True(p.SavedChanges < coin);
+        var t = T0;
+        p.OnFrameEnd(t = t.AddSeconds(1));
+        Assert.Equal(coin, p.SavedChanges);
+
+        // The saved clock alone goes to the writer thread; it counts once the frame loop has seen it land.
+        p.SetString("SavedTime", "a");
+        long clock = p.Changes;
+        p.OnFrameEnd(t = t.AddSeconds(1));
+        p.WaitForPendingWrite();
+        Assert.Equal(clock, p.SavedChanges);
+
+        var undo = MakeUnwritable(dir);
+        p.SetInt("Coin", 6);
+        long failed = p.Changes;
+        p.OnFrameEnd(t = t.AddSeconds(1));
+        Assert.Equal(clock, p.SavedChanges);
+        undo();
+        p.OnFrameEnd(t = t.AddSeconds(1));
+        p.WaitForPendingWrite();
+        Assert.Equal(failed, p.SavedChanges);
+        Assert.Equal(6, Open(dir.Prefs).Store.GetInt("Coin"));
+    }
+
     [Fact]
     public void The_runtime_writes_the_store_at_the_end_of_a_frame()
     {

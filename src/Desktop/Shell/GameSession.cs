@@ -46,7 +46,8 @@ public sealed class GameSession : IDisposable
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         GameScene.Register(Runtime);
-        Runtime.SceneDiscarded += _ => PaidOutRuns++;
+        Payouts = RunPayouts.Of(Runtime);
+        Payouts.PaidOut += _ => PaidOutRuns++;
         Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, HostBridge.Instance.Answer);
         HostBridge.Instance.Host = Host;
         HostBridge.Instance.Attach(Runtime);
@@ -61,6 +62,9 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public DesktopHost Host { get; }
 
+    /// <summary>The game's announcements of paid-out runs.</summary>
+    public RunPayouts Payouts { get; }
+
     /// <summary>Set by Ctrl+C, SIGTERM or the window's close button; the frame loop ends on it.</summary>
     public bool StopRequested
     {
@@ -74,7 +78,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Ends the frame loop once the frame limit is reached.</summary>
     public bool FrameLimitReached => Options.Frames is { } n && Runtime.FrameCount >= n;
 
-    /// <summary>Runs paid out so far: every payout reloads the game scene, and nothing else does.</summary>
+    /// <summary>Runs paid out so far, as the game announces them: once the store holding each is on disk.</summary>
     public int PaidOutRuns { get; private set; }
 
     /// <summary>Ends the window's frame loop once --runs N runs have been paid out.</summary>

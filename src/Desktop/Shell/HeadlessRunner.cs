@@ -5,8 +5,9 @@
 // and a closing line
 //   {"runs":3,"wins":2,"frames":8712,"seconds":0.41,"alloc_bytes_per_frame":0}
 //
-// NOTE: a run's line is printed only once the store holding its payout is on disk: the store writes
-// at the end of the payout's frame, and a failed write holds the line until a later write succeeds.
+// NOTE: a run's line is printed when the game announces the run paid out (RunPayouts), which it
+// does only once the store holding the payout is on disk: the store writes at the end of the payout's
+// frame, and a failed write holds the line until a later write succeeds.
 // With --seed the game's clock moves with the frames (1/60 s each, from the launch's wall time
 // cut to the second),
 // so the saved time and the offline earnings of a run repeat; starting from the real time keeps a
@@ -26,30 +27,25 @@ public sealed class HeadlessRunner
     readonly GameSession _session;
     readonly TextWriter _output;
     readonly Runtime _runtime;
-    readonly FilePrefsStore _prefs;
     readonly Pilot? _pilot;
     readonly ManualClock? _frameClock;
     readonly DateTime _clockStart;
-    readonly Queue<RunLine> _waiting = new();
+    readonly RunPayouts _payouts;
+    readonly Action<RunPaidOut> _print;
 
-    int _printed, _wins, _paidOut;
-    long _runStartFrame;
-    bool _paidThisFrame;
-    bool _wonThisFrame;
-    int _coinsThisFrame;
-    int _writesAtPayout;
+    int _printed, _wins;
+    long _lastPayoutFrame;
 
     // Allocation over the runs after the first, less scene builds and printing.
     readonly AllocationMeter _meter;
-
-    readonly record struct RunLine(int Run, bool Won, int Level, int Coins, int Payout, int Total, long Frames, int WritesBefore);
 
     HeadlessRunner(GameSession session, TextWriter output)
     {
         _session = session;
         _output = output;
         _runtime = session.Runtime;
-        _prefs = session.Prefs;
+        _payouts = RunPayouts.Of(_runtime);
+        _print = Print;
         if (session.Options.Seed is not null)
         {
             // On a whole second, so the saved time's changes (and the store's writes) fall on the same frames every time.
@@ -70,75 +66,52 @@ public sealed class HeadlessRunner
         var options = _session.Options;
         if (options.Runs is not null && _pilot is null && options.Frames is null)
             Console.Error.WriteLine("skyglide: --runs without --autoplay: nobody plays a headless game, so no run will end (stop with Ctrl+C)");
-        _runtime.SceneDiscarded += OnSceneDiscarded;
+        _payouts.PaidOut += _print;
         _session.LoadGame();
         var watch = Stopwatch.StartNew();
         while (!_session.StopRequested && !_session.FrameLimitReached && !(options.Runs is { } n && _printed >= n))
             Step();
         double seconds = watch.Elapsed.TotalSeconds;
-        _runtime.SceneDiscarded -= OnSceneDiscarded;
         _meter.Dispose();
 
         long perFrame = _meter.PerFrame(_runtime.FrameCount);
         _meter.Report(_runtime.Log, "headless", _runtime.FrameCount, " of the runs after the first");
-        // Lines still waiting for the disk get one more chance: the exit's own save.
-        if (_waiting.Count > 0)
+        // Runs still waiting for the disk get one more chance: the exit's own save.
+        if (_payouts.Waiting > 0)
         {
             _session.FlushStore();
-            PrintReady();
+            _payouts.AnnounceSaved();
         }
-        if (_waiting.Count > 0)
-            Console.Error.WriteLine($"skyglide: {_waiting.Count} paid-out run(s) not reported: the store could not be saved");
+        _payouts.PaidOut -= _print;
+        if (_payouts.Waiting > 0)
+            Console.Error.WriteLine($"skyglide: {_payouts.Waiting} paid-out run(s) not reported: the store could not be saved");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"runs\":{_printed},\"wins\":{_wins},\"frames\":{_runtime.FrameCount},\"seconds\":{seconds:0.###},\"alloc_bytes_per_frame\":{perFrame}}}"));
         _output.Flush();
         return 0;
     }
 
+    // A paid-out run's line is printed from the frame's end, where the game announces it.
     void Step()
     {
-        int coinsBefore = _prefs.GetInt(PrefsKey.COIN, 0);
-        _paidThisFrame = false;
         _session.Host.Update(FrameDuration);
         _pilot?.BeforeFrame();
         _runtime.RunFrame(FrameDuration);
         if (_frameClock is not null)
             _frameClock.Now = _clockStart + TimeSpan.FromTicks(_runtime.FrameCount * TimeSpan.TicksPerSecond / 60);
-        if (_paidThisFrame)
-        {
-            int total = _prefs.GetInt(PrefsKey.COIN, 0);
-            _paidOut++;
-            _waiting.Enqueue(new RunLine(_paidOut, _wonThisFrame, _prefs.GetInt(PrefsKey.LEVEL_NUM, 1), _coinsThisFrame,
-                total - coinsBefore, total, _runtime.FrameCount - _runStartFrame, _writesAtPayout));
-            _runStartFrame = _runtime.FrameCount;
-        }
-        if (_waiting.Count > 0) PrintReady();
-        if (_paidOut >= 1 && !_meter.Started && _waiting.Count == 0) _meter.Start(_runtime.FrameCount);
+        if (_printed >= 1 && !_meter.Started && _payouts.Waiting == 0) _meter.Start(_runtime.FrameCount);
     }
 
-    // A reload of the game scene is a payout: every payout ends with one, and nothing else reloads.
-    void OnSceneDiscarded(Scene scene)
-    {
-        var hub = GameManager._gameManager;
-        if (hub is null) return;
-        _paidThisFrame = true;
-        _wonThisFrame = hub.GameWinUI.ActiveSelf;
-        _coinsThisFrame = hub.CurrentCollectedCoin;
-        _writesAtPayout = _prefs.WriteCount;
-    }
-
-    void PrintReady()
+    void Print(RunPaidOut run)
     {
         long before = AllocationMeter.Mark();
-        while (_waiting.Count > 0 && _prefs.LastWriteSucceeded && _prefs.WriteCount > _waiting.Peek().WritesBefore)
-        {
-            var line = _waiting.Dequeue();
-            _printed++;
-            if (line.Won) _wins++;
-            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"run\":{line.Run},\"result\":\"{(line.Won ? "win" : "fail")}\",\"level\":{line.Level},\"coins\":{line.Coins},\"payout\":{line.Payout},\"total\":{line.Total},\"frames\":{line.Frames}}}"));
-            _output.Flush();
-        }
+        _printed++;
+        if (run.Won) _wins++;
+        long frames = run.Frame - _lastPayoutFrame;
+        _lastPayoutFrame = run.Frame;
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"run\":{_printed},\"result\":\"{(run.Won ? "win" : "fail")}\",\"level\":{run.Level},\"coins\":{run.Coins},\"payout\":{run.Payout},\"total\":{run.Total},\"frames\":{frames}}}"));
+        _output.Flush();
         _meter.LeaveOut(before);
     }
 }

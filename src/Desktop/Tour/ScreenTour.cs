@@ -4,7 +4,8 @@
 // plays a run with the pilot at the stick, pauses it and steers into the ground (in-run, pause,
 // game over), asks for the video (its overlay), collects, and wins a run (the win screen with its
 // ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
-// person; the screenshot test and the README's gallery are made with it.
+// person; the screenshot test and the README's gallery are made with it. A collect is done once the
+// game announces the run paid out; the tour's own reload at the start pays nothing and is no run.
 using System.Collections;
 using System.Numerics;
 using Raylib_cs;
@@ -29,6 +30,7 @@ public sealed class ScreenTour
     Pilot? _pilot;
     bool _pauseWanted;
     int _wait;
+    int _paidOut;
 
     public ScreenTour(Runtime runtime, DesktopHost host, string folder)
     {
@@ -37,6 +39,7 @@ public sealed class ScreenTour
         Folder = folder;
         _capture = new ScreenCapture(folder, runtime.Log);
         _script = Script();
+        RunPayouts.Of(runtime).PaidOut += _ => _paidOut++;
     }
 
     public string Folder { get; }
@@ -132,7 +135,7 @@ public sealed class ScreenTour
         yield return 1;
         _host.Close();
         yield return 5;
-        foreach (var step in Tap("CoinEarnedAfterGameOver")) yield return step;
+        foreach (var step in Collect("CoinEarnedAfterGameOver")) yield return step;
         yield return 20;
 
         // A won run: the pilot flies it at eight frames a drawn frame, as often as it takes (it wins nine in ten).
@@ -141,7 +144,7 @@ public sealed class ScreenTour
             if (Hub.GameOverUI.ActiveInHierarchy)
             {
                 yield return 40;
-                foreach (var step in Tap("CoinEarnedAfterGameOver")) yield return step;
+                foreach (var step in Collect("CoinEarnedAfterGameOver")) yield return step;
                 yield return 20;
             }
             foreach (var step in Tap("PlayButton")) yield return step;
@@ -169,6 +172,15 @@ public sealed class ScreenTour
     }
 
     IEnumerable Tap(string name) => Tap(Scene.FindByName(name));
+
+    // A collect pays and reloads the scene; the menu is up once the game says the run is paid out.
+    IEnumerable Collect(string button)
+    {
+        int before = _paidOut;
+        foreach (var step in Tap(button)) yield return step;
+        for (int i = 0; i < 120 && _paidOut == before; i++) yield return 1;
+        if (_paidOut == before) _runtime.Log.Error("tour: a collect paid nothing");
+    }
 
     // A press over the button's centre on one frame and the release on the next, like a finger.
     IEnumerable Tap(SceneObject? button)

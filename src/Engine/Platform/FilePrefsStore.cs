@@ -32,6 +32,8 @@ public sealed class FilePrefsStore : PrefsStore
 
     // Main thread: snapshots made so far, and the newest whose outcome (written or failed) is known.
     long _generation, _resultGeneration, _writtenGeneration;
+    // Main thread: the latest change that a successful write has put on disk.
+    long _savedChanges;
 
     // One write to the file at a time, from either thread; _onDisk is the generation the file holds.
     readonly object _fileLock = new();
@@ -43,11 +45,11 @@ public sealed class FilePrefsStore : PrefsStore
     Thread? _writerThread;
     byte[] _handOff = new byte[1024], _writing = new byte[1024];
     int _handOffLength;
-    long _handOffGeneration;
+    long _handOffGeneration, _handOffChanges;
     bool _handOffReady, _writerBusy;
     int _doneByWriter;
     bool _writerReported, _writerOk;
-    long _writerGeneration;
+    long _writerGeneration, _writerSavedChanges;
     string? _writerError;
 
     public FilePrefsStore(string path, Log? log = null, IClock? clock = null)
@@ -64,6 +66,9 @@ public sealed class FilePrefsStore : PrefsStore
 
     /// <summary>Number of completed writes to disk (a background write counts once the frame loop has seen it done).</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>Every change up to this number is in the file on disk.</summary>
+    public override long SavedChanges => _savedChanges;
 
     /// <summary>Where a damaged file was moved, if it was.</summary>
     public string? SetAsidePath { get; private set; }
@@ -101,6 +106,7 @@ public sealed class FilePrefsStore : PrefsStore
     void Write(DateTime utcNow)
     {
         _lastWriteUtc = utcNow;
+        long changes = Changes;
         var bytes = Serialize();
         long generation = ++_generation;
         string? error;
@@ -113,6 +119,7 @@ public sealed class FilePrefsStore : PrefsStore
         {
             WriteCount++;
             DirtyNow = DirtyThrottled = false;
+            _savedChanges = Math.Max(_savedChanges, changes);
         }
         TakeResult(generation, error);
     }
@@ -129,6 +136,7 @@ public sealed class FilePrefsStore : PrefsStore
             bytes.CopyTo(_handOff);
             _handOffLength = bytes.Length;
             _handOffGeneration = generation;
+            _handOffChanges = Changes;
             _handOffReady = true;
             if (_writerThread is null)
             {
@@ -145,13 +153,14 @@ public sealed class FilePrefsStore : PrefsStore
         while (true)
         {
             int length;
-            long generation;
+            long generation, changes;
             lock (_gate)
             {
                 while (!_handOffReady) Monitor.Wait(_gate);
                 (_handOff, _writing) = (_writing, _handOff);
                 length = _handOffLength;
                 generation = _handOffGeneration;
+                changes = _handOffChanges;
                 _handOffReady = false;
                 _writerBusy = true;
             }
@@ -180,7 +189,11 @@ public sealed class FilePrefsStore : PrefsStore
             {
                 if (attempted)
                 {
-                    if (error is null) _doneByWriter++;
+                    if (error is null)
+                    {
+                        _doneByWriter++;
+                        _writerSavedChanges = Math.Max(_writerSavedChanges, changes);
+                    }
                     if (generation > _writerGeneration)
                     {
                         _writerGeneration = generation;
@@ -201,10 +214,11 @@ public sealed class FilePrefsStore : PrefsStore
         if (_writerThread is null) return;
         int done;
         bool reported, ok;
-        long generation;
+        long generation, saved;
         string? error;
         lock (_gate)
         {
+            saved = _writerSavedChanges;
             done = _doneByWriter;
             _doneByWriter = 0;
             reported = _writerReported;
@@ -214,6 +228,7 @@ public sealed class FilePrefsStore : PrefsStore
             error = _writerError;
         }
         WriteCount += done;
+        _savedChanges = Math.Max(_savedChanges, saved);
         if (reported) TakeResult(generation, ok ? null : error ?? "unknown error");
     }
 

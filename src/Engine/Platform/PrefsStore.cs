@@ -3,6 +3,8 @@
 // Every read names the default for a missing key (or a key stored under another type).
 // A clock reading kept with SetTime is a text too: it is formatted only when read or saved, so a
 // time stored once a second costs no new string each time.
+// Every change is numbered (Changes); SavedChanges says up to which change the store is kept, so a
+// caller can tell when what it wrote has reached the disk.
 
 namespace Skyglide.Engine;
 
@@ -20,6 +22,15 @@ public class PrefsStore
 
     /// <summary>Only throttled keys changed since the last write to disk.</summary>
     protected bool DirtyThrottled { get; set; }
+
+    /// <summary>The number of the latest change: each write that changes a value, and each wipe, counts one.</summary>
+    public long Changes { get; private set; }
+
+    /// <summary>
+    /// Every change up to this number is kept: on disk for a store that has a file. A store in memory
+    /// keeps each change as it is made.
+    /// </summary>
+    public virtual long SavedChanges => Changes;
 
     /// <summary>Keys whose changes alone are written at most once a second (the saved clock time).</summary>
     public void ThrottleKey(string key) => _throttled.Add(key);
@@ -87,6 +98,7 @@ public class PrefsStore
     {
         if (Ints.Count + Floats.Count + Strings.Count + Times.Count == 0) return;
         Ints.Clear(); Floats.Clear(); Strings.Clear(); Times.Clear();
+        Changes++;
         DirtyNow = true;
     }
 
@@ -94,6 +106,7 @@ public class PrefsStore
 
     void Touch(string key)
     {
+        Changes++;
         if (_throttled.Contains(key)) DirtyThrottled = true;
         else DirtyNow = true;
     }

@@ -1,5 +1,6 @@
 // Results: the win screen with its ranking, the collect panel and the four payouts. Every payout
-// adds to "Coin", stores the terrain flag for the next level and reloads the game scene.
+// adds to "Coin", stores the terrain flag for the next level, tells RunPayouts (which announces it
+// once the store is written) and reloads the game scene.
 //
 // NOTE: a hub pays out once. A video answer and a tap on the single collect can land in the same
 // frame, before the reload they both ask for; the second one finds the run already paid.
@@ -59,29 +60,30 @@ public sealed partial class GameManager
     public void CollectCoinAfterWin()
     {
         Host.ReportClick("CollectCoinAfterWin");
-        PayOut(1, 1);
+        PayOut(1, won: true);
     }
 
     public void CollectDoubleCoinAfterWin() =>
         Host.RequestRewardedVideo("CollectDoubleCoinAfterWin", _showWinResult);
 
-    public void ShowWinResult() => PayOut(2, 1);
+    public void ShowWinResult() => PayOut(2, won: true);
 
     public void CollectCoinAfterOver()
     {
         Host.ReportClick("CollectCoinAfterOver");
-        PayOut(1, 0);
+        PayOut(1, won: false);
     }
 
     public void CollectDoubleCoinAfterOver() =>
         Host.RequestRewardedVideo("CollectDoubleCoinAfterOver", _showOverResult);
 
-    public void ShowOverResult() => PayOut(2, 0);
+    public void ShowOverResult() => PayOut(2, won: false);
 
     /// <summary>Draws a ranking for 500 coins; only its log lines remain.</summary>
     public void ShowRank() => RankNum.SortNumRank(500, Runtime);
 
-    void PayOut(int times, int switchTerrain)
+    // A won level lays the next terrain in a new order; a lost run keeps it.
+    void PayOut(int times, bool won)
     {
         if (_paidOut)
         {
@@ -89,8 +91,11 @@ public sealed partial class GameManager
             return;
         }
         _paidOut = true;
-        SetCoin(CoinMath.Add(GetCoin(), (long)CurrentCollectedCoin * times));
-        Prefs.SetInt(PrefsKey.SWITCH_TERRAIN, switchTerrain);
+        int before = GetCoin();
+        SetCoin(CoinMath.Add(before, (long)CurrentCollectedCoin * times));
+        Prefs.SetInt(PrefsKey.SWITCH_TERRAIN, won ? 1 : 0);
+        int total = GetCoin();
+        RunPayouts.Of(Runtime).Made(new RunPaidOut(won, GetLevel(), CurrentCollectedCoin, total - before, total, Runtime.FrameCount));
         Runtime.LoadScene(Runtime.ActiveSceneName);
     }
 }

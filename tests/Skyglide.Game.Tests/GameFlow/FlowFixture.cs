@@ -13,8 +13,9 @@ public sealed class FlowFixture
 {
     public static readonly DateTime Start = new(2024, 7, 3, 21, 5, 7, DateTimeKind.Local);
 
-    public FlowFixture(Action<PrefsStore>? seedStore = null, bool load = true)
+    public FlowFixture(Action<PrefsStore>? seedStore = null, bool load = true, PrefsStore? store = null)
     {
+        Prefs = store ?? new PrefsStore();
         seedStore?.Invoke(Prefs);
         Runtime = new Runtime(Prefs, Clock, seed: 1234) { RethrowStepErrors = true };
         Runtime.Log.AddSink(Log);
@@ -24,7 +25,7 @@ public sealed class FlowFixture
         if (load) Load();
     }
 
-    public PrefsStore Prefs { get; } = new();
+    public PrefsStore Prefs { get; }
     public ManualClock Clock { get; } = new(Start);
     public Runtime Runtime { get; }
     public RecordingHost Host { get; } = new();
