@@ -137,17 +137,21 @@ public class PlatformPiecesTests
             .Single(o => o.GetComponent<Text>() is { Enabled: true, Content: "￥ 10" });
         var rect = text.GetComponent<RectTransform>()!;
         var label = text.GetComponent<Text>()!;
-        var cam = f.Scene.FindComponent<Camera>()!;
-        var screen = cam.WorldToScreenPoint(f.BallT.Position);
-        Assert.Equal(new Vector2(screen.X + 0.5f * pops.unitSize, screen.Y - 4 * pops.unitSize), rect.AnchoredPosition, new Near(0.01f));
+        var (ball, radius) = pops.AnchorOnCanvas(f.BallT);
+        Assert.True(radius > 20f, $"the ball is drawn {radius} canvas units across");
+        // The first text takes the right of the ball: its box starts clear of the ball's edge, aligned to that side.
+        float nearEdge = rect.AnchoredPosition.X - FloatingText.BoxWidth / 2;
+        Assert.Equal(ball.X + 0.5f * pops.unitSize + radius + pops.sideGap, nearEdge, 0.01f);
+        Assert.Equal(TextAlign.Left, label.Alignment);
+        Assert.Equal(ball.Y - 4 * pops.unitSize, rect.AnchoredPosition.Y, 0.01f);
         Assert.Equal(50f, label.FontSize);
 
         float lastRise = 0;
         for (int i = 0; i < 30; i++)
         {
             f.Frame();
-            var s = cam.WorldToScreenPoint(f.BallT.Position);
-            float rise = rect.AnchoredPosition.Y - (s.Y - 4 * pops.unitSize);
+            var (b, _) = pops.AnchorOnCanvas(f.BallT);
+            float rise = rect.AnchoredPosition.Y - (b.Y - 4 * pops.unitSize);
             Assert.True(rise > lastRise);
             lastRise = rise;
         }
@@ -164,6 +168,47 @@ public class PlatformPiecesTests
         for (int i = 0; i < 200; i++) { pops.Spawn(request); f.Frame(); }
         Assert.Equal(grown, pops.PoolSize);
         Assert.True(pool >= 8);
+    }
+
+    [Fact]
+    public void A_burst_of_pop_ups_takes_both_sides_of_the_ball_in_turn_and_stacks_without_overlapping()
+    {
+        var f = InRun();
+        var pops = f.Scene.FindComponent<FloatingText>()!;
+        var request = new FloatingTextRequest
+        {
+            Anchor = f.BallT, Text = "￥ 10", Color = Color.White, TextSize = 50, FontSize = 70,
+            Acceleration = 0.1f, VerticalScale = 1, VerticalOffset = -4, Direction = FloatDirection.Up,
+        };
+        // Six texts 0.1 s apart, the later ones faster, as a boost's pop-ups can be: they must not catch up.
+        for (int i = 0; i < 6; i++)
+        {
+            pops.Spawn(request with { RiseSpeed = 5 + i });
+            f.Frame(6);
+        }
+        for (int frame = 0; frame < 40; frame++)
+        {
+            f.Frame();
+            var (ball, radius) = pops.AnchorOnCanvas(f.BallT);
+            var shown = pops.SceneObject.Transform.Children.Select(c => c.SceneObject)
+                .Where(o => o.GetComponent<Text>() is { Enabled: true }).ToList();
+            foreach (var side in new[] { TextAlign.Left, TextAlign.Right })
+            {
+                var column = shown.Where(o => o.GetComponent<Text>()!.Alignment == side)
+                    .Select(o => o.GetComponent<RectTransform>()!.AnchoredPosition).OrderBy(p => p.Y).ToList();
+                if (frame == 0) Assert.Equal(3, column.Count);
+                foreach (var p in column)
+                {
+                    // The box's edge toward the ball stays clear of the ball.
+                    float edge = side == TextAlign.Left ? p.X - FloatingText.BoxWidth / 2 : p.X + FloatingText.BoxWidth / 2;
+                    Assert.True(side == TextAlign.Left ? edge >= ball.X + radius : edge <= ball.X - radius, $"a text at {p} lies over the ball at {ball}");
+                }
+                // Once the newest has made room, texts on a side stay most of a text's size apart.
+                if (frame >= 10)
+                    for (int k = 1; k < column.Count; k++)
+                        Assert.True(column[k].Y - column[k - 1].Y >= 0.9f * 50, $"texts {column[k - 1]} and {column[k]} overlap");
+            }
+        }
     }
 
     sealed class Near(float tolerance) : IEqualityComparer<Vector2>
