@@ -13,6 +13,9 @@ public interface IInputSource
     /// <summary>Feeds the game's input for the coming frame; <paramref name="blocked"/>: an overlay or the pause has the pointer.</summary>
     void Feed(GameView view, bool paused, bool blocked);
 
+    /// <summary>The pointer is held by the pilot or the tour, not by a person's hand: the stick is drawn low and faint.</summary>
+    bool PilotHoldsPointer { get; }
+
     /// <summary>The keys and the pad move the focus between the screen's buttons.</summary>
     bool KeysMoveFocus { get; }
 

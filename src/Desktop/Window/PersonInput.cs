@@ -10,6 +10,8 @@ public sealed class PersonInput(Runtime runtime, InputFeeder devices) : IInputSo
 
     public void Feed(GameView view, bool paused, bool blocked) => devices.Feed(runtime.Input, view, blocked);
 
+    public bool PilotHoldsPointer => false;
+
     public bool KeysMoveFocus => true;
 
     public void AfterDraw(RenderTexture2D view) { }

@@ -43,6 +43,8 @@ public sealed class PilotInput : IInputSource
         _pilot.BeforeFrame();
     }
 
+    public bool PilotHoldsPointer => _pilot.Active;
+
     public bool KeysMoveFocus => true;
 
     public void AfterDraw(RenderTexture2D view) { }

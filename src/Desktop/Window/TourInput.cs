@@ -18,6 +18,8 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
         if (_tour.Done) session.StopRequested = true;
     }
 
+    public bool PilotHoldsPointer => true;
+
     public bool KeysMoveFocus => false;
 
     public void AfterDraw(RenderTexture2D view) => _tour.AfterDraw(view);

@@ -100,6 +100,7 @@ public static class WindowLoop
                 if (overlayUp && !paused) layers.Overlay.HandleInput(host, buttons.Mouse, buttons.MouseDown, view.Width, view.Height);
                 hands.Feed(view, paused, blocked: overlayUp || pause.BlocksPointer);
                 if (runtime.ActiveScene is { } before) cache.Refresh(before);
+                cache.SetPilotSteering(hands.PilotHoldsPointer);
                 // Keys and the pad: the video's close button, else the focused button of the screen.
                 if (overlayUp && !paused && buttons.Confirm) host.Close();
                 else if (!overlayUp && !paused && hands.KeysMoveFocus) focus.Update(runtime, cache.Canvases, keys, dt);

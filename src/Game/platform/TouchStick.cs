@@ -10,6 +10,9 @@
 // at the centre, or every tap would leave the ball drifting at full deflection; a finger that wants the
 // ball to fly straight does the same by sliding back to the middle before lifting.
 //
+// Where it is drawn: under the finger while a person's pointer holds it; low on the screen and faint
+// (well below the ball) while keys, the pad or the demo pilot drive it, since nobody's thumb is there.
+//
 // The state is worked out once a frame, on first use, so readers get this frame's stick whatever the
 // order of the frame steps.
 using System.Numerics;
@@ -29,14 +32,25 @@ public sealed class TouchStick : Component
     /// <summary>How fast the knob springs back once the keys let go, in full deflections per second.</summary>
     public float returnRate = 14f;
 
-    /// <summary>Where, in canvas units, the stick shows while the keyboard or the pad drives it.</summary>
-    public Vector2 keyboardHome = new(360, 230);
+    /// <summary>Where, in canvas units, the stick shows while the keyboard, the pad or the demo pilot drives it.</summary>
+    public Vector2 keyboardHome = new(360, 190);
+
+    /// <summary>Share of its own alpha the stick is drawn with at its home.</summary>
+    public float homeAlpha = 0.45f;
+
+    /// <summary>
+    /// Set by the window while the demo pilot holds the pointer: its press is not a thumb on the glass,
+    /// so the stick is drawn at its home, as for keys. Only the drawing changes, never the vector.
+    /// </summary>
+    public bool drivenByPilot;
 
     /// <summary>The base ring and the knob; both are moved, shown and hidden here.</summary>
     public RectTransform? baseRing;
     public RectTransform? knob;
 
     Canvas? _canvas;
+    Image? _ringImage, _knobImage;
+    Color _ringColor, _knobColor;
     long _frame = -1;
     bool _held, _wentDown;
     bool _byPointer;
@@ -52,7 +66,15 @@ public sealed class TouchStick : Component
     public bool Held { get { Refresh(); return _held; } }
 
     // The scene builds the ring and the knob hidden; they show while the stick is held.
-    public override void OnCreate() => _canvas = FindCanvas();
+    public override void OnCreate()
+    {
+        _canvas = FindCanvas();
+        // The colours set in the scene are the full look; the home look is a share of them.
+        _ringImage = baseRing?.SceneObject.GetComponent<Image>();
+        _knobImage = knob?.SceneObject.GetComponent<Image>();
+        if (_ringImage is not null) _ringColor = _ringImage.Color;
+        if (_knobImage is not null) _knobColor = _knobImage.Color;
+    }
 
     public override void OnDisabled()
     {
@@ -145,8 +167,13 @@ public sealed class TouchStick : Component
         ShowVisuals(_held);
         if (!_held) return;
         // The ring and the knob sit on the canvas' bottom-left corner, so canvas points place them.
-        if (baseRing is not null) baseRing.AnchoredPosition = _base;
-        if (knob is not null) knob.AnchoredPosition = _base + _vector * radius;
+        bool underThumb = _byPointer && !drivenByPilot;
+        var at = underThumb ? _base : keyboardHome;
+        float alpha = underThumb ? 1f : homeAlpha;
+        if (baseRing is not null) baseRing.AnchoredPosition = at;
+        if (knob is not null) knob.AnchoredPosition = at + _vector * radius;
+        if (_ringImage is not null) _ringImage.Color = _ringColor.WithAlpha(_ringColor.A * alpha);
+        if (_knobImage is not null) _knobImage.Color = _knobColor.WithAlpha(_knobColor.A * alpha);
     }
 
     void ShowVisuals(bool show)

@@ -38,6 +38,45 @@ public class PlatformPiecesTests
     }
 
     [Fact]
+    public void The_stick_shows_full_under_a_finger_but_low_and_faint_for_keys_and_the_demo_pilot()
+    {
+        var f = InRun();
+        var stick = f.Stick;
+        var ring = stick.baseRing!.SceneObject.GetComponent<Image>()!;
+        var knob = stick.knob!.SceneObject.GetComponent<Image>()!;
+        float ringAlpha = ring.Color.A, knobAlpha = knob.Color.A;
+        var (ball, radius) = f.Scene.FindComponent<FloatingText>()!.AnchorOnCanvas(f.BallT);
+
+        f.Input.SetPointer(new Vector2(200, 600), held: true);
+        f.Frame();
+        Assert.Equal((new Vector2(200, 600), ringAlpha, knobAlpha), (stick.baseRing.AnchoredPosition, ring.Color.A, knob.Color.A));
+        f.Input.SetPointer(new Vector2(200, 600), held: false);
+        f.Frame();
+
+        // Keys: at its home, faint, and even pushed full up the knob stays clear below the ball.
+        f.Input.SetKey(Key.Up, true);
+        f.Frame(20);
+        Assert.Equal(stick.keyboardHome, stick.baseRing.AnchoredPosition);
+        Assert.Equal(ringAlpha * stick.homeAlpha, ring.Color.A, 4);
+        Assert.Equal(knobAlpha * stick.homeAlpha, knob.Color.A, 4);
+        float knobTop = stick.knob.AnchoredPosition.Y + stick.knob.SizeDelta.Y / 2;
+        Assert.True(knobTop < ball.Y - radius, $"the knob reaches {knobTop}, the ball's bottom is at {ball.Y - radius}");
+        f.Input.SetKey(Key.Up, false);
+        f.Frame(20);
+
+        // The demo pilot's press is drawn at the home too; the vector is the press's, as for a finger.
+        stick.drivenByPilot = true;
+        f.Input.SetPointer(new Vector2(360, 500), held: true);
+        f.Frame();
+        f.Input.SetPointer(new Vector2(360 + stick.radius / 2, 500), held: true);
+        f.Frame();
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        Assert.Equal(stick.keyboardHome, stick.baseRing.AnchoredPosition);
+        Assert.Equal(stick.keyboardHome + new Vector2(stick.radius / 2, 0), stick.knob.AnchoredPosition);
+        Assert.Equal(ringAlpha * stick.homeAlpha, ring.Color.A, 4);
+    }
+
+    [Fact]
     public void The_stick_reads_in_canvas_units_on_a_bigger_screen()
     {
         var f = new GameplayFixture(bare: true);
