@@ -17,6 +17,7 @@ public static class GameScene
     {
         var ui = GameCanvas.Build(scene);
         GameLevel.Build(scene, ui);
+        SceneLook.Build(scene, ui);
         FrameworkPieces.Build(scene);
     }
 }

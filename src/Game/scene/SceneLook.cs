@@ -1,0 +1,82 @@
+// What the game scene adds to be read at a glance, set in the scene like any other piece: the
+// crash's stand-in ball and bursts. None of it has a collider or touches a rule; it only changes what is drawn.
+using System.Numerics;
+using Skyglide.Engine;
+
+public static class SceneLook
+{
+    public static void Build(Scene scene, CanvasRefs ui)
+    {
+        var player = scene.FindByName("Player")!;
+        BuildCrash(scene, player);
+    }
+
+    // ---- the crash: a stand-in ball where it stopped, sparks, pieces and a flash at the contact ----
+
+    static void BuildCrash(Scene scene, SceneObject player)
+    {
+        var look = player.AddComponent<CrashLook>();
+        look.ball = player.GetComponent<MeshRenderer>()!;
+
+        var holder = scene.CreateObject("CrashBall");
+        var ball = scene.CreateObject("CrashBallLook", holder.Transform);
+        ball.Transform.LocalScale = player.Transform.LocalScale;
+        ball.AddComponent<MeshFilter>().SharedMesh = Mesh.Sphere;
+        var r = ball.AddComponent<MeshRenderer>();
+        r.SharedMaterial = look.ball.SharedMaterial;
+        r.Enabled = false;
+        look.standIn = holder.Transform;
+        look.standInBall = r;
+
+        look.sparks = Emitter(scene, "CrashSparks", e =>
+        {
+            e.capacity = 48;
+            e.burst = 44;
+            e.life = 0.55f;
+            e.lifeJitter = 0.2f;
+            e.startSize = 1.5f;
+            e.endSize = 0.2f;
+            e.spread = new Vector3(0.6f);
+            e.velocityJitter = new Vector3(9f, 8f, 9f);
+            e.gravity = new Vector3(0f, -26f, 0f);
+            e.colors = [new Color(1f, 0.92f, 0.45f, 1f), new Color(1f, 0.62f, 0.18f, 1f), Color.White];
+        });
+        look.pieces = Emitter(scene, "CrashPieces", e =>
+        {
+            e.capacity = 18;
+            e.burst = 16;
+            e.life = 0.9f;
+            e.lifeJitter = 0.25f;
+            e.startSize = 1.1f;
+            e.endSize = 0.7f;
+            e.spread = new Vector3(1f);
+            e.velocityJitter = new Vector3(7f, 6f, 7f);
+            e.gravity = new Vector3(0f, -34f, 0f);
+            e.sprite = null;
+            e.colors = [Color.White, Color.White, new Color(1f, 1f, 1f, 1f)];
+        });
+        look.flash = Emitter(scene, "CrashFlash", e =>
+        {
+            e.capacity = 1;
+            e.burst = 1;
+            e.life = 0.3f;
+            e.lifeJitter = 0f;
+            e.startSize = 5f;
+            e.endSize = 16f;
+            e.colors = [new Color(1f, 0.96f, 0.85f, 0.9f)];
+        });
+    }
+
+    // Shown from the start with the emitter off: switching it on at a crash lets its burst go.
+    static ParticleEmitter Emitter(Scene scene, string name, Action<ParticleEmitter> set)
+    {
+        var obj = scene.CreateObject(name);
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.rate = 0f;
+        e.additive = false;
+        set(e);
+        e.Reserve();
+        e.Enabled = false;
+        return e;
+    }
+}

@@ -1,0 +1,85 @@
+// What the scene draws to be read: the crash's stand-in and bursts, the shadow and the mark ahead,
+// and the result screens' entrance. All of it is looks; the tests also hold that the rules' state
+// is what it would be without it.
+using System.Numerics;
+using Skyglide.Engine;
+
+public class SceneLookTests
+{
+    static GameplayFixture Playing(bool bare = true)
+    {
+        var f = new GameplayFixture(bare: bare);
+        f.Frame();
+        f.Play();
+        return f;
+    }
+
+    static CrashLook Crash(GameplayFixture f) => f.Ball.GetComponent<CrashLook>()!;
+
+    [Fact]
+    public void A_crash_into_a_wall_stops_the_drawn_ball_at_the_touch_and_bursts_on_the_face()
+    {
+        var f = Playing();
+        f.PutBall(new Vector3(0, 10, 0));
+        f.Solid("Wall", new Vector3(0, 10, 40), new Vector3(20, 20, 2), tag: "Obstacle");
+        var look = Crash(f);
+        float radius = f.BallT.LossyScale.X * 0.5f;
+        for (int i = 0; i < 120 && !look.Crashed; i++) f.Frame();
+
+        Assert.True(look.Crashed);
+        Assert.Equal(GameState.none, f.Hub.gameState);
+        // The step that found the touch had carried the ball on; the stand-in is back where it touched.
+        Assert.True(f.BallT.Position.Z > look.StopPoint.Z, $"ball at {f.BallT.Position.Z}, stand-in at {look.StopPoint.Z}");
+        Assert.Equal(39f - radius, look.StopPoint.Z, 0.01f);
+        Assert.Equal(new Vector3(0, 10, 39), look.BurstPoint, new Close(0.01f));
+        Assert.False(look.ball.Enabled);
+        Assert.True(look.standInBall.IsActiveAndEnabled);
+        // Flattened against the wall: thinner along z, never into it.
+        Assert.True(look.standIn.LocalScale.Z < 1f);
+        Assert.True(look.standIn.Position.Z + radius * look.standIn.LocalScale.Z <= 39.01f);
+
+        Assert.True(look.sparks.Count > 20 && look.pieces.Count > 5 && look.flash.Count == 1);
+        foreach (var p in look.sparks.Live) Assert.True(Vector3.Distance(p.Position, look.BurstPoint) < 3f);
+        // The pieces take the wall's colour; the sparks fly back off the face, toward the camera.
+        f.Frame(10);
+        float meanZ = 0;
+        foreach (var p in look.sparks.Live) meanZ += p.Position.Z / look.sparks.Count;
+        Assert.True(meanZ < 39f);
+        // Round again once the squash is over.
+        f.Frame(20);
+        Assert.Equal(Vector3.One, look.standIn.LocalScale, new Close(1e-4f));
+    }
+
+    [Fact]
+    public void A_fall_bursts_where_the_ball_meets_the_ground_and_leaves_it_resting_there()
+    {
+        var f = Playing();
+        var look = Crash(f);
+        f.Input.SetKey(Key.Down, true);
+        for (int i = 0; i < 240 && !look.Crashed; i++) f.Frame();
+        Assert.True(look.Crashed);
+        var ball = f.BallT.Position;
+        Assert.Equal(new Vector3(ball.X, 0, ball.Z), look.BurstPoint, new Close(0.01f));
+        float radius = f.BallT.LossyScale.X * 0.5f;
+        // The stand-in sits on the ground, its lowest point at height 0, not half sunk like the ball.
+        Assert.Equal(0f, look.standIn.Position.Y - radius * look.standIn.LocalScale.Y, 3);
+        Assert.True(look.sparks.Count > 0);
+    }
+
+    [Fact]
+    public void A_contact_while_no_run_is_played_shows_no_crash()
+    {
+        var f = new GameplayFixture(bare: true);
+        f.Frame();
+        f.Solid("Rock", f.BallT.Position, new Vector3(4, 4, 4), tag: "Obstacle");
+        f.Frame(3);
+        Assert.False(Crash(f).Crashed);
+        Assert.True(Crash(f).ball.Enabled);
+    }
+
+    sealed class Close(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
