@@ -37,6 +37,7 @@ public static class SpriteArt
         ["shadow_blob"] = () => Radial(128, 0.9f, 2.2f),
         ["particle_glow"] = () => Radial(64, 1f, 1.6f),
         ["boost_ring"] = BoostRing,
+        ["aim_mark"] = AimMark,
         ["track"] = Track,
     };
 
@@ -373,6 +374,24 @@ public static class SpriteArt
             var pts = new[] { c + dir * 70, c + dir * 84 + side * 12, c + dir * 84 - side * 12 };
             pic.Fill(p => Sdf.Convex(p, pts), Rgba.White);
         }
+        return pic;
+    }
+
+    // ---- the mark on the face ahead: a soft dark spot, the ball's size, inside a light ring ----
+
+    static Picture AimMark()
+    {
+        var pic = new Picture(128, 128);
+        var c = new Vector2(64, 64);
+        pic.Paint(p =>
+        {
+            float r = Vector2.Distance(p, c) / 64f;
+            // The spot darkens the face like the ball's shadow; the ring's edge reads on dark faces too.
+            float ring = Math.Clamp(1f - MathF.Abs(r - 0.86f) / 0.07f, 0f, 1f);
+            float spot = r < 0.78f ? 0.55f * (1f - r * r * 0.6f) : 0f;
+            if (ring > spot) return new Rgba(1f, 1f, 1f, ring);
+            return new Rgba(0f, 0f, 0f, spot);
+        });
         return pic;
     }
 }

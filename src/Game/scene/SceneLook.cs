@@ -1,5 +1,5 @@
-// What the game scene adds to be read at a glance, set in the scene like any other piece: the
-// crash's stand-in ball and bursts. None of it has a collider or touches a rule; it only changes what is drawn.
+// What the game scene adds to be read at a glance, set in the scene like any other piece: the ball's
+// shadow and the mark on the face ahead, and the crash's stand-in ball and bursts. None of it has a collider or touches a rule; it only changes what is drawn.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -8,7 +8,32 @@ public static class SceneLook
     public static void Build(Scene scene, CanvasRefs ui)
     {
         var player = scene.FindByName("Player")!;
+        BuildMarks(scene, player);
         BuildCrash(scene, player);
+    }
+
+    // ---- the shadow under the ball and the mark on the face ahead ----
+
+    static void BuildMarks(Scene scene, SceneObject player)
+    {
+        var root = scene.CreateObject("BallMarks");
+        var marker = root.AddComponent<BallMarker>();
+        marker.player = player.Transform;
+
+        var shadow = scene.CreateObject("GroundShadow", root.Transform);
+        shadow.AddComponent<MeshFilter>().SharedMesh = Mesh.Plane;
+        marker.groundShadow = shadow.AddComponent<MeshRenderer>();
+        // Its own material from the start: the marker changes its alpha every frame.
+        marker.groundShadow.Material = new Material { Color = new Color(0.05f, 0.05f, 0.12f, 0.6f), Transparent = true, Texture = "shadow_blob" };
+        marker.groundShadow.CastShadows = false;
+
+        var mark = scene.CreateObject("FaceMark", root.Transform);
+        mark.AddComponent<MeshFilter>().SharedMesh = Mesh.Quad;
+        marker.faceMark = mark.AddComponent<MeshRenderer>();
+        // A dark spot the ball's size in a light ring: it reads on light and dark faces alike.
+        marker.faceMark.Material = new Material { Color = new Color(1f, 1f, 1f, 0.8f), Transparent = true, Emissive = true, Texture = "aim_mark" };
+        marker.faceMark.CastShadows = false;
+        marker.faceMark.Enabled = false;
     }
 
     // ---- the crash: a stand-in ball where it stopped, sparks, pieces and a flash at the contact ----

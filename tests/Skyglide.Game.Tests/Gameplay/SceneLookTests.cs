@@ -77,6 +77,46 @@ public class SceneLookTests
         Assert.True(Crash(f).ball.Enabled);
     }
 
+    [Fact]
+    public void The_shadow_lies_on_what_is_under_the_ball_and_the_mark_on_the_face_its_path_would_hit()
+    {
+        var f = Playing(bare: false);
+        var marker = f.Scene.FindComponent<BallMarker>()!;
+        // A gate half of the first piece's first gate: a box reaching the ceiling.
+        var gate = f.Scene.Objects.Where(o => o.Name == "Gate").Select(o => o.GetComponent<BoxCollider>()!)
+            .OrderBy(c => c.WorldBounds.Min.Z).First();
+        var (min, max) = gate.WorldBounds;
+        float x = min.X > -200 ? (min.X + MathF.Min(max.X, 40)) / 2 : MathF.Max(min.X, -40) / 2 + max.X / 2;
+        f.PutBall(new Vector3(x, 12, min.Z - 60));
+        f.Frame();
+        Assert.True(marker.MarkShown);
+        var ball = f.BallT.Position;
+        Assert.Equal(new Vector3(ball.X, ball.Y, min.Z - 0.08f), marker.MarkPoint, new Close(0.01f));
+        Assert.Equal(0.06f, marker.ShadowPoint.Y, 3);
+        Assert.Equal(new Vector2(ball.X, ball.Z), new Vector2(marker.ShadowPoint.X, marker.ShadowPoint.Z));
+
+        // Lined up with the slot beside it: the gate is not marked.
+        var other = f.Scene.Objects.Where(o => o.Name == "Gate" && o != gate.SceneObject)
+            .Select(o => o.GetComponent<BoxCollider>()!).First(c => c.WorldBounds.Min.Z == min.Z);
+        float slot = max.X < other.WorldBounds.Min.X ? (max.X + other.WorldBounds.Min.X) / 2 : (other.WorldBounds.Max.X + min.X) / 2;
+        f.PutBall(new Vector3(slot, 12, min.Z - 60));
+        f.Frame();
+        Assert.True(!marker.MarkShown || marker.MarkPoint.Z > max.Z, $"the mark is on the gate at {marker.MarkPoint}");
+    }
+
+    [Fact]
+    public void Over_a_ridge_the_shadow_lies_on_its_top()
+    {
+        var f = Playing(bare: false);
+        var marker = f.Scene.FindComponent<BallMarker>()!;
+        var ridge = f.Scene.Objects.Where(o => o.Name == "Ridge").Select(o => o.GetComponent<BoxCollider>()!).First();
+        var (min, max) = ridge.WorldBounds;
+        var over = new Vector3((min.X + max.X) / 2, max.Y + 3, (min.Z + max.Z) / 2);
+        f.PutBall(over);
+        f.Frame();
+        Assert.Equal(max.Y + 0.06f, marker.ShadowPoint.Y, 3);
+    }
+
     sealed class Close(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

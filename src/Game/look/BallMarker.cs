@@ -1,0 +1,130 @@
+// Where the ball is, read off the world around it: a shadow on whatever lies straight under it (the
+// ground, or the top of a ridge it skims), smaller and darker the lower it flies, and a mark on the
+// face of the first obstacle ahead that its path would touch: on a gate the mark sits on the wall
+// beside the slot, so the player sees how far off the opening they are, and no mark means the way is
+// clear. Looks only: the obstacles are read from the level's colliders, nothing is moved but the marks.
+using System.Numerics;
+using Skyglide.Engine;
+
+public sealed class BallMarker : Component
+{
+    public Transform player = null!;
+
+    /// <summary>The shadow under the ball (a flat disc) and the mark ahead (a disc facing the ball).</summary>
+    public MeshRenderer groundShadow = null!;
+    public MeshRenderer faceMark = null!;
+
+    /// <summary>How far ahead, in world units, a face is marked.</summary>
+    public float reach = 120f;
+
+    /// <summary>Height of the ground where no obstacle lies under the ball.</summary>
+    public float groundHeight;
+
+    /// <summary>Shadow alpha just under the ball and at `fadeHeight` above the surface.</summary>
+    public float nearAlpha = 0.6f, farAlpha = 0.22f, fadeHeight = 40f;
+
+    public float markAlpha = 0.9f;
+
+    float[] _minZ = [];
+    (Vector3 Min, Vector3 Max)[] _boxes = [];
+    BoxCollider[] _colliders = [];
+    float _longest;
+    int _count;
+    bool _placed;
+
+    /// <summary>The face the mark is on this frame, or null when the way ahead is clear.</summary>
+    public bool MarkShown => faceMark.Enabled;
+
+    public Vector3 MarkPoint => faceMark.Transform.Position;
+    public Vector3 ShadowPoint => groundShadow.Transform.Position;
+
+    // Room for the level's solid obstacles now, while the scene is built; they are read where they
+    // stand at the first frame, once the terrain order has moved the pieces.
+    public override void OnStart()
+    {
+        var all = new List<BoxCollider>();
+        Scene.FindComponents(all, includeInactive: true);
+        all.RemoveAll(static c => c.IsTrigger || !c.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal));
+        _colliders = [.. all];
+        _minZ = new float[_colliders.Length];
+        _boxes = new (Vector3, Vector3)[_colliders.Length];
+    }
+
+    void ReadBoxes()
+    {
+        _placed = true;
+        _count = _colliders.Length;
+        _longest = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            var b = _colliders[i].WorldBounds;
+            _boxes[i] = b;
+            _minZ[i] = b.Min.Z;
+            _longest = MathF.Max(_longest, b.Max.Z - b.Min.Z);
+        }
+        Array.Sort(_minZ, _boxes, 0, _count);
+    }
+
+    public override void OnLateFrame()
+    {
+        if (!_placed) ReadBoxes();
+        var p = player.Position;
+        float r = player.LossyScale.X * 0.5f;
+        PlaceShadow(p, r);
+        PlaceMark(p, r);
+    }
+
+    void PlaceShadow(Vector3 p, float r)
+    {
+        float top = groundHeight;
+        // Boxes whose span along z holds the ball start at most the longest box before it.
+        for (int i = First(p.Z - _longest); i < _count && _minZ[i] <= p.Z; i++)
+        {
+            var (min, max) = _boxes[i];
+            if (max.Z < p.Z || p.X < min.X || p.X > max.X || max.Y > p.Y) continue;
+            top = MathF.Max(top, max.Y);
+        }
+        float height = MathF.Max(0f, p.Y - top);
+        float t = Math.Clamp(height / MathF.Max(fadeHeight, 1e-3f), 0f, 1f);
+        var shadow = groundShadow.Transform;
+        shadow.Position = new Vector3(p.X, top + 0.06f, p.Z);
+        float size = 2f * r * (0.9f + 0.5f * t);
+        shadow.LocalScale = new Vector3(size, 1f, size);
+        var m = groundShadow.Material;
+        m.Color = m.Color.WithAlpha(nearAlpha + (farAlpha - nearAlpha) * t);
+        groundShadow.Enabled = p.Y > top - r;
+    }
+
+    void PlaceMark(Vector3 p, float r)
+    {
+        // The nearest front face ahead that a ball on this line would touch.
+        for (int i = First(p.Z); i < _count && _minZ[i] <= p.Z + reach; i++)
+        {
+            var (min, max) = _boxes[i];
+            if (p.X + r < min.X || p.X - r > max.X || p.Y + r < min.Y || p.Y - r > max.Y) continue;
+            float ahead = min.Z - p.Z;
+            var mark = faceMark.Transform;
+            // On the face, where the ball's centre line meets it (kept on the face near its edges).
+            mark.Position = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), min.Z - 0.08f);
+            mark.LocalScale = new Vector3(2f * r * 1.15f, 2f * r * 1.15f, 1f);
+            var m = faceMark.Material;
+            float near = 1f - Math.Clamp(ahead / MathF.Max(reach, 1e-3f), 0f, 1f);
+            m.Color = m.Color.WithAlpha(markAlpha * (0.45f + 0.55f * near));
+            faceMark.Enabled = true;
+            return;
+        }
+        faceMark.Enabled = false;
+    }
+
+    // The first box that starts at or after z.
+    int First(float z)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_minZ[mid] < z) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+}
