@@ -26,7 +26,9 @@ public sealed class GameFolder : IDisposable
     public string Prefs => Path.Combine(Data, "prefs.json");
     public string GameLog => Path.Combine(Data, "game.log");
 
-    public static string Executable => Path.Combine(AppContext.BaseDirectory, "skyglide");
+    /// <summary>The built executable, or SKYGLIDE_EXE's (CI points the window test at the native build).</summary>
+    public static string Executable =>
+        Environment.GetEnvironmentVariable("SKYGLIDE_EXE") is { Length: > 0 } exe ? exe : Path.Combine(AppContext.BaseDirectory, "skyglide");
 
     /// <summary>True when the tests run as root, where file modes do not stop a write.</summary>
     public static bool IsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
