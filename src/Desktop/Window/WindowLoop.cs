@@ -77,6 +77,7 @@ public static class WindowLoop
         using var screen = new ViewTarget();
         var recut = new FontRecut(layers.Font);
         using var meter = new AllocationMeter(runtime, "scene builds");
+        var pacing = new FramePacing();
         long frames = 0;
         try
         {
@@ -119,6 +120,7 @@ public static class WindowLoop
                 capture.SaveFrom(screen.Texture);
                 hands.AfterDraw(screen.Texture);
                 screen.Present();
+                pacing.FrameShown(System.Diagnostics.Stopwatch.GetTimestamp());
 
                 frames++;
                 if (frames == 1) ProcessFigures.LogFirstFrame(runtime.Log);
@@ -129,6 +131,7 @@ public static class WindowLoop
         {
             // ---- Unload: the figures, the store's last write; the using declarations release the rest.
             meter.Report(runtime.Log, "window", frames, "");
+            runtime.Log.Line(pacing.Line());
             runtime.Log.Line($"window: peak memory {ProcessFigures.PeakMemoryMb():0.0} MB");
             session.FlushStore();
             runtime.Audio = Skyglide.Engine.NullPorts.Audio;
