@@ -74,7 +74,7 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
     }
 
     /// <summary>Plays an effect once; pitch 1 is as made, 2 an octave up. Unknown names play nothing.</summary>
-    public void PlayEffect(string clip, float pitch, float volume)
+    public void PlayEffect(string clip, float pitch = 1f, float volume = 1f)
     {
         if (!Ready || !_effects.TryGetValue(clip, out var voices)) return;
         var sound = voices.Next();

@@ -13,6 +13,7 @@ public static class NullPorts
     {
         public void Play(AudioSource source) { }
         public void Stop(AudioSource source) { }
+        public void PlayEffect(string clip, float pitch, float volume) { }
     }
 
     sealed class NoVibration : IVibrationPort { public void Vibrate() { } }

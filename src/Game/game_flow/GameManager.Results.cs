@@ -91,6 +91,7 @@ public sealed partial class GameManager
             return;
         }
         _paidOut = true;
+        Runtime.Audio.PlayEffect(GameSounds.Collect);
         int before = GetCoin();
         SetCoin(CoinMath.Add(before, (long)CurrentCollectedCoin * times));
         Prefs.SetInt(PrefsKey.SWITCH_TERRAIN, won ? 1 : 0);

@@ -117,10 +117,11 @@ public sealed partial class GameManager
         long price = row.Price(Prefs.GetInt(key, 1));
         if (GetCoin() < price)
         {
-            ToastTip.Show("金币不足!", 2f);
+            if (ToastTip.Show("金币不足!", 2f)) Runtime.Audio.PlayEffect(GameSounds.Shortage);
             return;
         }
         SetCoin(GetCoin() - (int)price);
+        Runtime.Audio.PlayEffect(GameSounds.Purchase);
         int level = CoinMath.Add(Prefs.GetInt(key, 1), 1);
         Prefs.SetInt(key, level);
         if (moduleDict.TryGetValue(module, out var panel))

@@ -107,5 +107,9 @@ public sealed class OfflineEarningTimer : Component
         offLineBar.SetActive(false);
     }
 
-    void Pay(int amount) => GameManager._gameManager.SetCoin(CoinMath.Add(Prefs.GetInt(PrefsKey.COIN, 0), amount));
+    void Pay(int amount)
+    {
+        Runtime.Audio.PlayEffect(GameSounds.Collect);
+        GameManager._gameManager.SetCoin(CoinMath.Add(Prefs.GetInt(PrefsKey.COIN, 0), amount));
+    }
 }

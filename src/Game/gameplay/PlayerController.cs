@@ -28,6 +28,9 @@ public sealed class PlayerController : Component
 
     static GameManager Hub => GameManager._gameManager;
 
+    // Near-miss coins played higher and higher while the payouts keep coming.
+    readonly CoinChain _coinChain = new();
+
     public override void OnStart()
     {
         HUDRoot = Scene.FindComponent<FloatingText>(includeInactive: true)!;
@@ -93,6 +96,7 @@ public sealed class PlayerController : Component
 
     void LoseRun()
     {
+        if (Hub.gameState == GameState.Playing) Runtime.Audio.PlayEffect(GameSounds.Crash);
         Hub.ShowGameOver();
         Hub.gameState = GameState.gameOver;
         Vibrate();
@@ -119,6 +123,7 @@ public sealed class PlayerController : Component
 
     void Boost()
     {
+        Runtime.Audio.PlayEffect(GameSounds.Boost);
         speed += 15f;
         Vibrate();
         CameraController.instance.Damping = 5f;
@@ -132,6 +137,7 @@ public sealed class PlayerController : Component
 
     void Finish()
     {
+        Runtime.Audio.PlayEffect(GameSounds.Win);
         Hub.gameState = GameState.none;
         Hub.ShowWinUI();
         Hub.SetLevel(Hub.GetLevel() + 1);
@@ -148,6 +154,7 @@ public sealed class PlayerController : Component
         float dy = Transform.Position.Y - other.Transform.Position.Y;
         int g = GoldLevel();
         int amount = dy > 2f ? Square(g) : dy > 1f ? CoinMath.Times(Square(g), 2) : dy > 0f ? CoinMath.Times(Square(g), 3) : 0;
+        Runtime.Audio.PlayEffect(GameSounds.Coin, _coinChain.Next(Time.GameSeconds));
         ShowText(amount);
     }
 

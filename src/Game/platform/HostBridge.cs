@@ -102,6 +102,8 @@ public sealed class HostBridge
             LogOf()?.Error("HostBridge: no request waits for the answer \"" + text + "\"");
             return;
         }
+        // Only a rewarded video is answered: the answer is its end.
+        _runtime?.Audio.PlayEffect(GameSounds.VideoEnd);
         registration.Callback();
     }
 

@@ -432,7 +432,9 @@ public static class GameCanvas
     {
         var obj = Node(scene, name, parent, anchor, position, size);
         Panel(obj, color, MathF.Min(size.X, size.Y) / 2);
-        obj.AddComponent<Button>().AddListener(onClick);
+        var button = obj.AddComponent<Button>();
+        button.AddListener(obj.AddComponent<ClickSound>().Play);
+        button.AddListener(onClick);
         return obj;
     }
 
