@@ -54,14 +54,14 @@ public class MirrorTests
     {
         var m = Matrix4x4.CreateScale(1, 2, 3) * Matrix4x4.CreateFromQuaternion(Rotation.FromEuler(20, 35, -10)) *
                 Matrix4x4.CreateTranslation(4, 5, 6);
-        var mirrored = WorldDrawer.MirrorMatrix(m);
+        var mirrored = WorldPainter.MirrorMatrix(m);
         var expected = S * m * S;
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)
                 Assert.Equal(expected[r, c], mirrored[r, c], 5);
         Assert.True(mirrored.GetDeterminant() > 0, "winding would flip");
         // A point placed at +x in the game lands at -x in drawing space, which a right-handed camera shows on the right.
-        Assert.Equal(WorldDrawer.Mirror(Vector3.Transform(Vector3.UnitX, m)), Vector3.Transform(WorldDrawer.Mirror(Vector3.UnitX), mirrored));
+        Assert.Equal(WorldPainter.Mirror(Vector3.Transform(Vector3.UnitX, m)), Vector3.Transform(WorldPainter.Mirror(Vector3.UnitX), mirrored));
     }
 }
 

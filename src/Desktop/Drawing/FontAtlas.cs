@@ -1,6 +1,6 @@
 // The game's font: the shipped OpenType file rasterised once at start-up into a glyph atlas that
-// holds exactly the characters the game can show (see GlyphSet). Texts are turned into code points
-// and measured once per change of their content (TextLayout), so drawing them allocates nothing.
+// holds exactly the characters the game can show (see GlyphSet). Its glyphs' advances go to
+// Metrics, with which texts are laid out (TextLayout) once per change of their content.
 using System.Numerics;
 using Raylib_cs;
 
@@ -17,10 +17,8 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>Canvas units of the game's largest text (the title), and the canvas' reference height.</summary>
     const float LargestText = 104f, CanvasHeight = 1280f;
 
-    readonly Dictionary<int, float> _advance = new();
     readonly string _path;
     readonly Skyglide.Engine.Log _log;
-    float _fallbackAdvance;
 
     /// <summary>Uploads the glyphs; <paramref name="ready"/>, cut ahead off the window's thread, is used when it has the size.</summary>
     public FontAtlas(string path, int[] codepoints, Skyglide.Engine.Log log, int size = BaseSize, FontRaster? ready = null)
@@ -53,7 +51,6 @@ public sealed unsafe class FontAtlas : IDisposable
     void Load(int size, FontRaster? ready = null)
     {
         var log = _log;
-        _advance.Clear();
         if (ready is not null && ready.Size != size) { ready.Dispose(); ready = null; }
         ready ??= File.Exists(_path) ? FontRaster.Make(_path, Codepoints, size) : null;
         if (ready is not null) Font = ready.Upload();
@@ -64,40 +61,28 @@ public sealed unsafe class FontAtlas : IDisposable
                 : $"font: {_path} is missing; texts fall back to the built-in Latin font");
             Font = Raylib.GetFontDefault();
         }
+        Metrics.Begin(Font.BaseSize);
         for (int i = 0; i < Font.GlyphCount; i++)
         {
             var g = Font.Glyphs[i];
-            float adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
-            _advance[g.Value] = adv;
+            Metrics.Add(g.Value, g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width);
         }
-        _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : Font.BaseSize * 0.5f;
+        Metrics.End();
         log.Line($"font: atlas of {Font.GlyphCount} glyphs, {Font.Texture.Width}x{Font.Texture.Height} px");
     }
 
     public Font Font { get; private set; }
     public int[] Codepoints { get; }
 
-    /// <summary>Space between glyphs at a given pixel size.</summary>
-    public static float Spacing(float size) => size * 0.02f;
-
-    /// <summary>Width in pixels of code points [start, end) at a pixel size.</summary>
-    public float Measure(int[] cps, int start, int end, float size)
-    {
-        float k = size / Font.BaseSize, w = 0f;
-        for (int i = start; i < end; i++)
-            w += (_advance.TryGetValue(cps[i], out var a) ? a : _fallbackAdvance) * k + Spacing(size);
-        return end > start ? w - Spacing(size) : 0f;
-    }
-
-    public float Advance(int cp, float size) =>
-        (_advance.TryGetValue(cp, out var a) ? a : _fallbackAdvance) * (size / Font.BaseSize) + Spacing(size);
+    /// <summary>The advances of the glyphs cut now, for laying texts out.</summary>
+    public FontMetrics Metrics { get; } = new();
 
     /// <summary>Draws code points [start, end) with the top-left corner at a pixel position.</summary>
     public void Draw(int[] cps, int start, int end, Vector2 topLeft, float size, Color color)
     {
         if (end <= start) return;
         fixed (int* p = cps)
-            Raylib.DrawTextCodepoints(Font, p + start, end - start, topLeft, size, Spacing(size), color);
+            Raylib.DrawTextCodepoints(Font, p + start, end - start, topLeft, size, FontMetrics.Spacing(size), color);
     }
 
     void Unload()
@@ -187,51 +172,5 @@ public sealed unsafe class FontRaster : IDisposable
         _glyphs = null;
         _recs = null;
         _atlas = default;
-    }
-}
-
-/// <summary>A text turned into code points and broken into lines; remade only when its inputs change.</summary>
-public sealed class TextLayout
-{
-    int[] _cps = new int[16];
-    readonly List<(int Start, int End, float Width)> _lines = new();
-    int _count;
-    string? _source;
-    float _size, _maxWidth;
-
-    public int[] Codepoints => _cps;
-    public IReadOnlyList<(int Start, int End, float Width)> Lines => _lines;
-
-    /// <summary>Lays the text out again if its content, size or available width changed.</summary>
-    public void Update(FontAtlas font, string content, float size, float maxWidth)
-    {
-        if (ReferenceEquals(content, _source) && size == _size && maxWidth == _maxWidth) return;
-        _source = content;
-        _size = size;
-        _maxWidth = maxWidth;
-        _count = 0;
-        foreach (var rune in content.EnumerateRunes())
-        {
-            if (_count == _cps.Length) Array.Resize(ref _cps, _cps.Length * 2);
-            _cps[_count++] = rune.Value;
-        }
-        _lines.Clear();
-        int start = 0;
-        float width = 0f;
-        for (int i = 0; i < _count; i++)
-        {
-            int cp = _cps[i];
-            if (cp == '\n') { _lines.Add((start, i, font.Measure(_cps, start, i, size))); start = i + 1; width = 0f; continue; }
-            float adv = font.Advance(cp, size);
-            // Chinese texts break anywhere; a single glyph wider than the box stays on its line.
-            if (maxWidth > 0f && width + adv - FontAtlas.Spacing(size) > maxWidth && i > start)
-            {
-                _lines.Add((start, i, font.Measure(_cps, start, i, size)));
-                start = i;
-                width = 0f;
-            }
-            width += adv;
-        }
-        _lines.Add((start, _count, font.Measure(_cps, start, _count, size)));
     }
 }

@@ -6,7 +6,7 @@ using Skyglide.Desktop.Art;
 
 namespace Skyglide.Desktop.Drawing;
 
-public sealed unsafe class SpriteLibrary(string folder) : IDisposable
+public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDisposable
 {
     readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
@@ -37,6 +37,13 @@ public sealed unsafe class SpriteLibrary(string folder) : IDisposable
         }
         texture = known ?? default;
         return known is not null;
+    }
+
+    public bool TryGetSize(string name, out int width, out int height)
+    {
+        bool found = TryGet(name, out var texture);
+        (width, height) = (texture.Width, texture.Height);
+        return found;
     }
 
     Texture2D? LoadFile(string name)

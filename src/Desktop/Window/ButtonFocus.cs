@@ -3,11 +3,11 @@
 // the left stick move it to the nearest button that way, Tab steps through them in reading order,
 // and Enter, Space or the pad's A press the focused one. A screen that comes up focuses its
 // biggest button, so on the menu Enter or Space press Play. The ring is drawn only after a key or
-// the pad was used, and a moved mouse hides it again.
+// the pad was used, and a moved mouse hides it again; it goes into the frame's ScreenList.
 using System.Numerics;
 using Raylib_cs;
+using Skyglide.Desktop.Drawing;
 using Skyglide.Engine;
-using RColor = Raylib_cs.Color;
 using Transform = Skyglide.Engine.Transform;
 using Image = Skyglide.Engine.Image;
 
@@ -217,7 +217,7 @@ public sealed class ButtonFocus
     }
 
     /// <summary>The focus ring around the focused button, in game-view pixels; only once keys or the pad were used.</summary>
-    public void Draw(Runtime runtime, IReadOnlyList<Canvas> canvases, int viewHeight, double time)
+    public void Build(ScreenList into, Runtime runtime, IReadOnlyList<Canvas> canvases, int viewHeight, double time)
     {
         if (!_shown || _focused is null || !_focused.IsActiveAndEnabled) return;
         var canvas = FindCanvas(_focused.SceneObject);
@@ -225,12 +225,12 @@ public sealed class ButtonFocus
         float k = runtime.Ui.Scale(canvas);
         var r = runtime.Ui.RectOf(_focused.SceneObject);
         float grow = (6f + 3f * MathF.Sin((float)time * 6f) + 10f * _pulse) * k;
-        var rect = new Rectangle(r.X * k - grow, viewHeight - (r.Y + r.Height) * k - grow, r.Width * k + 2 * grow, r.Height * k + 2 * grow);
+        var rect = new ScreenRect(r.X * k - grow, viewHeight - (r.Y + r.Height) * k - grow, r.Width * k + 2 * grow, r.Height * k + 2 * grow);
         // The game's buttons are pills: fully rounded ends.
         const float round = 1f;
-        Raylib.DrawRectangleRoundedLinesEx(rect, round, 12, MathF.Max(2f, 5f * k), new RColor(255, 255, 255, 235));
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X - 3 * k, rect.Y - 3 * k, rect.Width + 6 * k, rect.Height + 6 * k),
-            round, 12, MathF.Max(1f, 2f * k), new RColor(255, 200, 60, 200));
+        into.AddRoundedOutline(rect, round, 12, MathF.Max(2f, 5f * k), new Rgba(255, 255, 255, 235));
+        into.AddRoundedOutline(new ScreenRect(rect.X - 3 * k, rect.Y - 3 * k, rect.Width + 6 * k, rect.Height + 6 * k),
+            round, 12, MathF.Max(1f, 2f * k), new Rgba(255, 200, 60, 200));
     }
 
     static Canvas? FindCanvas(SceneObject obj)

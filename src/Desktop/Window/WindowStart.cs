@@ -113,7 +113,8 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
     static void CompileFrameCode()
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
-        var types = new List<Type> { typeof(UiDrawer), typeof(WorldDrawer), typeof(TextLayout), typeof(FontAtlas), typeof(SceneCache),
+        var types = new List<Type> { typeof(GameViewBuilder), typeof(CanvasBuilder), typeof(WorldBuilder), typeof(ParticleBuilder), typeof(ScreenList),
+            typeof(ScreenPainter), typeof(WorldPainter), typeof(TextLayout), typeof(FontMetrics), typeof(FontAtlas), typeof(SceneCache),
             typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex),
             typeof(Skyglide.Engine.Runtime), typeof(Skyglide.Engine.PhysicsWorld), typeof(Skyglide.Engine.SequenceRunner),
             typeof(DrawLayers), typeof(ViewTarget), typeof(FontRecut), typeof(WindowButtons), typeof(AllocationMeter),

@@ -1,0 +1,152 @@
+// Puts every canvas of the scene into the frame's ScreenList, lowest sort order first; within a
+// canvas the tree depth first, children over their parent and later siblings over earlier ones,
+// visible objects only. Canvas units (origin bottom-left, y up) become pixels of the game view
+// (origin top-left) through the canvas' scale. A pressed button and everything on it is drawn
+// darker and a little smaller.
+using System.Numerics;
+using Skyglide.Engine;
+using EColor = Skyglide.Engine.Color;
+using Image = Skyglide.Engine.Image;
+using Text = Skyglide.Engine.Text;
+
+namespace Skyglide.Desktop.Drawing;
+
+public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
+{
+    const float PressedScale = 0.94f;
+    const float PressedShade = 0.78f;
+
+    readonly Dictionary<Text, TextLayout> _layouts = new();
+    readonly List<Canvas> _sorted = new();
+    Scene? _layoutScene;
+    int _viewHeight;
+    ScreenList _into = null!;
+
+    readonly record struct Press(Vector2 Center, float Scale, float Shade)
+    {
+        public static readonly Press None = new(Vector2.Zero, 1f, 1f);
+        public Vector2 Apply(Vector2 p) => Center + (p - Center) * Scale;
+    }
+
+    public void Build(Runtime runtime, Scene scene, SceneCache cache, int viewHeight, ScreenList into)
+    {
+        if (scene != _layoutScene)
+        {
+            // Texts of a discarded scene are never drawn again.
+            _layouts.Clear();
+            _layoutScene = scene;
+        }
+        _viewHeight = viewHeight;
+        _into = into;
+        _sorted.Clear();
+        var all = cache.Canvases;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) _sorted.Add(all[i]);
+        // Insertion sort: stable, so canvases of equal order keep their scene order.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = c;
+        }
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            AddNode(runtime.Ui, canvas.SceneObject, runtime.Ui.Scale(canvas), Press.None);
+        }
+    }
+
+    void AddNode(UiSystem ui, SceneObject obj, float k, Press press)
+    {
+        if (!obj.ActiveSelf) return;
+        var rect = ui.RectOf(obj);
+        var button = obj.GetComponent<Button>();
+        if (button is not null && button.IsActiveAndEnabled && button.IsPressed)
+        {
+            var center = ToView(rect, k, Press.None);
+            press = new Press(press.Apply(new Vector2(center.X + center.Width / 2, center.Y + center.Height / 2)),
+                press.Scale * PressedScale, press.Shade * PressedShade);
+        }
+        var image = obj.GetComponent<Image>();
+        var look = button is null || !button.IsActiveAndEnabled ? ButtonLook.Flat : button.IsPressed ? ButtonLook.Pressed : ButtonLook.Raised;
+        if (image is not null && image.Enabled) AddImage(image, ToView(rect, k, press), k * press.Scale, press.Shade, look);
+        var text = obj.GetComponent<Text>();
+        if (text is not null && text.Enabled) AddText(text, ToView(rect, k, press), k * press.Scale, press.Shade);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddNode(ui, children[i].SceneObject, k, press);
+    }
+
+    ScreenRect ToView(UiRect r, float k, Press press)
+    {
+        var min = press.Apply(new Vector2(r.X * k, _viewHeight - (r.Y + r.Height) * k));
+        var size = new Vector2(r.Width, r.Height) * k * press.Scale;
+        return new ScreenRect(min.X, min.Y, size.X, size.Y);
+    }
+
+    static Rgba Shade(EColor c, float shade) => Rgba.From(new EColor(c.R * shade, c.G * shade, c.B * shade, c.A));
+
+    void AddImage(Image image, ScreenRect dst, float k, float shade, ButtonLook look = ButtonLook.Flat)
+    {
+        var color = Shade(image.Color, shade);
+        if (color.A == 0 || dst.Width <= 0 || dst.Height <= 0) return;
+        int width = 0, height = 0;
+        bool textured = image.Sprite is { } sprite && pictures.TryGetSize(sprite.Name, out width, out height);
+        var src = textured ? new ScreenRect(0, 0, width, height) : default;
+        float amount = image.FillAmount;
+        switch (image.Fill)
+        {
+            case FillMethod.Horizontal:
+                dst.Width *= amount; src.Width *= amount;
+                break;
+            case FillMethod.Vertical:
+                dst.Y += dst.Height * (1f - amount); dst.Height *= amount;
+                src.Y += src.Height * (1f - amount); src.Height *= amount;
+                break;
+            case FillMethod.Radial when amount < 1f:
+                if (amount > 0f) _into.AddSweep(textured ? image.Sprite!.Name : null, dst, amount, color);
+                return;
+        }
+        if (dst.Width <= 0 || dst.Height <= 0) return;
+        if (textured)
+        {
+            _into.AddPicture(image.Sprite!.Name, src, dst, color);
+            return;
+        }
+        // A panel, or a sprite we have no picture for yet: a rounded rectangle in the image's colour.
+        float radius = image.CornerRadius * k;
+        if (radius <= 0f && image.Sprite is not null) radius = MathF.Min(dst.Width, dst.Height) * 0.18f;
+        float side = MathF.Min(dst.Width, dst.Height);
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Max(side, 1f));
+        // A button stands on a darker lip that it sinks onto while held; its upper half catches the light.
+        bool solid = look != ButtonLook.Flat && color.A > 230 && radius > 0.5f && side > 1f;
+        if (solid)
+        {
+            float lip = (look == ButtonLook.Raised ? 6f : 2f) * k;
+            var under = new Rgba((byte)(color.R * 0.62f), (byte)(color.G * 0.62f), (byte)(color.B * 0.62f), color.A);
+            _into.AddRounded(new ScreenRect(dst.X, dst.Y + lip, dst.Width, dst.Height), roundness, 12, under);
+        }
+        if (radius > 0.5f && side > 1f) _into.AddRounded(dst, roundness, 12, color);
+        else _into.AddRect(dst, color);
+        if (solid && look == ButtonLook.Raised)
+        {
+            float inset = MathF.Min(radius * 0.6f, dst.Width * 0.2f);
+            var shine = new ScreenRect(dst.X + inset, dst.Y + 5f * k, dst.Width - 2f * inset, dst.Height * 0.4f);
+            float shineSide = MathF.Min(shine.Width, shine.Height);
+            if (shineSide > 1f)
+                _into.AddRounded(shine, MathF.Min(1f, 2f * MathF.Max(radius - 6f * k, 1f) / shineSide), 12, new Rgba(255, 255, 255, 34));
+        }
+    }
+
+    void AddText(Text text, ScreenRect box, float k, float shade)
+    {
+        var content = text.Content;
+        if (content.Length == 0) return;
+        var color = Shade(text.Color, shade);
+        if (color.A == 0) return;
+        if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLayout();
+        float size = MathF.Max(1f, text.FontSize * k);
+        layout.Update(font, content, size, box.Width);
+        _into.AddText(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade) : null, text.Bold);
+    }
+}

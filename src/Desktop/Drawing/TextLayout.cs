@@ -1,0 +1,48 @@
+// A text turned into code points and broken into lines with the font's advances; remade only when
+// its content, size or width changes, so a text shown frame after frame costs nothing to lay out.
+namespace Skyglide.Desktop.Drawing;
+
+public sealed class TextLayout
+{
+    int[] _cps = new int[16];
+    readonly List<(int Start, int End, float Width)> _lines = new();
+    int _count;
+    string? _source;
+    float _size, _maxWidth;
+
+    public int[] Codepoints => _cps;
+    public IReadOnlyList<(int Start, int End, float Width)> Lines => _lines;
+
+    /// <summary>Lays the text out again if its content, size or available width changed.</summary>
+    public void Update(FontMetrics font, string content, float size, float maxWidth)
+    {
+        if (ReferenceEquals(content, _source) && size == _size && maxWidth == _maxWidth) return;
+        _source = content;
+        _size = size;
+        _maxWidth = maxWidth;
+        _count = 0;
+        foreach (var rune in content.EnumerateRunes())
+        {
+            if (_count == _cps.Length) Array.Resize(ref _cps, _cps.Length * 2);
+            _cps[_count++] = rune.Value;
+        }
+        _lines.Clear();
+        int start = 0;
+        float width = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            int cp = _cps[i];
+            if (cp == '\n') { _lines.Add((start, i, font.Measure(_cps, start, i, size))); start = i + 1; width = 0f; continue; }
+            float adv = font.Advance(cp, size);
+            // Chinese texts break anywhere; a single glyph wider than the box stays on its line.
+            if (maxWidth > 0f && width + adv - FontMetrics.Spacing(size) > maxWidth && i > start)
+            {
+                _lines.Add((start, i, font.Measure(_cps, start, i, size)));
+                start = i;
+                width = 0f;
+            }
+            width += adv;
+        }
+        _lines.Add((start, _count, font.Measure(_cps, start, _count, size)));
+    }
+}

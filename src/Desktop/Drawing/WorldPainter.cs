@@ -1,0 +1,168 @@
+// Draws a WorldList with raylib: the sky gradient, the solid meshes, the blended ones without
+// writing depth, lit by LitShader, then the world's particles in the same view.
+// NOTE: the engine's world is left-handed (x right, y up, z forward) and raylib's is right-handed.
+// Every position and matrix is mirrored in x on the way in (M' = S·M·S with S = diag(-1,1,1));
+// that keeps rotations proper, so triangle winding and back-face culling stay right and +x shows
+// on the right of the screen.
+using System.Numerics;
+using Raylib_cs;
+using Skyglide.Engine;
+using RColor = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+
+namespace Skyglide.Desktop.Drawing;
+
+public sealed unsafe class WorldPainter : IDisposable
+{
+    readonly LitShader _shader;
+    readonly SpriteLibrary _sprites;
+    readonly Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[5];
+    Material _material;
+    readonly Texture2D _white;
+    readonly Dictionary<byte[], Texture2D> _lightmaps = new(ReferenceEqualityComparer.Instance);
+
+    public WorldPainter(LitShader shader, SpriteLibrary sprites)
+    {
+        _shader = shader;
+        _sprites = sprites;
+        // The unit meshes a MeshItem's placement expects.
+        _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 24);
+        _meshes[(int)MeshShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public void Paint(WorldList list)
+    {
+        if (!list.Seen) return;
+        ref readonly var view = ref list.View;
+        Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, Rl(view.SkyTop), Rl(view.SkyHorizon));
+
+        var eye = view.Eye;
+        var camera = new Camera3D(Mirror(eye), Mirror(eye + view.Forward), Mirror(view.Up), view.FieldOfView, CameraProjection.Perspective);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(camera);
+        _shader.SetScene(Mirror(view.Light), Mirror(eye), view.Fog, view.FogStart, view.FogEnd);
+
+        var solid = list.Solid;
+        for (int i = 0; i < solid.Count; i++) PaintMesh(in solid[i]);
+        if (list.BlendedPass)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            var blended = list.Blended;
+            for (int i = 0; i < blended.Count; i++) PaintMesh(in blended[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        _shader.SetEmissive(false);
+        Raylib.EndMode3D();
+        if (list.ParticlePass) PaintParticles(list.Particles, camera);
+    }
+
+    void PaintMesh(in MeshItem item)
+    {
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = Rl(item.Color);
+        var texture = item.Texture;
+        map.Texture = texture is not null && _sprites.TryGet(texture, out var tex) ? tex : _white;
+        _shader.SetEmissive(item.Emissive);
+        // Plain colours are cut into facets; pictures (the ball's panels) keep the smooth normals.
+        _shader.SetFlat(texture is null);
+        BindLightmap(item);
+        if (item.TwoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_meshes[(int)item.Shape], _material, Matrix4x4.Transpose(MirrorMatrix(item.World)));
+        if (item.TwoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void BindLightmap(in MeshItem item)
+    {
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Metalness];
+        if (item.Lightmap is not { } lightmap)
+        {
+            map.Texture = _white;
+            _shader.SetLightmap(false, default);
+            return;
+        }
+        map.Texture = LightmapTexture(lightmap);
+        _shader.SetLightmap(true, item.LightmapScaleOffset);
+    }
+
+    // Depth-tested, not depth-writing, so glows overlap one another in any order.
+    void PaintParticles(ItemList<WorldParticle> particles, Camera3D camera)
+    {
+        Raylib.BeginMode3D(camera);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < particles.Count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            switch (p.Kind)
+            {
+                case WorldParticleKind.AdditiveBegin:
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                    break;
+                case WorldParticleKind.BlendEnd:
+                    Raylib.EndBlendMode();
+                    break;
+                case WorldParticleKind.Billboard:
+                    _sprites.TryGet(p.Picture!, out var tex);
+                    Raylib.DrawBillboard(camera, tex, Mirror(p.Position), p.Size, Rl(p.Color));
+                    break;
+                default:
+                    Raylib.DrawSphere(Mirror(p.Position), p.Size * 0.5f, Rl(p.Color));
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    // Uploaded once per picture; the game hands back the same texels after a reload, so this holds a few at most.
+    Texture2D LightmapTexture(Lightmap lightmap)
+    {
+        var pixels = lightmap.Pixels;
+        if (_lightmaps.TryGetValue(pixels, out var tex)) return tex;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = lightmap.Width,
+                Height = lightmap.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _lightmaps[pixels] = tex;
+        return tex;
+    }
+
+    public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>S·M·S with S = diag(-1, 1, 1, 1): flips the sign of every term that mixes x with y, z or w.</summary>
+    public static Matrix4x4 MirrorMatrix(Matrix4x4 m)
+    {
+        m.M12 = -m.M12; m.M13 = -m.M13; m.M14 = -m.M14;
+        m.M21 = -m.M21; m.M31 = -m.M31; m.M41 = -m.M41;
+        return m;
+    }
+
+    public static RColor Rl(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        foreach (var t in _lightmaps.Values) Raylib.UnloadTexture(t);
+        _lightmaps.Clear();
+        _material.Shader = default;
+    }
+}

@@ -1,0 +1,58 @@
+// What the window draws into the game view in one frame, as two plain lists: the world (the sky,
+// the meshes, the world's particles) and, over it, the screen, bottom to top: the white flash, the
+// canvases, the screen's particles, the focus ring of the keys, then over the game the video
+// overlay, the pause card and the desktop's own note. It knows no drawing library; DrawLayers
+// paints the lists. Both are kept from frame to frame, so a steady frame allocates nothing.
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Host;
+using Skyglide.Desktop.Ports;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
+{
+    /// <summary>Canvas units of the screen particles' reference height.</summary>
+    const float CanvasHeight = 1280f;
+
+    readonly WorldBuilder _world = new();
+    readonly CanvasBuilder _canvases = new(font, pictures);
+    readonly ParticleBuilder _particles = new(pictures);
+
+    public WorldList World { get; } = new();
+    public ScreenList Screen { get; } = new();
+
+    public RewardOverlayView Overlay { get; } = new(font);
+    public PauseView PauseCard { get; } = new(font);
+
+    /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
+    public NoteView Note { get; } = new(font);
+
+    /// <summary>Fills both lists for the scene as the engine frame left it; <paramref name="now"/> is the window's clock, in seconds.</summary>
+    public void Build(Runtime runtime, Scene? scene, SceneCache cache, DesktopHost host, ButtonFocus focus, bool paused,
+        GameView view, CameraShake shake, float dt, double now)
+    {
+        World.Clear();
+        Screen.Clear();
+        int w = view.Width, h = view.Height;
+        if (scene is not null)
+        {
+            cache.Refresh(scene);
+            var camera = cache.Camera;
+            shake.Update(camera, dt);
+            if (camera is not null)
+            {
+                _world.Build(scene, camera, w, h, World);
+                _particles.BuildWorld(scene, World);
+            }
+            float flash = cache.FlashLevel;
+            if (flash > 0f) Screen.AddRect(new ScreenRect(0, 0, w, h), Rgba.Of(255, 255, 255, (int)(flash * 255f + 0.5f)));
+            _canvases.Build(runtime, scene, cache, h, Screen);
+            _particles.BuildScreen(scene, h / CanvasHeight, h, Screen);
+            if (!host.OverlayShown && !paused) focus.Build(Screen, runtime, cache.Canvases, h, now);
+        }
+        if (host.OverlayShown) Overlay.Build(Screen, host, w, h);
+        if (paused) PauseCard.Build(Screen, w, h);
+        Note.Build(Screen, w, h, now);
+    }
+}

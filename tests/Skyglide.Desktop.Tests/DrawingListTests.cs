@@ -1,0 +1,163 @@
+// What is drawn is built into plain lists without a window: the canvases' images and texts as
+// items, and a whole frame of the game view again and again into the same lists.
+using System.Numerics;
+using System.Text;
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Host;
+using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Window;
+using Skyglide.Engine;
+
+static class ListFixture
+{
+    sealed class Pictures : IPictureSizes
+    {
+        // Only "coin" has a picture, 80 × 40 pixels.
+        public bool TryGetSize(string name, out int width, out int height)
+        {
+            (width, height) = (80, 40);
+            return name == "coin";
+        }
+    }
+
+    public static readonly IPictureSizes Coin = new Pictures();
+
+    /// <summary>Every character 32 pixels wide at the 64-pixel cut.</summary>
+    public static FontMetrics Font()
+    {
+        var font = new FontMetrics();
+        font.Begin(64);
+        font.Add('?', 32f);
+        font.End();
+        return font;
+    }
+
+    /// <summary>The code points of each glyph run, in list order.</summary>
+    public static List<string> Runs(ScreenList list)
+    {
+        var runs = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var item = ref list[i];
+            if (item.Kind != ScreenItemKind.Glyphs) continue;
+            var text = new StringBuilder();
+            for (int c = item.Start; c < item.End; c++) text.Append(char.ConvertFromUtf32(item.Codepoints![c]));
+            runs.Add(text.ToString());
+        }
+        return runs;
+    }
+}
+
+public class CanvasListTests
+{
+    // A 720 × 1280 canvas in a 360 × 640 view (half scale) with one 200 × 100 image in its middle:
+    // in the view that is the rectangle (130, 295, 100, 50).
+    static ScreenList Build(string? sprite, FillMethod fill, float amount, float cornerRadius = 0f)
+    {
+        var rt = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (rt.Screen.Width, rt.Screen.Height) = (360, 640);
+        rt.RegisterScene("S", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var o = s.CreateObject("Image", canvas.Transform);
+            o.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(360, 640), new Vector2(200, 100));
+            var image = o.AddComponent<Image>();
+            image.Sprite = sprite is null ? null : new Sprite(sprite);
+            (image.Fill, image.FillAmount, image.CornerRadius) = (fill, amount, cornerRadius);
+        });
+        rt.LoadScene("S");
+        rt.RunFrame(1f / 60f);
+        var cache = new SceneCache();
+        cache.Refresh(rt.ActiveScene!);
+        var list = new ScreenList();
+        new CanvasBuilder(ListFixture.Font(), ListFixture.Coin).Build(rt, rt.ActiveScene!, cache, 640, list);
+        return list;
+    }
+
+    [Theory]
+    // picture, fill, amount; then the one item drawn: kind, its rectangle, its picture part (x, y, w, h)
+    [InlineData("coin", FillMethod.None, 1f, ScreenItemKind.Picture, 130f, 295f, 100f, 50f, 0f, 0f, 80f, 40f)]
+    [InlineData("coin", FillMethod.Horizontal, 0.5f, ScreenItemKind.Picture, 130f, 295f, 50f, 50f, 0f, 0f, 40f, 40f)]
+    [InlineData("coin", FillMethod.Vertical, 0.25f, ScreenItemKind.Picture, 130f, 332.5f, 100f, 12.5f, 0f, 30f, 80f, 10f)]
+    [InlineData("coin", FillMethod.Radial, 0.5f, ScreenItemKind.Sweep, 130f, 295f, 100f, 50f, 0f, 0f, 0f, 0f)]
+    [InlineData("coin", FillMethod.Radial, 1f, ScreenItemKind.Picture, 130f, 295f, 100f, 50f, 0f, 0f, 80f, 40f)]
+    [InlineData(null, FillMethod.Radial, 0.5f, ScreenItemKind.Sweep, 130f, 295f, 100f, 50f, 0f, 0f, 0f, 0f)]
+    // A sprite with no picture is a panel with rounded corners; a plain one without a radius is square.
+    [InlineData("missing", FillMethod.None, 1f, ScreenItemKind.Rounded, 130f, 295f, 100f, 50f, 0f, 0f, 0f, 0f)]
+    [InlineData(null, FillMethod.None, 1f, ScreenItemKind.Rect, 130f, 295f, 100f, 50f, 0f, 0f, 0f, 0f)]
+    public void An_image_becomes_one_item_with_its_fill_applied_to_the_rectangle_and_the_picture_alike(
+        string? sprite, FillMethod fill, float amount, ScreenItemKind kind, float x, float y, float w, float h, float sx, float sy, float sw, float sh)
+    {
+        var list = Build(sprite, fill, amount);
+        Assert.Equal(1, list.Count);
+        var item = list[0];
+        Assert.Equal(kind, item.Kind);
+        Assert.Equal((x, y, w, h), (item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height));
+        Assert.Equal((sx, sy, sw, sh), (item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height));
+        Assert.Equal(sprite == "coin" ? "coin" : null, item.Picture);
+        if (kind == ScreenItemKind.Sweep) Assert.Equal(0.5f, item.Amount);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Radial, 0f)]
+    [InlineData(FillMethod.Horizontal, 0f)]
+    [InlineData(FillMethod.Vertical, 0f)]
+    public void An_image_filled_to_nothing_draws_nothing(FillMethod fill, float amount) =>
+        Assert.Equal(0, Build("coin", fill, amount).Count);
+
+    [Theory]
+    // a point on the left or top edge is inside, one on the right or bottom edge outside, as a click on a button
+    [InlineData(10f, 20f, true)]
+    [InlineData(39.9f, 59.9f, true)]
+    [InlineData(40f, 30f, false)]
+    [InlineData(20f, 60f, false)]
+    [InlineData(9.9f, 30f, false)]
+    public void A_screen_rectangle_holds_its_left_and_top_edges_only(float x, float y, bool inside) =>
+        Assert.Equal(inside, new ScreenRect(10, 20, 30, 40).Contains(new Vector2(x, y)));
+}
+
+[Collection(GameStatics.Name)]
+public sealed class GameViewListTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sg-lists-" + Guid.NewGuid().ToString("N"));
+
+    public GameViewListTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_frame_of_the_menu_under_the_pause_card_is_built_into_the_same_lists_again_without_allocating()
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
+        GameScene.Register(runtime);
+        runtime.LoadScene(GameScene.Name);
+        for (int i = 0; i < 10; i++) runtime.RunFrame(1f / 60f);
+        using var host = new DesktopHost(Path.Combine(_dir, "host.log"), 0f, _ => { });
+        var lists = new GameViewBuilder(ListFixture.Font(), ListFixture.Coin);
+        var cache = new SceneCache();
+        var focus = new ButtonFocus();
+        var shake = new CameraShake();
+        var view = new GameView(0, 0, 360, 640);
+        lists.Note.Show("静音", 0);
+        void Build() => lists.Build(runtime, runtime.ActiveScene, cache, host, focus, paused: true, view, shake, 1f / 60f, 0.5);
+
+        Build();
+        int solid = lists.World.Solid.Count, items = lists.Screen.Count;
+        var runs = ListFixture.Runs(lists.Screen);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Build();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(lists.World.Seen);
+        Assert.True(solid > 0, "no solid mesh in view");
+        // The menu's texts, then the pause card's title and hint over them, then the note over everything.
+        int paused = runs.IndexOf(PauseControl.PausedText);
+        Assert.True(paused > 0, "no menu text under the pause card");
+        Assert.Equal([PauseControl.PausedText, PauseControl.HintText, "静音"], runs.Skip(runs.Count - 3));
+        Assert.Equal((solid, items), (lists.World.Solid.Count, lists.Screen.Count));
+        Assert.Equal(runs, ListFixture.Runs(lists.Screen));
+        Assert.Equal(0, allocated);
+    }
+}
