@@ -10,7 +10,17 @@ sealed class X11Screen : IDisposable
 
     X11Screen(IntPtr display) => _display = display;
 
-    public static X11Screen? Open(string? display = null) => XOpenDisplay(display) is var d && d != IntPtr.Zero ? new X11Screen(d) : null;
+    // Xlib's own handler ends the process on any error; a window looked at while it is not (or no
+    // longer) shown answers XGetImage with BadMatch, which must make an empty picture, not end the tests.
+    delegate int ErrorHandler(IntPtr display, IntPtr error);
+    static readonly ErrorHandler KeepGoing = static (_, _) => 0;
+    static readonly object HandlerSet = XSetErrorHandler(KeepGoing);
+
+    public static X11Screen? Open(string? display = null)
+    {
+        _ = HandlerSet;
+        return XOpenDisplay(display) is var d && d != IntPtr.Zero ? new X11Screen(d) : null;
+    }
 
     /// <summary>Where a window is and how big; on a display without a window manager, on the root window itself.</summary>
     public (int X, int Y, int Width, int Height) Geometry(ulong window)
@@ -53,7 +63,7 @@ sealed class X11Screen : IDisposable
         return null;
     }
 
-    /// <summary>The window's pixels as 0xRRGGBB, row by row, with its size.</summary>
+    /// <summary>The window's pixels as 0xRRGGBB, row by row, with its size; none while it is not shown.</summary>
     public (int Width, int Height, uint[] Pixels) Capture(ulong window)
     {
         XGetGeometry(_display, window, out _, out _, out _, out var width, out var height, out _, out _);
@@ -73,6 +83,7 @@ sealed class X11Screen : IDisposable
     public void Dispose() => XCloseDisplay(_display);
 
     [DllImport(Lib)] static extern IntPtr XOpenDisplay(string? name);
+    [DllImport(Lib)] static extern IntPtr XSetErrorHandler(ErrorHandler handler);
     [DllImport(Lib)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(Lib)] static extern ulong XDefaultRootWindow(IntPtr display);
     [DllImport(Lib)] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
