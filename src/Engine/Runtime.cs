@@ -10,6 +10,13 @@
 //   6. one pass of every running timed sequence
 //   7. every OnLateFrame (the follow steps, after all movement)
 //   8. a scene load asked for during the frame happens now; then the store's end-of-frame write
+// A paused frame (Paused): game time stands still and the run's steps stop: no input is taken,
+// no pointer events, start steps, physics steps, frame or follow steps, no sequence passes. What
+// must go on runs as in 1-8: the work posted from other threads (the host's answers), the steps
+// and sequences of components marked [RunsWhilePaused] (the saved clock), a scene load asked for,
+// and the store's end-of-frame write. The host draws as usual (the pause card is its own).
+// Resuming continues where the pause stopped: the physics accumulator, the waits and the input
+// fed meanwhile are as they were.
 // A scene load: build every object, OnCreate (and OnEnabled) of every component on a visible
 // object, then every OnStart, then frames.
 using System.Collections.Concurrent;
@@ -65,6 +72,9 @@ public sealed class Runtime
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     public bool IsInFrame => _inFrame;
+
+    /// <summary>Paused: frames run only what is marked to run while paused (see the top of this file).</summary>
+    public bool Paused { get; set; }
     public long FrameCount => Time.FrameCount;
 
     /// <summary>Raised after a scene was discarded, before the next one is built.</summary>
@@ -103,25 +113,14 @@ public sealed class Runtime
         _inFrame = true;
         try
         {
-            Time.BeginFrame(duration);
-            Input.Sample();
-            while (_posted.TryDequeue(out var work)) Guard(work);
-            var scene = ActiveScene;
-            if (scene is not null)
-            {
-                Ui.ProcessPointer(scene);
-                scene.RunPendingStarts();
-                RunPhysics(scene, duration);
-                RunFrameSteps(scene);
-                if (!scene.IsDiscarded) scene.Sequences.RunPass();
-                RunLateSteps(scene);
-                scene.Compact();
-            }
+            if (Paused) RunPausedSteps();
+            else RunSteps(duration);
         }
         finally
         {
             _inFrame = false;
             Time.InPhysicsStep = false;
+            Time.InPausedFrame = false;
         }
         while (_pendingLoad is { } next)
         {
@@ -131,6 +130,39 @@ public sealed class Runtime
         Input.EndFrame();
         Prefs.OnFrameEnd(Clock.UtcNow);
         FrameEnded?.Invoke();
+    }
+
+    void RunSteps(float duration)
+    {
+        Time.BeginFrame(duration);
+        Input.Sample();
+        RunPosted();
+        var scene = ActiveScene;
+        if (scene is null) return;
+        Ui.ProcessPointer(scene);
+        scene.RunPendingStarts();
+        RunPhysics(scene, duration);
+        RunFrameSteps(scene, StepMask.None);
+        if (!scene.IsDiscarded) scene.Sequences.RunPass(paused: false);
+        RunLateSteps(scene, StepMask.None);
+        scene.Compact();
+    }
+
+    void RunPausedSteps()
+    {
+        Time.BeginPausedFrame();
+        RunPosted();
+        var scene = ActiveScene;
+        if (scene is null) return;
+        RunFrameSteps(scene, StepMask.WhilePaused);
+        if (!scene.IsDiscarded) scene.Sequences.RunPass(paused: true);
+        RunLateSteps(scene, StepMask.WhilePaused);
+        scene.Compact();
+    }
+
+    void RunPosted()
+    {
+        while (_posted.TryDequeue(out var work)) Guard(work);
     }
 
     void RunPhysics(Scene scene, float duration)
@@ -156,25 +188,26 @@ public sealed class Runtime
         if (_accumulator < 0) _accumulator = 0;
     }
 
-    void RunFrameSteps(Scene scene)
+    // Only components whose steps include every bit of <paramref name="marks"/> (none: all of them).
+    void RunFrameSteps(Scene scene, StepMask marks)
     {
         var list = scene.FrameSteppers;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnFrame());
+            if (c.Started && (c.Steps & marks) == marks && c.IsActiveAndEnabled) Guard(c, static x => x.OnFrame());
         }
     }
 
-    void RunLateSteps(Scene scene)
+    void RunLateSteps(Scene scene, StepMask marks)
     {
         var list = scene.LateSteppers;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnLateFrame());
+            if (c.Started && (c.Steps & marks) == marks && c.IsActiveAndEnabled) Guard(c, static x => x.OnLateFrame());
         }
     }
 

@@ -4,7 +4,7 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using Skyglide.Engine;
 
-sealed class Recorder : Component
+class Recorder : Component
 {
     static readonly ConditionalWeakTable<Runtime, List<string>> Journals = new();
 

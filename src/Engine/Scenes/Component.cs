@@ -9,6 +9,7 @@
 //   (timed sequences get one pass here)
 //   OnLateFrame   once a frame, after all movement: the follow step
 // Hidden objects and disabled components get no steps and no events.
+// A paused runtime steps only components marked [RunsWhilePaused] (see Runtime).
 // NOTE: a component is made from its Type, and its type is asked which steps it overrides; the
 // annotation keeps that constructor and those methods in a trimmed or native build.
 using System.Collections;

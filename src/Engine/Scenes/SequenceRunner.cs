@@ -38,10 +38,11 @@ public sealed class SequenceRunner
         return handle;
     }
 
-    internal void RunPass()
+    /// <summary>One pass of every running sequence; in a paused frame only those of components marked to run while paused.</summary>
+    internal void RunPass(bool paused)
     {
         double now = _runtime.Time.GameSeconds;
-        long frame = _runtime.Time.FrameCount;
+        long frame = _runtime.Time.FramesRun;
         int n = _running.Count;
         for (int i = 0; i < n && i < _running.Count; i++)
         {
@@ -49,6 +50,7 @@ public sealed class SequenceRunner
             if (!seq.Running || seq.OwnerComponent!.Discarded) { seq.Running = false; continue; }
             // One pass a frame: a sequence started earlier in this frame has had its pass.
             if (seq.LastPassFrame == frame) continue;
+            if (paused && (seq.OwnerComponent!.Steps & StepMask.WhilePaused) == 0) continue;
             // Game time sums float frame durations; a wait is due within a hair of its end.
             if (now + WaitTolerance < seq.ResumeAt) continue;
             Advance(seq);
@@ -71,7 +73,7 @@ public sealed class SequenceRunner
     // One pass; false when the sequence has finished.
     bool Advance(TimedSequence seq)
     {
-        seq.LastPassFrame = _runtime.Time.FrameCount;
+        seq.LastPassFrame = _runtime.Time.FramesRun;
         Pass next;
         try { next = seq.NextPass(); }
         catch (Exception e) when (!_runtime.RethrowStepErrors)

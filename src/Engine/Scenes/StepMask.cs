@@ -8,6 +8,8 @@ internal enum StepMask
     Frame = 1,
     LateFrame = 2,
     Physics = 4,
+    /// <summary>The type is marked <see cref="RunsWhilePausedAttribute"/>.</summary>
+    WhilePaused = 8,
 
     All = Frame | LateFrame | Physics,
 }

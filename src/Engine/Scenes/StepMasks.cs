@@ -15,6 +15,7 @@ internal static class StepMasks
             if (Overrides(type, nameof(Component.OnFrame))) mask |= StepMask.Frame;
             if (Overrides(type, nameof(Component.OnLateFrame))) mask |= StepMask.LateFrame;
             if (Overrides(type, nameof(Component.OnPhysicsStep))) mask |= StepMask.Physics;
+            if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) mask |= StepMask.WhilePaused;
             Cache[type] = mask;
             return mask;
         }
