@@ -9,15 +9,11 @@ public sealed class SceneCache
     readonly List<Camera> _cameras = new();
     readonly List<Canvas> _canvases = new();
     readonly List<FlashFilter> _flashes = new();
-    readonly List<OfflineEarningTimer> _timers = new();
     readonly List<TouchStick> _sticks = new();
     Scene? _scene;
     int _objectCount = -1;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
-
-    /// <summary>The scene keeps the saved clock time (its offline-earnings timer).</summary>
-    public bool HasOfflineTimer => _timers.Count > 0;
 
     public void Refresh(Scene scene)
     {
@@ -30,8 +26,6 @@ public sealed class SceneCache
         scene.FindComponents(_cameras, includeInactive: true);
         scene.FindComponents(_canvases, includeInactive: true);
         scene.FindComponents(_flashes, includeInactive: true);
-        _timers.Clear();
-        scene.FindComponents(_timers, includeInactive: true);
         _sticks.Clear();
         scene.FindComponents(_sticks, includeInactive: true);
     }

@@ -35,8 +35,6 @@ public sealed class DrawLayers : IDisposable
 
     public RewardOverlayView Overlay => _lists.Overlay;
 
-    public PauseView PauseCard => _lists.PauseCard;
-
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note => _lists.Note;
 

@@ -1,6 +1,6 @@
 // Esc pauses and resumes; losing the window's focus pauses; a click on the paused screen resumes.
-// While paused the scene does not advance, but the saved clock time keeps being written, so the
-// time spent paused still counts as time the game was open (no offline earnings for it).
+// The decision is the window's; the window hands it to the engine (Runtime.Paused), whose paused
+// frames still write the saved clock, so time spent paused counts as time the game was open.
 namespace Skyglide.Desktop.Window;
 
 public sealed class PauseControl

@@ -1,4 +1,5 @@
-// The paused screen, and what keeps running under it.
+// The pause card: the game dimmed under it, two pause bars, the title and how to go on. What keeps
+// running while paused is the engine's business (a paused runtime); the card is only drawn.
 using Skyglide.Desktop.Drawing;
 using Skyglide.Engine;
 
@@ -7,23 +8,6 @@ namespace Skyglide.Desktop.Window;
 public sealed class PauseView(FontMetrics font)
 {
     readonly TextLayout _title = new(), _hint = new();
-    long _savedSecond = -1;
-
-    /// <summary>Writes the saved clock time as the running game would, and lets the store save it.</summary>
-    public void KeepGameOpen(Runtime runtime, SceneCache cache)
-    {
-        if (cache.HasOfflineTimer)
-        {
-            var now = runtime.Clock.Now;
-            long second = now.Ticks / TimeSpan.TicksPerSecond;
-            if (second != _savedSecond)
-            {
-                _savedSecond = second;
-                runtime.Prefs.SetTime(OfflineEarningTimer.SavedTimeKey, now, OfflineEarningTimer.SavedTimeFormat);
-            }
-        }
-        runtime.Prefs.OnFrameEnd(runtime.Clock.UtcNow);
-    }
 
     public void Build(ScreenList into, int width, int height)
     {

@@ -105,12 +105,10 @@ public static class WindowLoop
                 // Keys and the pad: the video's close button, else the focused button of the screen.
                 if (overlayUp && !paused && buttons.Confirm) host.Close();
                 else if (!overlayUp && !paused && hands.KeysMoveFocus) focus.Update(runtime, cache.Canvases, keys, dt);
-                if (paused) layers.PauseCard.KeepGameOpen(runtime, cache);
-                else
-                {
-                    host.Update(dt);
-                    runtime.RunFrame(dt);
-                }
+                // A paused game's video countdown waits with it; the engine runs what goes on while paused.
+                if (!paused) host.Update(dt);
+                runtime.Paused = paused;
+                runtime.RunFrame(dt);
                 audio.Update();
 
                 // ---- Draw: the scene as the engine frame left it, into the view's texture, then shown in the window.

@@ -8,6 +8,8 @@
 using System.Globalization;
 using Skyglide.Engine;
 
+// Time spent paused is time the game was open: the saved time goes on while paused.
+[RunsWhilePaused]
 public sealed class OfflineEarningTimer : Component
 {
     public const string SavedTimeKey = "SavedTime";

@@ -90,6 +90,19 @@ public class OfflineEarningTests
     }
 
     [Fact]
+    public void A_paused_game_still_saves_the_clock_so_time_paused_counts_as_time_open()
+    {
+        var f = new FlowFixture();
+        f.Runtime.Paused = true;
+        f.Clock.Advance(TimeSpan.FromMinutes(5));
+        f.Frame();
+        Assert.Equal("07/03/2024 21:10:07", f.Prefs.GetString("SavedTime"));
+        f.Runtime.Paused = false;
+        f.Load();
+        Assert.False(f.Offline.offLineBar.ActiveSelf);
+    }
+
+    [Fact]
     public void A_reload_right_after_a_frame_offers_nothing_even_after_an_offer()
     {
         var f = AwayFor(TimeSpan.FromMinutes(30));
