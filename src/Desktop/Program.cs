@@ -1,17 +1,37 @@
-// skyglide: the desktop executable. Parses the command line, prepares the data folder, and runs
-// the game in a window or headless. Exit codes: 0 done, 2 a bad argument, 1 a failure at start.
+// skyglide: the desktop executable. Parses the command line, finds the data folder, and runs the
+// game in a window or headless. Exit codes (ExitCodes): 0 done, 1 the game could not run, 2 a bad argument.
 using Skyglide.Desktop.Shell;
 
 var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
 if (!parsed.ShouldRun) return parsed.ExitCode;
 var options = parsed.Options!;
 
-var dataFolder = DataFolder.Resolve(options.DataDir);
-var problem = DataFolder.Prepare(dataFolder);
-if (problem is not null)
+string? dataFolder;
+if (options.Headless && options.DataDir is null)
 {
-    Console.Error.WriteLine(options.DataDir is null ? $"skyglide: data folder: {problem}" : $"skyglide: --data-dir: {problem}");
-    return DesktopCommandLine.BadArgumentExitCode;
+    // Standard output is the runs' JSON lines; where they were played goes to standard error.
+    try { dataFolder = DataFolder.MakeScratch(); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"skyglide: --headless without --data-dir: cannot make a temporary folder ({e.Message})");
+        return ExitCodes.CouldNotRun;
+    }
+    Console.Error.WriteLine($"skyglide: --headless without --data-dir plays in a new temporary folder: {dataFolder}");
+}
+else
+{
+    dataFolder = DataFolder.Resolve(options.DataDir);
+    if (dataFolder is null)
+    {
+        Console.Error.WriteLine($"skyglide: {DataFolder.NoHomeProblem}");
+        return ExitCodes.BadArgument;
+    }
+    var problem = DataFolder.Prepare(dataFolder);
+    if (problem is not null)
+    {
+        Console.Error.WriteLine(options.DataDir is null ? $"skyglide: data folder: {problem}" : $"skyglide: --data-dir: {problem}");
+        return ExitCodes.BadArgument;
+    }
 }
 
 if (options.Headless)

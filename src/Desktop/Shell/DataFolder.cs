@@ -1,7 +1,8 @@
 // Where the game keeps its files: prefs.json, game.log, host.log and screenshots/.
 //   Linux and others: $XDG_DATA_HOME/skyglide, else ~/.local/share/skyglide
 //   Windows: %APPDATA%\Skyglide        macOS: ~/Library/Application Support/Skyglide
-// --data-dir DIR overrides all of them.
+// --data-dir DIR overrides all of them. Without a usable HOME (unset, empty or relative) and no
+// absolute XDG_DATA_HOME there is no folder: the save must not land under whatever the current folder is.
 using System.Runtime.InteropServices;
 
 namespace Skyglide.Desktop.Shell;
@@ -13,29 +14,42 @@ public static class DataFolder
     public static HostOs CurrentOs =>
         OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOs : HostOs.Linux;
 
-    /// <summary>The data folder for these settings; <paramref name="env"/> reads environment variables.</summary>
-    public static string Resolve(string? overrideDir, HostOs os, Func<string, string?> env)
+    /// <summary>What a launch says when <see cref="Resolve(string?)"/> finds no folder.</summary>
+    public const string NoHomeProblem =
+        "no data folder: HOME is not set to an absolute path; give --data-dir DIR (or an absolute XDG_DATA_HOME)";
+
+    /// <summary>
+    /// The data folder for these settings, or null when there is no usable home to put it in;
+    /// <paramref name="env"/> reads environment variables.
+    /// </summary>
+    public static string? Resolve(string? overrideDir, HostOs os, Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
         var home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = null;
         switch (os)
         {
             case HostOs.Windows:
                 var appData = env("APPDATA");
                 if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-                return Path.Combine(appData, "Skyglide");
+                return string.IsNullOrEmpty(appData) ? null : Path.Combine(appData, "Skyglide");
             case HostOs.MacOs:
-                return Path.Combine(home, "Library", "Application Support", "Skyglide");
+                return home is null ? null : Path.Combine(home, "Library", "Application Support", "Skyglide");
             default:
                 // A relative XDG_DATA_HOME is invalid by the XDG rules and is ignored.
                 var xdg = env("XDG_DATA_HOME");
                 if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyglide");
-                return Path.Combine(home, ".local", "share", "skyglide");
+                return home is null ? null : Path.Combine(home, ".local", "share", "skyglide");
         }
     }
 
-    public static string Resolve(string? overrideDir) => Resolve(overrideDir, CurrentOs, Environment.GetEnvironmentVariable);
+    public static string? Resolve(string? overrideDir) => Resolve(overrideDir, CurrentOs, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// A new, empty folder of its own for a headless run given no --data-dir: a simulation must never
+    /// play into the player's own save.
+    /// </summary>
+    public static string MakeScratch() => Directory.CreateTempSubdirectory("skyglide-headless-").FullName;
 
     /// <summary>What is wrong with a folder given on the command line, or null when it can be used.</summary>
     public static string? Check(string? dir)

@@ -15,7 +15,9 @@ public sealed record DesktopOptions
     public const int DefaultHeight = 960;
     public const int MinWidth = 270;
     public const int MinHeight = 480;
-    public const int MaxSide = 16384;
+
+    // Above this a window's frame buffers alone take gigabytes and a frame takes seconds.
+    public const int MaxSide = 8192;
 
     public string? DataDir { get; init; }
     public int Width { get; init; } = DefaultWidth;
@@ -49,7 +51,7 @@ public readonly record struct ParseOutcome(DesktopOptions? Options, int ExitCode
 
 public static class DesktopCommandLine
 {
-    public const int BadArgumentExitCode = 2;
+    public const int BadArgumentExitCode = ExitCodes.BadArgument;
 
     /// <summary>Parses and checks the arguments; help, version and errors are written to the given writers.</summary>
     public static ParseOutcome Parse(string[] args, TextWriter output, TextWriter error)

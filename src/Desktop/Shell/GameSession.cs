@@ -1,6 +1,6 @@
 // One launch of the game: the data folder, game.log, the store, the runtime with the game's scene,
-// the desktop host, and the exit path. Ctrl+C and SIGTERM only ask the frame loop to stop, so the
-// store is flushed by the same code that flushes it when the window closes.
+// the desktop host, and the exit path. Ctrl+C, SIGTERM and SIGHUP (a closed terminal) only ask the
+// frame loop to stop, so the store is flushed by the same code that flushes it when the window closes.
 using System.Runtime.InteropServices;
 using Skyglide.Desktop.Host;
 using Skyglide.Engine;
@@ -16,9 +16,9 @@ public sealed class GameSession : IDisposable
 
     public GameSession(DesktopOptions options, string dataFolder)
     {
-        // First of all, so a Ctrl+C or SIGTERM that comes while the game is still setting up also
+        // First of all, so a Ctrl+C, SIGTERM or SIGHUP that comes while the game is still setting up also
         // ends it the orderly way once the frame loop starts.
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {
@@ -65,7 +65,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's announcements of paid-out runs.</summary>
     public RunPayouts Payouts { get; }
 
-    /// <summary>Set by Ctrl+C, SIGTERM or the window's close button; the frame loop ends on it.</summary>
+    /// <summary>Set by Ctrl+C, SIGTERM, SIGHUP or the window's close button; the frame loop ends on it.</summary>
     public bool StopRequested
     {
         get => _stopRequested;

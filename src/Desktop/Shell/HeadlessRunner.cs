@@ -1,6 +1,6 @@
 // --headless: the same game with no window and no audio, at a fixed 1/60 s a frame, as fast as the
 // machine allows; with --autoplay the pilot plays. Ends after --runs N paid-out runs, after --frames N,
-// or on Ctrl+C / SIGTERM. Standard output gets one JSON line per paid-out run,
+// or on Ctrl+C / SIGTERM / SIGHUP. Standard output gets one JSON line per paid-out run,
 //   {"run":1,"result":"win","level":2,"coins":812,"payout":1624,"total":1624,"frames":2903}
 // and a closing line
 //   {"runs":3,"wins":2,"frames":8712,"seconds":0.41,"alloc_bytes_per_frame":0}

@@ -39,6 +39,8 @@ public sealed class BadCommandLineTests : IDisposable
     [InlineData("--size|540x|--headless|--data-dir|{data}", "--size")]
     [InlineData("--size|99999999999x960|--headless|--data-dir|{data}", "--size")]
     [InlineData("--size|５４０x９６０|--headless|--data-dir|{data}", "--size")]
+    [InlineData("--size|8193x960|--headless|--data-dir|{data}", "--size")]
+    [InlineData("--size|540x8193|--headless|--data-dir|{data}", "--size")]
     [InlineData("--runs|-1|--headless|--data-dir|{data}", "--runs")]
     [InlineData("--runs|0|--headless|--data-dir|{data}", "--runs")]
     [InlineData("--runs|1e3|--headless|--data-dir|{data}", "--runs")]
@@ -83,5 +85,25 @@ public sealed class BadCommandLineTests : IDisposable
         var message = Assert.Single(exit.ErrLines);
         Assert.Contains("--headless", message);
         Assert.Equal(Saved, File.ReadAllText(_f.Prefs));
+    }
+
+    // Without a home to put it under, the save would land in whatever folder the game was started from.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("relative/home", null)]
+    [InlineData("relative/home", "relative/xdg")]
+    public void Without_a_usable_home_or_data_dir_the_game_says_so_and_exits_2(string? home, string? xdg)
+    {
+        var here = Path.Combine(_f.Root, "here");
+        Directory.CreateDirectory(here);
+        var before = Snapshot();
+        var exit = _f.Run(["--frames", "5"], env: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg },
+            workingFolder: here);
+
+        Assert.Equal(2, exit.Code);
+        var message = Assert.Single(exit.ErrLines);
+        Assert.Contains("--data-dir", message);
+        Assert.Equal(before, Snapshot());
     }
 }

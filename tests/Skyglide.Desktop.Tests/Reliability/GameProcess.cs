@@ -42,22 +42,14 @@ public sealed class GameFolder : IDisposable
         ? Directory.GetFileSystemEntries(Data, "prefs.json.corrupt-*")
         : [];
 
-    /// <summary>Runs the game with these arguments; asUser runs it under another user id (root only).</summary>
-    public GameExit Run(IEnumerable<string> args, int? asUser = null, int timeoutMs = 60000, string display = "")
+    /// <summary>
+    /// Runs the game with these arguments; asUser runs it under another user id (root only), and env
+    /// sets (or, with null, removes) environment variables after the folder's own.
+    /// </summary>
+    public GameExit Run(IEnumerable<string> args, int? asUser = null, int timeoutMs = 60000, string display = "",
+        IReadOnlyDictionary<string, string?>? env = null, string? workingFolder = null)
     {
-        var start = asUser is { } uid
-            ? new ProcessStartInfo("setpriv") { ArgumentList = { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", Executable } }
-            : new ProcessStartInfo(Executable);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.Environment["HOME"] = Home;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg");
-        if (string.IsNullOrEmpty(display)) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        var culture = Environment.GetEnvironmentVariable("SKYGLIDE_TEST_CULTURE");
-        if (!string.IsNullOrWhiteSpace(culture)) start.Environment["LANG"] = culture.Trim().Replace('-', '_') + ".UTF-8";
-        using var p = Process.Start(start)!;
+        using var p = Start(args, asUser, display, env, workingFolder);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
@@ -66,6 +58,31 @@ public sealed class GameFolder : IDisposable
             Assert.Fail($"skyglide {string.Join(' ', args)} did not stop within {timeoutMs} ms");
         }
         return new GameExit(p.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; its output is the caller's to read.</summary>
+    public Process Start(IEnumerable<string> args, int? asUser = null, string display = "",
+        IReadOnlyDictionary<string, string?>? env = null, string? workingFolder = null)
+    {
+        var start = asUser is { } uid
+            ? new ProcessStartInfo("setpriv") { ArgumentList = { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", Executable } }
+            : new ProcessStartInfo(Executable);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        if (workingFolder is not null) start.WorkingDirectory = workingFolder;
+        start.Environment["HOME"] = Home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg");
+        if (string.IsNullOrEmpty(display)) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        var culture = Environment.GetEnvironmentVariable("SKYGLIDE_TEST_CULTURE");
+        if (!string.IsNullOrWhiteSpace(culture)) start.Environment["LANG"] = culture.Trim().Replace('-', '_') + ".UTF-8";
+        foreach (var (key, value) in env ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        return Process.Start(start)!;
     }
 
     /// <summary>A short headless session in this folder.</summary>
