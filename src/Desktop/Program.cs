@@ -1,5 +1,6 @@
-// skyglide: the desktop executable. Parses the command line, finds the data folder, and runs the
-// game in a window or headless. Exit codes (ExitCodes): 0 done, 1 the game could not run, 2 a bad argument.
+// skyglide: the desktop executable. Parses the command line, finds and locks the data folder, and
+// runs the game in a window or headless. Exit codes (ExitCodes): 0 done, 1 the game could not run,
+// 2 a bad argument, 3 another copy holds the data folder.
 using Skyglide.Desktop.Shell;
 
 var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
@@ -33,6 +34,16 @@ else
         return ExitCodes.BadArgument;
     }
 }
+
+// Before anything in the folder is read or written: a second copy would overwrite the first one's save.
+var folderLock = DataFolderLock.Take(dataFolder);
+if (folderLock.HeldElsewhere)
+{
+    Console.Error.WriteLine($"skyglide: another copy of the game is using the data folder {dataFolder}");
+    return ExitCodes.FolderInUse;
+}
+if (folderLock.Problem is not null)
+    Console.Error.WriteLine($"skyglide: cannot lock the data folder {dataFolder} ({folderLock.Problem}); going on without the lock");
 
 if (options.Headless)
 {

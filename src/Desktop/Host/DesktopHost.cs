@@ -6,7 +6,6 @@
 // frame; the countdown advances between frames, and HostBridge runs the answer on the main thread
 // at the start of the next frame.
 using System.Globalization;
-using System.Text;
 using Skyglide.Desktop.Shell;
 
 namespace Skyglide.Desktop.Host;
@@ -20,19 +19,18 @@ public sealed class DesktopHost : IHostPort, IDisposable
     const string ToHost = " to-host ", FromHost = " from-host ";
 
     readonly object _gate = new();
-    readonly StreamWriter? _log;
+    readonly LineFile _log;
     readonly Func<DateTime> _utcNow;
     readonly Action<string> _answer;
     readonly Queue<string> _waiting = new();
     readonly string[] _countdownTexts = new string[64];
-    char[] _line = new char[256];
 
     public DesktopHost(string hostLogPath, float adSeconds, Action<string> answer, Func<DateTime>? utcNow = null)
     {
         AdSeconds = Math.Max(0f, adSeconds);
         _answer = answer;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        _log = FileLogSink.OpenAppend(hostLogPath);
+        _log = LineFile.Open(hostLogPath);
     }
 
     public float AdSeconds { get; }
@@ -113,20 +111,11 @@ public sealed class DesktopHost : IHostPort, IDisposable
 
     void Write(string direction, string text)
     {
-        if (_log is null) return;
+        if (!_log.IsOpen) return;
         // One message, one line: a line break inside a text must not forge another entry.
         var oneLine = text.ReplaceLineEndings("\\n");
-        var stamp = _utcNow();
-        lock (_log)
-        {
-            try { FileLogSink.WriteStampedLine(_log, ref _line, stamp, direction, oneLine); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-        }
+        _log.WriteStamped(_utcNow(), direction, oneLine);
     }
 
-    public void Dispose()
-    {
-        if (_log is null) return;
-        lock (_log) _log.Dispose();
-    }
+    public void Dispose() => _log.Dispose();
 }

@@ -9,4 +9,7 @@ public static class ExitCodes
     public const int CouldNotRun = 1;
 
     public const int BadArgument = 2;
+
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int FolderInUse = 3;
 }

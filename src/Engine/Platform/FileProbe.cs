@@ -1,0 +1,58 @@
+// Looks at what stands at a path without opening it. The game opens its own files only when they
+// are regular files: opening a FIFO blocks until someone writes into it (and then no signal or window
+// close is heard), and a link to /dev/zero reads until memory runs out. On Linux the answer comes
+// from statx; elsewhere from .NET's file information, which cannot tell a FIFO or a device from a file.
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Skyglide.Engine;
+
+public static class FileProbe
+{
+    const int AtCurrentFolder = -100, AtNoFollow = 0x100;
+    const uint WantType = 0x1;                 // STATX_TYPE
+    const int ModeOffset = 0x1C;               // stx_mode in struct statx, the same on every Linux
+    const int TypeMask = 0xF000, RegularBits = 0x8000, FolderBits = 0x4000, LinkBits = 0xA000;
+    const int NoEntry = 2, NotFolder = 20;
+
+    static bool s_noStatx = !OperatingSystem.IsLinux();
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    static extern int Statx(int folder, byte[] path, int flags, uint mask, byte[] result);
+
+    /// <summary>The kind of what is at <paramref name="path"/>; with <paramref name="followLinks"/> a link counts as what it points at.</summary>
+    public static FileKind Kind(string path, bool followLinks)
+    {
+        if (!s_noStatx)
+        {
+            try
+            {
+                var result = new byte[256];
+                if (Statx(AtCurrentFolder, Encoding.UTF8.GetBytes(path + "\0"), followLinks ? 0 : AtNoFollow, WantType, result) == 0)
+                {
+                    return (BitConverter.ToUInt16(result, ModeOffset) & TypeMask) switch
+                    {
+                        RegularBits => FileKind.Regular,
+                        FolderBits => FileKind.Directory,
+                        LinkBits => FileKind.Link,
+                        _ => FileKind.Other,
+                    };
+                }
+                if (Marshal.GetLastPInvokeError() is NoEntry or NotFolder) return FileKind.Missing;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                s_noStatx = true;
+            }
+        }
+        return ManagedKind(path, followLinks);
+    }
+
+    static FileKind ManagedKind(string path, bool followLinks)
+    {
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget is not null) return FileKind.Link;
+        if (Directory.Exists(path)) return FileKind.Directory;
+        return info.Exists ? FileKind.Regular : FileKind.Missing;
+    }
+}

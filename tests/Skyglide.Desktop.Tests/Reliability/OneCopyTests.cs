@@ -1,0 +1,102 @@
+// One copy of the game per data folder, through the real executable: a second copy is refused
+// before it reads or writes anything there, the lock goes with the process however it ends, and a
+// headless run given no folder plays in one of its own.
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+public sealed class OneCopyTests : IDisposable
+{
+    readonly GameFolder _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    string[] Endless => ["--headless", "--autoplay", "--runs", "1000000", "--ad-seconds", "0", "--data-dir", _f.Data];
+
+    // The first line of a run: by then the copy holds the folder and has a save on disk.
+    static string FirstRun(Process game)
+    {
+        var line = game.StandardOutput.ReadLineAsync();
+        Assert.True(line.Wait(TimeSpan.FromSeconds(60)), "the first copy printed no run within 60 s");
+        Assert.NotNull(line.Result);
+        return line.Result!;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    [Fact]
+    public void A_second_copy_is_refused_in_one_line_with_exit_3_and_leaves_the_folder_as_it_was()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var first = _f.Start(Endless);
+        try
+        {
+            FirstRun(first);
+            var names = Directory.GetFileSystemEntries(_f.Data).Order(StringComparer.Ordinal).ToArray();
+
+            foreach (var second in new[] { _f.RunPilot(runs: 3), _f.RunHeadless(frames: 30) })
+            {
+                Assert.Equal(3, second.Code);
+                Assert.Equal("", second.Out);
+                var said = Assert.Single(second.ErrLines);
+                Assert.Contains(_f.Data, said);
+            }
+            // No log of its own was started (that would have moved the first's to game.log.1), no store read or written.
+            Assert.Equal(names, Directory.GetFileSystemEntries(_f.Data).Order(StringComparer.Ordinal).ToArray());
+            Assert.Single(_f.LogLines, l => l.Contains("starting", StringComparison.Ordinal));
+
+            Assert.Equal(0, kill(first.Id, 15));
+            Assert.True(first.WaitForExit(30000), "the first copy did not end after SIGTERM");
+            Assert.Equal(0, first.ExitCode);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
+        // Once it is gone the folder is free again.
+        Assert.Equal(0, _f.RunHeadless(frames: 30).Code);
+    }
+
+    [Fact]
+    public void A_copy_killed_outright_leaves_the_folder_free()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var first = _f.Start(Endless))
+        {
+            FirstRun(first);
+            first.Kill();
+            first.WaitForExit();
+        }
+        Assert.True(File.Exists(Path.Combine(_f.Data, "skyglide.lock")));
+        Assert.Equal(0, _f.RunHeadless(frames: 30).Code);
+    }
+
+    [Fact]
+    public void A_headless_run_without_a_data_dir_plays_in_a_new_folder_of_its_own_and_says_where()
+    {
+        var own = Path.Combine(_f.Home, "xdg", "skyglide");
+        Directory.CreateDirectory(own);
+        const string saved = """{"int":{"Coin":4321,"level_num":7},"float":{},"string":{}}""";
+        File.WriteAllText(Path.Combine(own, "prefs.json"), saved);
+
+        var exit = _f.Run(["--headless", "--autoplay", "--runs", "1", "--ad-seconds", "0", "--seed", "3"]);
+
+        Assert.Equal(0, exit.Code);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(own, "prefs.json")));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(own).Select(Path.GetFileName));
+        // Standard output stays the runs' lines; where they were played is said on standard error.
+        Assert.Equal(2, exit.OutLines.Length);
+        Assert.All(exit.OutLines, l => Assert.StartsWith("{", l));
+        var said = Assert.Single(exit.ErrLines);
+        var folder = said[(said.IndexOf(": /", StringComparison.Ordinal) + 2)..];
+        try
+        {
+            Assert.True(File.Exists(Path.Combine(folder, "prefs.json")), $"no store in {folder}");
+            Assert.StartsWith(Path.GetTempPath().TrimEnd('/'), folder);
+        }
+        finally
+        {
+            if (folder.Contains("skyglide-headless-", StringComparison.Ordinal)) Directory.Delete(folder, true);
+        }
+    }
+}
