@@ -17,6 +17,17 @@ public class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(null, os, env));
     }
 
+    [Theory]
+    [InlineData(HostOs.Linux, null)]
+    [InlineData(HostOs.Linux, "")]
+    [InlineData(HostOs.Linux, "home/ann")]
+    [InlineData(HostOs.MacOs, "home/ann")]
+    public void Without_an_absolute_home_there_is_no_folder_unless_an_absolute_xdg_gives_one(HostOs os, string? home)
+    {
+        Assert.Null(DataFolder.Resolve(null, os, Env(("HOME", home!), ("XDG_DATA_HOME", "rel/xdg"))));
+        if (os == HostOs.Linux) Assert.Equal("/data/xdg/skyglide", DataFolder.Resolve(null, os, Env(("HOME", home!), ("XDG_DATA_HOME", "/data/xdg"))));
+    }
+
     [Fact]
     public void Windows_uses_appdata()
     {
