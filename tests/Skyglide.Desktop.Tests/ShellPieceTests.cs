@@ -30,16 +30,19 @@ public class GameViewTests
 
 public class InputTests
 {
+    // The game's stick has the dead zone; a second one here made 0.6 of travel read as 0.375.
     [Theory]
-    [InlineData(0.1f, 0.1f, 0f, 0f)]
-    [InlineData(0.2f, 0f, 0f, 0f)]
+    [InlineData(0.1f, 0.1f, 0.1f, 0.1f)]
+    [InlineData(0.3f, 0f, 0.3f, 0f)]
+    [InlineData(0.6f, 0f, 0.6f, 0f)]
     [InlineData(1f, 0f, 1f, 0f)]
-    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    [InlineData(1f, 1f, 0.7071f, 0.7071f)]
     [InlineData(0f, -1f, 0f, -1f)]
     [InlineData(float.NaN, 0f, 0f, 0f)]
-    public void The_stick_has_a_dead_zone_and_still_reaches_full_travel(float x, float y, float ex, float ey)
+    [InlineData(float.PositiveInfinity, 0f, 0f, 0f)]
+    public void The_pad_is_passed_on_as_read_within_full_travel_and_without_a_dead_zone_of_its_own(float x, float y, float ex, float ey)
     {
-        var v = InputFeeder.ApplyDeadZone(new Vector2(x, y));
+        var v = InputFeeder.PadStick(new Vector2(x, y));
         Assert.Equal(ex, v.X, 3);
         Assert.Equal(ey, v.Y, 3);
     }

@@ -8,9 +8,6 @@ namespace Skyglide.Desktop.Window;
 
 public sealed class InputFeeder
 {
-    /// <summary>Stick travel below this counts as rest, so a worn stick does not drift the ball.</summary>
-    public const float DeadZone = 0.2f;
-
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
     readonly bool[] _queued = new bool[512];
 
@@ -55,7 +52,7 @@ public sealed class InputFeeder
         bool a = false;
         if (!blocked && Raylib.IsGamepadAvailable(0))
         {
-            stick = ApplyDeadZone(new Vector2(
+            stick = PadStick(new Vector2(
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
                 -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
             a = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
@@ -63,13 +60,15 @@ public sealed class InputFeeder
         input.SetGamepad(stick, a);
     }
 
-    /// <summary>Radial dead zone, rescaled so travel just past it starts from zero.</summary>
-    public static Vector2 ApplyDeadZone(Vector2 raw)
+    /// <summary>
+    /// The pad's travel as the game should see it: as read, but never past full travel and never a
+    /// broken number. The dead zone is the game's stick's own, applied once there.
+    /// </summary>
+    public static Vector2 PadStick(Vector2 raw)
     {
         float len = raw.Length();
-        if (len <= DeadZone || float.IsNaN(len)) return Vector2.Zero;
-        float scaled = MathF.Min(1f, (len - DeadZone) / (1f - DeadZone));
-        return raw / len * scaled;
+        if (!float.IsFinite(len)) return Vector2.Zero;
+        return len > 1f ? raw / len : raw;
     }
 
     static (Key, KeyboardKey)[] BuildKeys()

@@ -4,11 +4,12 @@
 // so a diagonal is full on both axes, as it is on the keyboard.
 //
 // The keyboard (arrows/WASD) and the gamepad's left stick drive the same stick, as if a finger held
-// it: the stick counts as pressed while a key or the pad pushes it. NOTE: on release the knob springs
-// back to the centre while still counted as held, and is let go only once it is there. The ball keeps
-// the last sampled vector after a release (that drift is the game's design), so a key release must end
-// at the centre, or every tap would leave the ball drifting at full deflection; a finger that wants the
-// ball to fly straight does the same by sliding back to the middle before lifting.
+// it: the stick counts as pressed while a key or the pad pushes it past the pad's dead zone (the only
+// dead zone: the desktop passes the pad's travel on as it reads it). NOTE: letting go of the keys or
+// the pad ends the hold at once, as lifting a finger does, so the ball keeps the last sampled vector
+// (that drift is the game's design) whichever device steered; a pad springs back through its dead
+// zone, so its last sample is near the centre, and a player on keys steers back to the middle the
+// way a finger slides back before lifting.
 //
 // Where it is drawn: under the finger while a person's pointer holds it; low on the screen and faint
 // (well below the ball) while keys, the pad or the demo pilot drive it, since nobody's thumb is there.
@@ -28,9 +29,6 @@ public sealed class TouchStick : Component
 
     /// <summary>How fast the keyboard moves the knob, in full deflections per second.</summary>
     public float keyRate = 8f;
-
-    /// <summary>How fast the knob springs back once the keys let go, in full deflections per second.</summary>
-    public float returnRate = 14f;
 
     /// <summary>Where, in canvas units, the stick shows while the keyboard, the pad or the demo pilot drives it.</summary>
     public Vector2 keyboardHome = new(360, 190);
@@ -110,15 +108,11 @@ public sealed class TouchStick : Component
             if (_byPointer) { _byPointer = false; _keyKnob = Vector2.Zero; }
             var target = KeyboardTarget(input);
             var pad = PadTarget(input);
-            var before = _keyKnob;
-            if (pad.LengthSquared() > target.LengthSquared()) _keyKnob = pad;
-            else
-            {
-                float rate = target == Vector2.Zero ? returnRate : keyRate;
-                _keyKnob = MoveTowards(_keyKnob, target, rate * Time.FrameDuration);
-            }
-            _held = target != Vector2.Zero || pad != Vector2.Zero || before != Vector2.Zero;
-            _vector = _held ? _keyKnob : Vector2.Zero;
+            _held = target != Vector2.Zero || pad != Vector2.Zero;
+            if (!_held) _keyKnob = Vector2.Zero;
+            else if (pad.LengthSquared() > target.LengthSquared()) _keyKnob = pad;
+            else _keyKnob = MoveTowards(_keyKnob, target, keyRate * Time.FrameDuration);
+            _vector = _keyKnob;
             if (_held && !wasHeld) _base = keyboardHome;
         }
         _wentDown = _held && !wasHeld;
@@ -140,7 +134,7 @@ public sealed class TouchStick : Component
     {
         var s = input.GamepadStick;
         float len = s.Length();
-        if (len <= padDeadZone || padDeadZone >= 1f) return Vector2.Zero;
+        if (!(len > padDeadZone) || padDeadZone >= 1f) return Vector2.Zero;
         float scaled = MathF.Min(1f, (len - padDeadZone) / (1f - padDeadZone));
         return s / len * scaled;
     }

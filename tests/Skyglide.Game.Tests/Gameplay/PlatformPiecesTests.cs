@@ -93,7 +93,7 @@ public class PlatformPiecesTests
     }
 
     [Fact]
-    public void A_held_key_pushes_the_stick_and_its_release_lets_it_back_to_the_centre_before_letting_go()
+    public void A_held_key_pushes_the_stick_and_its_release_lets_go_at_once_like_a_lifted_finger()
     {
         var f = InRun();
         var stick = f.Stick;
@@ -105,14 +105,41 @@ public class PlatformPiecesTests
         Assert.Equal(new Vector2(1, 0), stick.Direction);
         Assert.Equal(1f, f.Ball.tempX);
         f.Input.SetKey(Key.D, false);
-        int frames = 0;
-        while (stick.Held && frames < 30) { f.Frame(); frames++; }
-        Assert.InRange(frames, 2, 8);
-        // The ball's last sample was the centre, so it flies straight on instead of drifting.
-        Assert.Equal(0f, f.Ball.tempX);
+        f.Frame();
+        Assert.False(stick.Held);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        // The ball keeps its last sample and drifts on, as after a mouse release.
+        Assert.Equal(1f, f.Ball.tempX);
         var x = f.BallT.Position.X;
         f.Frame(10);
-        Assert.Equal(x, f.BallT.Position.X);
+        Assert.True(f.BallT.Position.X > x);
+    }
+
+    // The same steer by each device, then let go: the ball is left with the same drift.
+    [Fact]
+    public void After_a_release_the_ball_drifts_the_same_whichever_device_held_the_stick()
+    {
+        float Drift(Action<GameplayFixture, bool> hold)
+        {
+            var f = InRun();
+            hold(f, true);
+            f.Frame(20);
+            hold(f, false);
+            f.Frame();
+            Assert.False(f.Stick.Held);
+            return f.Ball.tempX;
+        }
+        float mouse = Drift((f, on) =>
+        {
+            // Pressed, then dragged a full radius right on the next frame.
+            f.Input.SetPointer(new Vector2(300, 300), on);
+            if (on) { f.Frame(); f.Input.SetPointer(new Vector2(1300, 300), true); }
+        });
+        float keys = Drift((f, on) => f.Input.SetKey(Key.D, on));
+        float pad = Drift((f, on) => f.Input.SetGamepad(on ? new Vector2(1, 0) : Vector2.Zero, false));
+        Assert.Equal(1f, mouse);
+        Assert.Equal(mouse, keys);
+        Assert.Equal(mouse, pad);
     }
 
     [Theory]
@@ -139,13 +166,20 @@ public class PlatformPiecesTests
         f.Input.SetGamepad(new Vector2(0.1f, 0.1f), false);
         f.Frame();
         Assert.False(stick.Held);
-        f.Input.SetGamepad(new Vector2(0.6f, 0f), false);
+        f.Input.SetGamepad(new Vector2(0.3f, 0f), false);
         f.Frame();
         Assert.True(stick.WentDown);
+        Assert.Equal(0.125f, stick.Direction.X, 4);
+        f.Input.SetGamepad(new Vector2(0.6f, 0f), false);
+        f.Frame();
         Assert.Equal(0.5f, stick.Direction.X, 4);
+        // A pad springs back through its dead zone: its last sample is near the centre.
+        f.Input.SetGamepad(new Vector2(0.21f, 0f), false);
+        f.Frame();
         f.Input.SetGamepad(Vector2.Zero, false);
-        while (stick.Held) f.Frame();
-        Assert.Equal(0f, f.Ball.tempX);
+        f.Frame();
+        Assert.False(stick.Held);
+        Assert.InRange(f.Ball.tempX, 0f, 0.02f);
     }
 
     [Fact]
