@@ -46,10 +46,13 @@ public sealed partial class GameManager
     /// <summary>Kept for a button that may call it; there is no top-speed upgrade.</summary>
     public void BuyMaxSpeed() { }
 
+    /// <summary>The price shown for a level no coin total can pay (past the 32-bit prices): the top, in the game's language.</summary>
+    public const string PriceOutOfReachText = "已满级";
+
     internal static string PriceText(Upgrade row, int level)
     {
         long price = row.Price(level);
-        return price == Upgrades.OutOfReach ? "MAX" : price.ToString(CultureInfo.InvariantCulture);
+        return price == Upgrades.OutOfReach ? PriceOutOfReachText : price.ToString(CultureInfo.InvariantCulture);
     }
 
     internal static string LevelText(int level) => "LV." + level.ToString(CultureInfo.InvariantCulture);

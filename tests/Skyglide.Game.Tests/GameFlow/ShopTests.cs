@@ -33,6 +33,8 @@ public class ShopTests
     {
         var f = new FlowFixture(p => { p.SetInt("Coin", int.MaxValue); p.SetInt("gold_level", level); });
         Assert.Equal(int.MaxValue, f.Hub.CalaculateCostCoin(level));
+        // A price too long to show at all reads as the top, in Chinese like every other text.
+        if ((long)level * level > int.MaxValue) Assert.Equal("已满级", f.Panel(ModuleType.GoldEarn).CostCoinText.Content);
         f.Hub.BuyGoldEarn();
         Assert.Equal(int.MaxValue, f.Coins);
         Assert.Equal(level, f.Prefs.GetInt("gold_level"));
