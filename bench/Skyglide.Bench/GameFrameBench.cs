@@ -2,13 +2,35 @@
 // contacts and triggers, every component's steps, the timed sequences, the follow steps and the
 // draw list of what the camera sees. Laps = 10 is a level ten times as long (30 pieces, ten times the
 // obstacles), which must cost at most 1.2x a frame of the real level, in simulation and in drawing.
-// Budget: 0 bytes and at most 20 us a frame once running.
+// Budget: 0 bytes and at most 20 us a frame once running. ViewListsOnly is everything the window
+// puts into its drawing lists for that view (world, particles, canvases with their texts), without
+// a window: the side of the drawing that another backend would keep.
 using BenchmarkDotNet.Attributes;
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Host;
+using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Window;
 
 [MemoryDiagnoser]
 public class GameFrameBench
 {
     GameRun _run = null!;
+    GameViewBuilder _lists = null!;
+    DesktopHost _host = null!;
+    readonly SceneCache _cache = new();
+    readonly ButtonFocus _focus = new();
+    readonly CameraShake _shake = new();
+    string _hostLog = "";
+
+    // Every picture 64 pixels square; every glyph half as wide as the font's cut.
+    sealed class Pictures : IPictureSizes
+    {
+        public bool TryGetSize(string name, out int width, out int height)
+        {
+            (width, height) = (64, 64);
+            return true;
+        }
+    }
 
     [Params(1, 10)]
     public int Laps;
@@ -20,6 +42,21 @@ public class GameFrameBench
         // Past the first pop-ups and boosts, so pools and caches have grown.
         for (int i = 0; i < 1200; i++) _run.Step();
         if (!_run.Playing) throw new InvalidOperationException("the ball did not survive the warm-up");
+        var font = new FontMetrics();
+        font.Begin(64);
+        font.Add('?', 32f);
+        font.End();
+        _lists = new GameViewBuilder(font, new Pictures());
+        _hostLog = Path.Combine(Path.GetTempPath(), $"skyglide-bench-{Guid.NewGuid():N}.log");
+        _host = new DesktopHost(_hostLog, 0f, static _ => { });
+        ViewListsOnly();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        File.Delete(_hostLog);
     }
 
     [Benchmark(OperationsPerInvoke = 60)]
@@ -35,5 +72,15 @@ public class GameFrameBench
         var rt = _run.Runtime;
         _run.Draw.Build(rt.ActiveScene!, _run.Camera, rt.Screen.Width, rt.Screen.Height);
         return _run.Draw.Solid.Count;
+    }
+
+    /// <summary>The drawing lists of the current view, with nothing moving.</summary>
+    [Benchmark]
+    public int ViewListsOnly()
+    {
+        var rt = _run.Runtime;
+        var view = new GameView(0, 0, rt.Screen.Width, rt.Screen.Height);
+        _lists.Build(rt, rt.ActiveScene, _cache, _host, _focus, paused: false, view, _shake, GameRun.Frame, 0.0);
+        return _lists.World.Solid.Count + _lists.Screen.Count;
     }
 }
