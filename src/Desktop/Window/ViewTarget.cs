@@ -27,8 +27,11 @@ public sealed class ViewTarget : IDisposable
     /// <summary>The view for the window as it is now.</summary>
     public static GameView Current() => Current(DensityScale());
 
-    /// <summary>Follows the window's size; the texture is made again only when the view's size changed.</summary>
-    public void Update()
+    /// <summary>
+    /// Follows the window's size and tells the game's screen and the mouse; the texture is made again
+    /// only when the view's size changed.
+    /// </summary>
+    public GameView Update(Skyglide.Engine.ScreenInfo game, InputFeeder mouse)
     {
         Density = DensityScale();
         var next = Current(Density);
@@ -38,6 +41,9 @@ public sealed class ViewTarget : IDisposable
             _texture = Raylib.LoadRenderTexture(next.Width, next.Height);
         }
         View = next;
+        (game.Width, game.Height) = (next.Width, next.Height);
+        mouse.MouseScale = Density;
+        return next;
     }
 
     public void BeginDraw()

@@ -16,8 +16,6 @@ public static class WindowLoop
 {
     /// <summary>A stall (a dragged window, a debugger) counts as one long frame of at most this.</summary>
     const float LongestFrame = 0.1f;
-    /// <summary>The bytes a frame are counted once caches are warm, two seconds in.</summary>
-    const long WarmFrames = 120;
 
     public static int Run(DesktopOptions options, Func<GameSession> openSession)
     {
@@ -27,14 +25,7 @@ public static class WindowLoop
             return WindowSetup.Fail(failed, noDisplay);
         }
         NativeHeap.KeepBigBlocksOut();
-        // Without --size the window takes the size that fits the monitor, known before it opens.
-        WindowPlacement? placement = null;
-        if (!options.SizeGiven && DisplayProbe.Monitor() is { } monitor)
-        {
-            var fit = WindowFit.Choose(monitor);
-            placement = fit;
-            options = options with { Width = fit.Width, Height = fit.Height };
-        }
+        var placement = WindowSetup.Place(ref options);
         // The session, the scene, the glyphs and the sound get ready on spare cores while the window opens here.
         var preparing = Task.Run(() => WindowStart.Prepare(options, openSession));
         WindowSetup.Open(options);
@@ -43,8 +34,7 @@ public static class WindowLoop
         {
             start = preparing.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady()) return WindowSetup.Fail(start.Session, "cannot open a window (no display?)");
-            WindowSetup.Configure(options);
-            if (placement is { } place && !options.Fullscreen) Raylib.SetWindowPosition(place.X, place.Y);
+            WindowSetup.Configure(options, placement);
             return Play(start);
         }
         finally
@@ -72,13 +62,11 @@ public static class WindowLoop
         using var audio = start.Sound.GetAwaiter().GetResult();
         var mute = new MuteSwitch();
         mute.Load(runtime.Prefs);
-        audio.SetMuted(mute.Muted);
+        audio.SetMuted(mute.Muted); // the kept choice, before the first sound
         (runtime.Audio, runtime.Vibration, runtime.ScreenCapture) = (audio, shake, capture);
         using var screen = new ViewTarget();
         var recut = new FontRecut(layers.Font);
-        using var meter = new AllocationMeter(runtime, "scene builds");
-        var pacing = new FramePacing();
-        long frames = 0;
+        using var figures = new WindowFigures(runtime);
         try
         {
             while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached && !session.RunLimitReached)
@@ -87,12 +75,9 @@ public static class WindowLoop
                 keys.BeginFrame();
                 if (keys.FullscreenWanted) Raylib.ToggleBorderlessWindowed();
                 if (keys.WentDown(KeyboardKey.M)) { mute.Toggle(runtime.Prefs); audio.SetMuted(mute.Muted); layers.Note.Show(mute.Note, Raylib.GetTime()); }
-                screen.Update();
-                keys.MouseScale = screen.Density;
-                var view = screen.View;
-                (runtime.Screen.Width, runtime.Screen.Height) = (view.Width, view.Height);
+                var view = screen.Update(runtime.Screen, keys);
                 recut.Update(view.Height);
-                float dt = frames == 0 ? 1f / WindowSetup.MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                float dt = figures.Frames == 0 ? 1f / WindowSetup.MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 var host = session.Host;
                 bool overlayUp = host.OverlayShown;
                 var buttons = WindowButtons.Read(keys, hands, screen);
@@ -118,19 +103,13 @@ public static class WindowLoop
                 capture.SaveFrom(screen.Texture);
                 hands.AfterDraw(screen.Texture);
                 screen.Present();
-                pacing.FrameShown(System.Diagnostics.Stopwatch.GetTimestamp());
-
-                frames++;
-                if (frames == 1) ProcessFigures.LogFirstFrame(runtime.Log);
-                if (frames == WarmFrames) meter.Start(frames);
+                figures.FrameShown();
             }
         }
         finally
         {
             // ---- Unload: the figures, the store's last write; the using declarations release the rest.
-            meter.Report(runtime.Log, "window", frames, "");
-            runtime.Log.Line(pacing.Line());
-            runtime.Log.Line($"window: peak memory {ProcessFigures.PeakMemoryMb():0.0} MB");
+            figures.Report();
             session.FlushStore();
             runtime.Audio = Skyglide.Engine.NullPorts.Audio;
         }

@@ -11,6 +11,15 @@ public static class WindowSetup
     public const string Title = "飞球冲刺";
     public const int MaxFramesPerSecond = 60;
 
+    /// <summary>Without --size the window takes the size that fits the monitor, known before it opens.</summary>
+    public static WindowPlacement? Place(ref DesktopOptions options)
+    {
+        if (options.SizeGiven || DisplayProbe.Monitor() is not { } monitor) return null;
+        var fit = WindowFit.Choose(monitor);
+        options = options with { Width = fit.Width, Height = fit.Height };
+        return fit;
+    }
+
     public static void Open(DesktopOptions options)
     {
         IconImage.DrawAhead();
@@ -22,13 +31,14 @@ public static class WindowSetup
         Raylib.InitWindow(options.Width, options.Height, Title);
     }
 
-    public static void Configure(DesktopOptions options)
+    public static void Configure(DesktopOptions options, WindowPlacement? placement)
     {
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         IconImage.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(MaxFramesPerSecond);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        else if (placement is { } place) Raylib.SetWindowPosition(place.X, place.Y);
     }
 
     public static int Fail(GameSession session, string problem)

@@ -117,7 +117,7 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
             typeof(ScreenPainter), typeof(WorldPainter), typeof(TextLayout), typeof(FontMetrics), typeof(FontAtlas), typeof(SceneCache),
             typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex),
             typeof(Skyglide.Engine.Runtime), typeof(Skyglide.Engine.PhysicsWorld), typeof(Skyglide.Engine.SequenceRunner),
-            typeof(DrawLayers), typeof(ViewTarget), typeof(FontRecut), typeof(WindowButtons), typeof(AllocationMeter),
+            typeof(DrawLayers), typeof(ViewTarget), typeof(FontRecut), typeof(WindowButtons), typeof(AllocationMeter), typeof(WindowFigures), typeof(FramePacing),
             typeof(PersonInput), typeof(PilotInput), typeof(TourInput) };
         foreach (var type in typeof(GameManager).Assembly.GetTypes())
             if (type.IsSubclassOf(typeof(Skyglide.Engine.Component))) types.Add(type);
