@@ -59,45 +59,6 @@ public sealed class WindowPilotTests : IDisposable
         }
     }
 
-    // A click as the X server would get it from a mouse, through the XTest extension.
-    sealed class FakeInput : IDisposable
-    {
-        readonly IntPtr _display;
-
-        FakeInput(IntPtr display) => _display = display;
-
-        public static FakeInput? Open()
-        {
-            if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) return null;
-            var d = XOpenDisplay(null);
-            return d == IntPtr.Zero ? null : new FakeInput(d);
-        }
-
-        public void ClickInside(ulong window, int x, int y)
-        {
-            XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), x, y, out int rx, out int ry, out _);
-            XTestFakeMotionEvent(_display, -1, rx, ry, 0);
-            XFlush(_display);
-            Thread.Sleep(200);
-            XTestFakeButtonEvent(_display, 1, true, 0);
-            XFlush(_display);
-            Thread.Sleep(200);
-            XTestFakeButtonEvent(_display, 1, false, 0);
-            XFlush(_display);
-        }
-
-        public void Dispose() => XCloseDisplay(_display);
-
-        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
-        [DllImport("libX11.so.6")] static extern ulong XDefaultRootWindow(IntPtr display);
-        [DllImport("libX11.so.6")]
-        static extern bool XTranslateCoordinates(IntPtr display, ulong src, ulong dest, int x, int y, out int destX, out int destY, out ulong child);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
-    }
-
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 

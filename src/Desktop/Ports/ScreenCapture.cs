@@ -25,10 +25,14 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
 
     internal IEnumerable<string> PendingPaths => _pending;
 
-    /// <summary>Saves the drawn frame (the game view's texture) for every pending request.</summary>
-    public void SaveFrom(RenderTexture2D view)
+    /// <summary>The note shown once a screenshot is saved, saying where.</summary>
+    public static string SavedNote(string path) => "截图已保存：" + path;
+
+    /// <summary>Saves the drawn frame (the game view's texture) for every pending request; the last file written, or null.</summary>
+    public string? SaveFrom(RenderTexture2D view)
     {
-        if (_pending.Count == 0) return;
+        if (_pending.Count == 0) return null;
+        string? saved = null;
         var image = Raylib.LoadImageFromTexture(view.Texture);
         Raylib.ImageFlipVertical(ref image);
         while (_pending.TryDequeue(out var path))
@@ -37,7 +41,11 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
             {
                 Directory.CreateDirectory(Folder);
                 if (!Raylib.ExportImage(image, path)) log.Error($"screenshot: cannot write {path}");
-                else log.Line($"screenshot: {path}");
+                else
+                {
+                    log.Line($"screenshot: {path}");
+                    saved = path;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -45,5 +53,6 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
             }
         }
         Raylib.UnloadImage(image);
+        return saved;
     }
 }

@@ -38,6 +38,9 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note => _lists.Note;
 
+    /// <summary>The demo label and the warning while the store cannot be written.</summary>
+    public StatusBadges Badges => _lists.Badges;
+
     /// <summary>Draws one frame of the game view; the texture's drawing mode is the caller's.</summary>
     public void Draw(Runtime runtime, Scene? scene, SceneCache cache, DesktopHost host, ButtonFocus focus, bool paused, GameView view, float dt)
     {

@@ -1,7 +1,7 @@
 // What the window draws into the game view in one frame, as two plain lists: the world (the sky,
 // the meshes, the world's particles) and, over it, the screen, bottom to top: the white flash, the
 // canvases, the screen's particles, the focus ring of the keys, then over the game the video
-// overlay, the pause card and the desktop's own note. It knows no drawing library; DrawLayers
+// overlay, the pause card, the desktop's standing notes and its short note. It knows no drawing library; DrawLayers
 // paints the lists. Both are kept from frame to frame, so a steady frame allocates nothing.
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Host;
@@ -28,6 +28,9 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note { get; } = new(font);
 
+    /// <summary>The standing notes along the bottom: the demo, the store that cannot be written.</summary>
+    public StatusBadges Badges { get; } = new(font);
+
     /// <summary>Fills both lists for the scene as the engine frame left it; <paramref name="now"/> is the window's clock, in seconds.</summary>
     public void Build(Runtime runtime, Scene? scene, SceneCache cache, DesktopHost host, ButtonFocus focus, bool paused,
         GameView view, CameraShake shake, float dt, double now)
@@ -53,6 +56,7 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
         }
         if (host.OverlayShown) Overlay.Build(Screen, host, w, h);
         if (paused) PauseCard.Build(Screen, w, h);
+        Badges.Build(Screen, w, h);
         Note.Build(Screen, w, h, now);
     }
 }

@@ -98,9 +98,11 @@ public static class WindowLoop
 
                 // ---- Draw: the scene as the engine frame left it, into the view's texture, then shown in the window.
                 screen.BeginDraw();
+                layers.Badges.Demo = hands is PilotInput { PilotHoldsPointer: true };
+                layers.Badges.Unsaved = runtime.Prefs is Skyglide.Engine.FilePrefsStore { LastWriteSucceeded: false };
                 layers.Draw(runtime, runtime.ActiveScene, cache, host, focus, paused, view, dt);
                 ViewTarget.EndDraw();
-                capture.SaveFrom(screen.Texture);
+                if (capture.SaveFrom(screen.Texture) is { } shot) layers.Note.Show(ScreenCapture.SavedNote(shot), Raylib.GetTime());
                 hands.AfterDraw(screen.Texture);
                 screen.Present();
                 figures.FrameShown();
