@@ -1,12 +1,12 @@
 // The window's own buttons in one frame, read once from raylib: what pauses (Esc, the source's own
-// request, the pad's Start), what confirms (the pad's A, Enter, Space), the mouse in game-view
-// pixels and the window's focus.
+// request, the pad's Start; on the video overlay, what closes it), the pad's A (which also resumes),
+// the mouse in game-view pixels and the window's focus.
 using System.Numerics;
 using Raylib_cs;
 
 namespace Skyglide.Desktop.Window;
 
-public readonly record struct WindowButtons(bool Pause, bool PadA, bool Confirm, Vector2 Mouse, bool MousePressed, bool MouseDown, bool Focused)
+public readonly record struct WindowButtons(bool Pause, bool PadA, Vector2 Mouse, bool MousePressed, bool MouseDown, bool Focused)
 {
     public static WindowButtons Read(InputFeeder keys, IInputSource hands, ViewTarget screen)
     {
@@ -18,7 +18,6 @@ public readonly record struct WindowButtons(bool Pause, bool PadA, bool Confirm,
         return new WindowButtons(
             Pause: escape || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)),
             PadA: padA,
-            Confirm: padA || keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.Space),
             Mouse: Raylib.GetMousePosition() * screen.Density - new Vector2(view.X, view.Y),
             MousePressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
             MouseDown: Raylib.IsMouseButtonDown(MouseButton.Left),

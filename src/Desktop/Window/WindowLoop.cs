@@ -81,15 +81,18 @@ public static class WindowLoop
                 var host = session.Host;
                 bool overlayUp = host.OverlayShown;
                 var buttons = WindowButtons.Read(keys, hands, screen);
-                pause.Update(buttons.Pause || (pause.Paused && buttons.PadA), buttons.Focused, buttons.MousePressed, buttons.MouseDown);
+                // Only a run under way pauses; on the video overlay Esc closes the video instead.
+                bool runPlaying = !overlayUp && GameManager._gameManager is { gameState: GameState.Playing };
+                pause.Update(runPlaying, buttons.Pause || (pause.Paused && buttons.PadA), buttons.Focused, buttons.MousePressed, buttons.MouseDown);
                 bool paused = pause.Paused;
                 if (overlayUp && !paused) layers.Overlay.HandleInput(host, buttons.Mouse, buttons.MouseDown, view.Width, view.Height);
                 hands.Feed(view, paused, blocked: overlayUp || pause.BlocksPointer);
                 if (runtime.ActiveScene is { } before) cache.Refresh(before);
                 cache.SetPilotSteering(hands.PilotHoldsPointer);
-                // Keys and the pad: the video's close button, else the focused button of the screen.
-                if (overlayUp && !paused && buttons.Confirm) host.Close();
-                else if (!overlayUp && !paused && hands.KeysMoveFocus) focus.Update(runtime, cache.Canvases, keys, dt);
+                // NOTE: Enter and A never close the video: they are the keys that asked for it, and a
+                // second press must not throw the reward away. Esc asks for nothing more than closing.
+                if (overlayUp && !paused && buttons.Pause) host.Close();
+                else if (!overlayUp && !paused && !pause.ResumedNow && hands.KeysMoveFocus) focus.Update(runtime, cache.Canvases, keys, dt);
                 // A paused game's video countdown waits with it; the engine runs what goes on while paused.
                 if (!paused) host.Update(dt);
                 runtime.Paused = paused;

@@ -1,0 +1,113 @@
+// The keys and clicks of a person in the real window: Esc off a running run pauses nothing, Enter
+// on the video overlay (the key that asked for it) does not close it, Esc does, a press on a button
+// is never swallowed, and during a run Esc pauses and a click resumes.
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+[Collection(XDisplay.Name)]
+public sealed class ScreenKeysTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "sg-keys-" + Guid.NewGuid().ToString("N"));
+
+    string Read(string name)
+    {
+        var path = Path.Combine(_data, name);
+        if (!File.Exists(path)) return "";
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd();
+    }
+
+    static double Brightness((int W, int H, uint[] Px) shot)
+    {
+        if (shot.Px.Length == 0) return -1;
+        double sum = 0;
+        foreach (var p in shot.Px) sum += (p >> 16 & 0xFF) + (p >> 8 & 0xFF) + (p & 0xFF);
+        return sum / shot.Px.Length / 3;
+    }
+
+    static bool WaitFor(Func<bool> condition, Process game, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    [DisplayFact]
+    public void Esc_pauses_only_a_run_and_enter_never_closes_the_video_it_asked_for()
+    {
+        // An hour away: the menu opens on the offline earnings, whose biggest button asks for a video.
+        Directory.CreateDirectory(_data);
+        var away = (DateTime.Now - TimeSpan.FromHours(1)).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), $"{{\"int\": {{}}, \"float\": {{}}, \"string\": {{\"SavedTime\": \"{away}\"}}}}");
+        using var screen = X11Screen.Open();
+        Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        using var game = WindowProcess.Start("--data-dir", _data, "--size", "360x640", "--ad-seconds", "30", "--frames", "7200");
+        try
+        {
+            ulong window = WindowProcess.WaitForWindow(screen!, game);
+            Assert.True(window != 0, "no window appeared");
+            double Light() => Brightness(screen!.Capture(window));
+            Assert.True(WaitFor(() => Read("host.log").Contains("ClickOfflineEarningPanelTrue") && Light() > 20, game, 30), "the offline earnings were not offered");
+            Thread.Sleep(500);
+            using var input = FakeInput.Open();
+            Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
+            input!.MoveInside(window, 180, 600);
+            Thread.Sleep(200);
+            double menu = Light();
+
+            // The menu: nothing runs, so Esc puts up no pause card to swallow the next press.
+            input.Key("Escape");
+            Thread.Sleep(500);
+            Assert.InRange(Light(), menu * 0.9, menu * 1.1);
+
+            // Enter presses the focused 双倍领取: the video comes up, dark over everything.
+            input.Key("Return");
+            Assert.True(WaitFor(() => Read("host.log").Contains("to-host RewardCollectx2HandleBtn"), game, 5), "Enter did not press the focused button");
+            Assert.True(WaitFor(() => Light() < menu * 0.6, game, 5), "the video overlay did not show");
+            double video = Light();
+            // Enter again, as if to be sure: the video plays on.
+            input.Key("Return");
+            Thread.Sleep(800);
+            Assert.InRange(Light(), video * 0.8, video * 1.25);
+            // Esc closes it, without the reward.
+            input.Key("Escape");
+            Assert.True(WaitFor(() => Light() > menu * 0.8, game, 5), "Esc did not close the video");
+            Assert.DoesNotContain("from-host", Read("host.log"));
+
+            // The first press on 领取 collects: nothing swallowed it.
+            input.ClickInside(window, 180, 443);
+            Assert.True(WaitFor(() => Read("host.log").Contains("ClickOfflineEarningPanelFalse"), game, 5), "the click on 领取 was swallowed");
+
+            // Play, then Esc pauses the run and a click resumes it.
+            Thread.Sleep(300);
+            input.Key("Return");
+            Assert.True(WaitFor(() => Read("host.log").Contains("ClickPlayButton"), game, 5), "Enter did not press Play");
+            Thread.Sleep(500);
+            double run = Light();
+            input.Key("Escape");
+            Assert.True(WaitFor(() => Light() < run * 0.6, game, 5), "Esc did not pause the run");
+            input.ClickInside(window, 180, 320);
+            Assert.True(WaitFor(() => Light() > run * 0.8, game, 5), "the click did not resume");
+
+            Assert.Equal(0, kill(game.Id, 15));
+            Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
