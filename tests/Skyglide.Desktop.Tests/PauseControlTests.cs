@@ -87,3 +87,52 @@ public class PauseControlTests
         Assert.False(p.BlocksPointer);
     }
 }
+
+public class ClickCatcherTests
+{
+    // Frames of (raylib down, raylib released, raw releases reported): the button as the game sees it.
+    static List<(bool Down, bool Pressed)> Run(ClickCatcher c, params (bool Down, bool Released, int Raw)[] frames)
+    {
+        var seen = new List<(bool, bool)>();
+        bool was = false;
+        foreach (var (down, released, raw) in frames)
+        {
+            seen.Add(c.Update(down, down && !was, released, raw, pointerOver: true));
+            was = down;
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_click_between_two_frames_is_played_as_one_frame_down_then_up()
+    {
+        var seen = Run(new ClickCatcher(), (false, false, 1), (false, false, 0), (false, false, 0), (false, false, 0), (false, false, 0));
+        Assert.Equal(1, seen.Count(s => s.Pressed));
+        int at = seen.FindIndex(s => s.Down);
+        Assert.InRange(at, 1, ClickCatcher.Patience);
+        Assert.False(seen[at + 1].Down);
+    }
+
+    [Theory]
+    [InlineData(0)]    // the server's report in the frame raylib sees the release
+    [InlineData(1)]    // a frame later
+    [InlineData(-1)]   // a frame earlier
+    public void A_click_raylib_saw_is_never_played_twice(int rawLag)
+    {
+        var frames = new List<(bool, bool, int)> { (false, false, 0), (false, false, 0), (true, false, 0), (true, false, 0), (false, true, 0), (false, false, 0), (false, false, 0), (false, false, 0), (false, false, 0), (false, false, 0) };
+        var (d, r, _) = frames[4 + rawLag];
+        frames[4 + rawLag] = (d, r, 1);
+        var seen = Run(new ClickCatcher(), [.. frames]);
+        Assert.Equal(1, seen.Count(s => s.Pressed));
+        Assert.Equal(2, seen.Count(s => s.Down));
+    }
+
+    [Fact]
+    public void A_tap_elsewhere_on_the_desktop_is_not_a_click()
+    {
+        var c = new ClickCatcher();
+        for (int i = 0; i < 6; i++) Assert.False(c.Update(false, false, false, i == 0 ? 1 : 0, pointerOver: false).Down);
+        // ... and leaves nothing owed for later.
+        for (int i = 0; i < 6; i++) Assert.False(c.Update(false, false, false, 0, pointerOver: true).Down);
+    }
+}

@@ -1,6 +1,7 @@
 // The keys and clicks of a person in the real window: Esc off a running run pauses nothing, Enter
 // on the video overlay (the key that asked for it) does not close it, Esc does, a press on a button
-// is never swallowed, and during a run Esc pauses and a click resumes.
+// is never swallowed (nor one pressed and released between two frames), and during a run Esc
+// pauses and a click resumes.
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -79,8 +80,9 @@ public sealed class ScreenKeysTests : IDisposable
             Assert.True(WaitFor(() => Light() > menu * 0.8, game, 5), "Esc did not close the video");
             Assert.DoesNotContain("from-host", Read("host.log"));
 
-            // The first press on 领取 collects: nothing swallowed it.
-            input.ClickInside(window, 180, 443);
+            // The first press on 领取 collects: nothing swallowed it, though press and release come
+            // between two frames, as a quick tap's do.
+            input.ClickInside(window, 180, 443, holdMs: 0);
             Assert.True(WaitFor(() => Read("host.log").Contains("ClickOfflineEarningPanelFalse"), game, 5), "the click on 领取 was swallowed");
 
             // Play, then Esc pauses the run and a click resumes it.
@@ -91,7 +93,7 @@ public sealed class ScreenKeysTests : IDisposable
             double run = Light();
             input.Key("Escape");
             Assert.True(WaitFor(() => Light() < run * 0.6, game, 5), "Esc did not pause the run");
-            input.ClickInside(window, 180, 320);
+            input.ClickInside(window, 180, 320, holdMs: 0);
             Assert.True(WaitFor(() => Light() > run * 0.8, game, 5), "the click did not resume");
 
             Assert.Equal(0, kill(game.Id, 15));

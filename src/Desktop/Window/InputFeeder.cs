@@ -1,15 +1,25 @@
 // Feeds the engine's input state once a frame from raylib: the mouse as the primary pointer, the
-// keyboard by the engine's key names, and the first gamepad's left stick and A button.
+// keyboard by the engine's key names, and the first gamepad's left stick and A button. A press and
+// release between two frames counts for the keys (raylib's key queue) and for the mouse (the X
+// server's raw releases, see ClickCatcher): held for one frame, let go the next.
 using System.Numerics;
 using Raylib_cs;
 using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
-public sealed class InputFeeder
+public sealed class InputFeeder : IDisposable
 {
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
     readonly bool[] _queued = new bool[512];
+    readonly RawButtons _raw = new();
+    readonly ClickCatcher _clicks = new();
+
+    /// <summary>The left button is down this frame, a click caught between two frames included.</summary>
+    public bool MouseDown { get; private set; }
+
+    /// <summary>The left button went down this frame.</summary>
+    public bool MousePressed { get; private set; }
 
     /// <summary>
     /// Takes this frame's key presses from raylib's queue. NOTE: a key pressed and released between
@@ -20,7 +30,13 @@ public sealed class InputFeeder
         Array.Clear(_queued);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k > 0 && k < _queued.Length) _queued[k] = true;
+        var at = Raylib.GetMousePosition();
+        bool over = Raylib.IsCursorOnScreen() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        (MouseDown, MousePressed) = _clicks.Update(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), _raw.TakeReleases(), over);
     }
+
+    public void Dispose() => _raw.Dispose();
 
     /// <summary>The key went down this frame, however briefly.</summary>
     public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((int)key < _queued.Length && _queued[(int)key]);
@@ -38,7 +54,7 @@ public sealed class InputFeeder
     public void Feed(InputState input, GameView view, bool blocked)
     {
         var mouse = view.ToGame(Raylib.GetMousePosition() * MouseScale);
-        input.SetPointer(mouse, !blocked && Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(mouse, !blocked && MouseDown);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < Keys.Length; i++)
         {

@@ -19,8 +19,8 @@ public readonly record struct WindowButtons(bool Pause, bool PadA, Vector2 Mouse
             Pause: escape || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)),
             PadA: padA,
             Mouse: Raylib.GetMousePosition() * screen.Density - new Vector2(view.X, view.Y),
-            MousePressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
-            MouseDown: Raylib.IsMouseButtonDown(MouseButton.Left),
+            MousePressed: keys.MousePressed,
+            MouseDown: keys.MouseDown,
             Focused: Raylib.IsWindowFocused());
     }
 }

@@ -52,7 +52,7 @@ public static class WindowLoop
         var shake = new CameraShake();
         using var layers = new DrawLayers(start.TakeGlyphs(), ViewTarget.Current().Height, shake, runtime.Log);
         start.Building.GetAwaiter().GetResult();
-        var keys = new InputFeeder();
+        using var keys = new InputFeeder();
         IInputSource hands = session.Options.Tour is { } tour ? new TourInput(session, tour)
             : session.Options.Autoplay ? new PilotInput(session, keys) : new PersonInput(runtime, keys);
         var pause = new PauseControl();
