@@ -109,7 +109,9 @@ public sealed class BallMarker : Component
             mark.LocalScale = new Vector3(2f * r * 1.15f, 2f * r * 1.15f, 1f);
             var m = faceMark.Material;
             float near = 1f - Math.Clamp(ahead / MathF.Max(reach, 1e-3f), 0f, 1f);
-            m.Color = m.Color.WithAlpha(markAlpha * (0.45f + 0.55f * near));
+            // The last few units the ball covers the mark itself; it fades so that the ball meets the face alone.
+            float meet = Math.Clamp((ahead - r) / (3f * r), 0f, 1f);
+            m.Color = m.Color.WithAlpha(markAlpha * (0.45f + 0.55f * near) * meet);
             faceMark.Enabled = true;
             return;
         }

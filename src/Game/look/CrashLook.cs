@@ -111,8 +111,9 @@ public sealed class CrashLook : Component
         standInBall.Enabled = true;
         Squash();
 
-        pieces.colors[0] = color.WithAlpha(1f);
-        pieces.colors[1] = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f, 1f);
+        // Pieces of the obstacle, darker than its face so they read against it, and a few bright chips.
+        pieces.colors[0] = new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, 1f);
+        pieces.colors[1] = new Color(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, 1f);
         Burst(sparks, surface, normal, 11f);
         Burst(pieces, surface, normal, 8f);
         Burst(flash, surface + normal * 0.3f, normal, 0f);

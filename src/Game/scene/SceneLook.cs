@@ -1,5 +1,6 @@
 // What the game scene adds to be read at a glance, set in the scene like any other piece: the ball's
-// shadow and the mark on the face ahead, and the crash's stand-in ball and bursts. None of it has a collider or touches a rule; it only changes what is drawn.
+// shadow and the mark on the face ahead, and the crash's stand-in ball and bursts. None of it has a
+// collider or touches a rule; it only changes what is drawn.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -59,12 +60,12 @@ public static class SceneLook
             e.burst = 44;
             e.life = 0.55f;
             e.lifeJitter = 0.2f;
-            e.startSize = 1.5f;
-            e.endSize = 0.2f;
+            e.startSize = 2f;
+            e.endSize = 0.3f;
             e.spread = new Vector3(0.6f);
             e.velocityJitter = new Vector3(9f, 8f, 9f);
             e.gravity = new Vector3(0f, -26f, 0f);
-            e.colors = [new Color(1f, 0.92f, 0.45f, 1f), new Color(1f, 0.62f, 0.18f, 1f), Color.White];
+            e.colors = [new Color(1f, 0.86f, 0.25f, 1f), new Color(1f, 0.55f, 0.12f, 1f), new Color(1f, 0.97f, 0.75f, 1f)];
         });
         look.pieces = Emitter(scene, "CrashPieces", e =>
         {
@@ -78,7 +79,8 @@ public static class SceneLook
             e.velocityJitter = new Vector3(7f, 6f, 7f);
             e.gravity = new Vector3(0f, -34f, 0f);
             e.sprite = null;
-            e.colors = [Color.White, Color.White, new Color(1f, 1f, 1f, 1f)];
+            // The first two take the obstacle's colour at each crash.
+            e.colors = [Color.White, Color.White, new Color(1f, 0.9f, 0.5f, 1f)];
         });
         look.flash = Emitter(scene, "CrashFlash", e =>
         {
@@ -88,7 +90,7 @@ public static class SceneLook
             e.lifeJitter = 0f;
             e.startSize = 5f;
             e.endSize = 16f;
-            e.colors = [new Color(1f, 0.96f, 0.85f, 0.9f)];
+            e.colors = [new Color(1f, 0.9f, 0.55f, 0.9f)];
         });
     }
 
