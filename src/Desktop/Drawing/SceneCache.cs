@@ -47,15 +47,20 @@ public sealed class SceneCache
         }
     }
 
-    /// <summary>Alpha of the camera's white flash this frame: the strongest flash filter that is on.</summary>
-    public float FlashLevel
+    /// <summary>The camera's boost flash this frame: the strongest filter that is on, as a share of its own full strength, and how long ago it came on.</summary>
+    public (float Strength, float SinceOn) Flash
     {
         get
         {
-            float level = 0f;
+            float strength = 0f, since = float.PositiveInfinity;
             for (int i = 0; i < _flashes.Count; i++)
-                if (_flashes[i].IsActiveAndEnabled) level = MathF.Max(level, _flashes[i].Level);
-            return Math.Clamp(level, 0f, 1f);
+            {
+                var f = _flashes[i];
+                if (!f.IsActiveAndEnabled || f.Level <= 0f) continue;
+                float s = f.Intensity > 0f ? f.Level / f.Intensity : 1f;
+                if (s > strength) { strength = s; since = f.SinceOn; }
+            }
+            return (Math.Clamp(strength, 0f, 1f), since);
         }
     }
 }

@@ -11,6 +11,8 @@ public struct ScreenItem
     public ScreenRect Source;
     public Vector2 Origin;
     public Rgba Color;
+    /// <summary>The far end's colour of a gradient.</summary>
+    public Rgba ColorTo;
     public float Amount;
     public float Thickness;
     public int Segments;

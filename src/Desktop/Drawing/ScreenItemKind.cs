@@ -17,6 +17,12 @@ public enum ScreenItemKind : byte
     Sweep,
     /// <summary>Code points [Start, End) of Codepoints with their top-left at Origin, Amount pixels tall, in Color.</summary>
     Glyphs,
+    /// <summary>Rect shading from Color at its top to ColorTo at its bottom.</summary>
+    GradientDown,
+    /// <summary>Rect shading from Color at its left to ColorTo at its right.</summary>
+    GradientAcross,
+    /// <summary>A line from Origin to the top-left of Rect, Thickness pixels wide.</summary>
+    Line,
     /// <summary>What follows adds its light to what is under it, until BlendEnd.</summary>
     AdditiveBegin,
     /// <summary>Back to ordinary alpha blending.</summary>

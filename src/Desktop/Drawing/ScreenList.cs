@@ -53,6 +53,24 @@ public sealed class ScreenList
         item.Color = color;
     }
 
+    /// <summary>A rectangle shading from one colour to another, top to bottom or left to right.</summary>
+    public void AddGradient(ScreenRect rect, Rgba from, Rgba to, bool down)
+    {
+        ref var item = ref Next(down ? ScreenItemKind.GradientDown : ScreenItemKind.GradientAcross);
+        item.Rect = rect;
+        item.Color = from;
+        item.ColorTo = to;
+    }
+
+    public void AddLine(Vector2 from, Vector2 to, float thickness, Rgba color)
+    {
+        ref var item = ref Next(ScreenItemKind.Line);
+        item.Origin = from;
+        item.Rect = new ScreenRect(to.X, to.Y, 0f, 0f);
+        item.Thickness = thickness;
+        item.Color = color;
+    }
+
     public void AddTurned(ScreenRect rect, Vector2 origin, float degrees, Rgba color)
     {
         ref var item = ref Next(ScreenItemKind.Turned);

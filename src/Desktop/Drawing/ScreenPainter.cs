@@ -1,5 +1,5 @@
 // Draws a ScreenList with raylib, item by item in list order: rectangles, rounded panels and their
-// outlines, turned scraps, pictures by name, clockwise sweeps cut out of a rectangle, glyph runs of
+// outlines, gradients, lines, turned scraps, pictures by name, clockwise sweeps cut out of a rectangle, glyph runs of
 // the font's atlas, and additive blending where the list asks for it.
 using System.Numerics;
 using Raylib_cs;
@@ -41,6 +41,15 @@ public sealed class ScreenPainter(FontAtlas font, SpriteLibrary sprites)
                     break;
                 case ScreenItemKind.Glyphs:
                     font.Draw(item.Codepoints!, item.Start, item.End, item.Origin, item.Amount, color);
+                    break;
+                case ScreenItemKind.GradientDown:
+                    Raylib.DrawRectangleGradientV((int)item.Rect.X, (int)item.Rect.Y, (int)item.Rect.Width, (int)item.Rect.Height, color, WorldPainter.Rl(item.ColorTo));
+                    break;
+                case ScreenItemKind.GradientAcross:
+                    Raylib.DrawRectangleGradientH((int)item.Rect.X, (int)item.Rect.Y, (int)item.Rect.Width, (int)item.Rect.Height, color, WorldPainter.Rl(item.ColorTo));
+                    break;
+                case ScreenItemKind.Line:
+                    Raylib.DrawLineEx(item.Origin, new Vector2(item.Rect.X, item.Rect.Y), item.Thickness, color);
                     break;
                 case ScreenItemKind.AdditiveBegin:
                     Raylib.BeginBlendMode(BlendMode.Additive);

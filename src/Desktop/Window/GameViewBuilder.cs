@@ -1,5 +1,5 @@
 // What the window draws into the game view in one frame, as two plain lists: the world (the sky,
-// the meshes, the world's particles) and, over it, the screen, bottom to top: the white flash, the
+// the meshes, the world's particles) and, over it, the screen, bottom to top: the boost's edge glow, the
 // canvases, the screen's particles, the focus ring of the keys, then over the game the video
 // overlay, the pause card, the desktop's standing notes and its short note. It knows no drawing library; DrawLayers
 // paints the lists. Both are kept from frame to frame, so a steady frame allocates nothing.
@@ -48,8 +48,8 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
                 _world.Build(scene, camera, w, h, World);
                 _particles.BuildWorld(scene, World);
             }
-            float flash = cache.FlashLevel;
-            if (flash > 0f) Screen.AddRect(new ScreenRect(0, 0, w, h), Rgba.Of(255, 255, 255, (int)(flash * 255f + 0.5f)));
+            var (flash, sinceOn) = cache.Flash;
+            BoostGlowBuilder.Build(Screen, flash, sinceOn, now, w, h);
             _canvases.Build(runtime, scene, cache, h, Screen);
             _particles.BuildScreen(scene, h / CanvasHeight, h, Screen);
             if (!host.OverlayShown && !paused) focus.Build(Screen, runtime, cache.Canvases, h, now);

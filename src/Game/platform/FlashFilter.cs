@@ -1,5 +1,7 @@
-// The full-screen white flash of the camera. Code only switches it on and off; the desktop draws a
-// white overlay with the alpha in Level, which eases toward Intensity while On and back to 0 after.
+// The boost flash of the camera. Code only switches it on and off; Level eases toward Intensity while
+// On and back to 0 after, and the desktop draws it as a glow at the screen's edges with speed lines
+// streaming out past the middle, never as a veil over the track ahead: a flare when it comes on
+// (SinceOn), then a steady rim for as long as it stays on.
 using Skyglide.Engine;
 
 public sealed class FlashFilter : Component
@@ -7,17 +9,25 @@ public sealed class FlashFilter : Component
     /// <summary>Switched on by a boost's flash, off by its end.</summary>
     public bool On;
 
-    /// <summary>Alpha of the white overlay while the flash is on.</summary>
+    /// <summary>Strength of the glow while the flash is on.</summary>
     public float Intensity = 0.55f;
 
     /// <summary>How fast the overlay follows the switch, in alpha per second.</summary>
     public float FadeSpeed = 5f;
 
-    /// <summary>The overlay's alpha this frame: what the desktop draws.</summary>
+    /// <summary>The glow's strength this frame, 0..Intensity: what the desktop draws.</summary>
     public float Level { get; private set; }
+
+    /// <summary>Seconds since it was last switched on; it keeps counting after it goes off.</summary>
+    public float SinceOn { get; private set; } = float.PositiveInfinity;
+
+    bool _wasOn;
 
     public override void OnFrame()
     {
+        if (On && !_wasOn) SinceOn = 0f;
+        else SinceOn += Time.FrameDuration;
+        _wasOn = On;
         float goal = On ? Intensity : 0f;
         float step = FadeSpeed * Time.FrameDuration;
         Level = FadeSpeed <= 0f ? goal
