@@ -35,6 +35,8 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
         string? saved = null;
         var image = Raylib.LoadImageFromTexture(view.Texture);
         Raylib.ImageFlipVertical(ref image);
+        // Opaque, as the window shows it: what was drawn translucently left the view's alpha below 1.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         while (_pending.TryDequeue(out var path))
         {
             try

@@ -61,8 +61,14 @@ public sealed class ViewTarget : IDisposable
         float dpi = Density;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        // Shown as it was drawn, not blended again: what was drawn translucently into the view left
+        // its alpha below 1 there, and blending the view over black would darken it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, view.Width, -view.Height),
             new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 
