@@ -83,4 +83,41 @@ public class DrawListTests
         scene.Renderers.Query(19.5f, 20.5f, found);
         Assert.Equal(dz < 1 ? 1 : 0, found.Count);
     }
+
+    [Fact]
+    public void What_stands_between_the_eye_and_the_focus_is_listed_apart_and_the_focus_itself_never()
+    {
+        var clear = new Color(1, 1, 1, 0.5f);
+        var (scene, cam) = View(
+            ("Ball", new Vector3(0, 0, 30), Color.White),
+            ("InTheWay", new Vector3(0, 0, 15), Color.White),
+            ("GlassInTheWay", new Vector3(0.3f, 0.2f, 20), clear),
+            ("Beside", new Vector3(4, 0, 15), Color.White),
+            ("Behind", new Vector3(0, 0, 40), Color.White));
+        var ball = scene.FindByName("Ball")!;
+        var trail = scene.CreateObject("Trail", ball.Transform);
+        trail.Transform.LocalPosition = new Vector3(0, 0, -1);
+        trail.AddComponent<MeshFilter>().SharedMesh = Mesh.Box;
+        trail.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = Color.White };
+        var list = new DrawList { Focus = ball.Transform, FocusRadius = 0.5f };
+        list.Build(scene, cam, 100, 100);
+        Assert.Equal("GlassInTheWay,InTheWay", Names(list.SeeThrough.Select(b => b.Renderer)));
+        Assert.Equal("Ball,Behind,Beside,Trail", Names(list.Solid.OrderBy(r => r.SceneObject.Name)));
+        Assert.Empty(list.Blended);
+
+        // Without a focus nothing is in the way.
+        list.Focus = null;
+        list.Build(scene, cam, 100, 100);
+        Assert.Empty(list.SeeThrough);
+        Assert.Equal("GlassInTheWay", Names(list.Blended.Select(b => b.Renderer)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 5f, true)]   // straight through
+    [InlineData(2f, 0f, -5f, 2f, 0f, 5f, false)]  // beside it
+    [InlineData(0f, 0f, -5f, 0f, 0f, -1.5f, false)] // stops short
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, true)]    // a point inside
+    [InlineData(-5f, -5f, -5f, 5f, 5f, 5f, true)] // through a corner's diagonal
+    public void A_segment_meets_a_box_only_where_it_passes_through(float ax, float ay, float az, float bx, float by, float bz, bool hits) =>
+        Assert.Equal(hits, DrawList.SegmentHitsBox(new Vector3(ax, ay, az), new Vector3(bx, by, bz), new Vector3(-1), new Vector3(1)));
 }

@@ -1,6 +1,11 @@
 // Our lighting: one directional light, a sky-and-ground ambient, baked lightmaps on the surfaces
-// that have them, flat low-poly facets, and distance fog towards the sky's colour. Emissive
-// materials skip the light (boost markers, glows) but still fade into the fog.
+// that have them, flat low-poly facets, and distance shown as haze. Emissive materials skip the
+// light (boost markers, glows) but still take the haze.
+//
+// Distance: a light haze that grows with distance and stops at `hazeMost`, so a far wall reads as
+// a solid shape in the haze, never as a pale pane; only in the last stretch before the draw
+// distance does it dissolve into the sky, into the very colour the sky has behind it on the screen
+// (the same gradient the drawer paints), so nothing pops in and nothing far looks see-through.
 using System.Numerics;
 using Raylib_cs;
 
@@ -48,7 +53,10 @@ public sealed class LitShader : IDisposable
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
+        uniform vec3 skyTop;
+        uniform vec4 skyLine;
         uniform vec2 fogRange;
+        uniform float hazeMost;
         uniform vec3 viewPosition;
         uniform float emissive;
         uniform float flatShade;
@@ -81,12 +89,17 @@ public sealed class LitShader : IDisposable
             vec3 glow = base.rgb * 1.25;
             vec3 color = mix(lit, glow, emissive);
             float dist = length(toEye);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog * fog), base.a);
+            float haze = hazeMost * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
+            color = mix(color, fogColor, haze);
+            // The sky behind this pixel: skyLine is (view height, horizon's row from the top, unused, unused).
+            float fromTop = skyLine.x - gl_FragCoord.y;
+            vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
+            float edge = smoothstep(fogRange.x, fogRange.y, dist);
+            finalColor = vec4(mix(color, sky, edge), base.a);
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _fogRange, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
+    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _skyTop, _skyLine, _fogRange, _hazeMost, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
     float _lastEmissive = -1f, _lastFlat = -1f, _lastLightmap = -1f;
     Vector4 _lastScaleOffset = new(float.NaN);
 
@@ -99,6 +112,9 @@ public sealed class LitShader : IDisposable
         _ground = Raylib.GetShaderLocation(Shader, "groundAmbient");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _skyTop = Raylib.GetShaderLocation(Shader, "skyTop");
+        _skyLine = Raylib.GetShaderLocation(Shader, "skyLine");
+        _hazeMost = Raylib.GetShaderLocation(Shader, "hazeMost");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _flat = Raylib.GetShaderLocation(Shader, "flatShade");
@@ -113,13 +129,25 @@ public sealed class LitShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
-    /// <summary>Per-frame values, in drawing space.</summary>
-    public void SetScene(Vector3 lightDirection, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd)
+    /// <summary>Most haze anything gets short of the last stretch before the draw distance.</summary>
+    public const float HazeMost = 0.35f;
+
+    /// <summary>
+    /// Per-frame values, in drawing space: the light, the eye, the sky's gradient (its colour at the
+    /// top of the view and at the horizon, which is also the haze's colour, and the horizon's row in
+    /// a view <paramref name="viewHeight"/> pixels tall), and the stretch over which far things
+    /// dissolve into the sky.
+    /// </summary>
+    public void SetScene(Vector3 lightDirection, Vector3 viewPosition, Vector3 horizonColor, Vector3 topColor,
+        float horizonRow, float viewHeight, float dissolveFrom, float drawDistance)
     {
         Set(_lightDirection, Vector3.Normalize(lightDirection));
         Set(_viewPosition, viewPosition);
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Set(_fogColor, horizonColor);
+        Set(_skyTop, topColor);
+        Raylib.SetShaderValue(Shader, _skyLine, new Vector4(viewHeight, horizonRow, 0f, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(dissolveFrom, drawDistance), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _hazeMost, HazeMost, ShaderUniformDataType.Float);
     }
 
     public void SetEmissive(bool on)

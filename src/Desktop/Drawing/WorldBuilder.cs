@@ -1,7 +1,8 @@
-// Puts the world seen by a camera into a WorldList: the sky's two colours, the view, and what the
-// engine's DrawList finds in view (the renderers near the camera, frustum-culled), solid ones in
-// the index's order, blended ones back to front, each as a mesh with its colour, picture, light
-// and placement. Knows no drawing library.
+// Puts the world seen by a camera into a WorldList: the sky's two colours and where the horizon
+// lies, the view, and what the engine's DrawList finds in view (the renderers near the camera,
+// frustum-culled), solid ones in the index's order, blended ones back to front, and after them
+// whatever stands between the camera and the ball it follows, see-through, so the ball is never
+// hidden; each as a mesh with its colour, picture, light and placement. Knows no drawing library.
 using System.Numerics;
 using Skyglide.Engine;
 using EColor = Skyglide.Engine.Color;
@@ -10,8 +11,16 @@ namespace Skyglide.Desktop.Drawing;
 
 public sealed class WorldBuilder
 {
-    /// <summary>Nothing farther than this is drawn; fog hides the edge, and a longer level costs nothing more.</summary>
-    public const float DrawDistance = DrawList.DefaultDrawDistance;
+    /// <summary>
+    /// Nothing farther than this is drawn, and a longer level costs nothing more. Far enough that a
+    /// wall ahead stands solid in the haze for seconds before it is reached; the last stretch (from
+    /// DissolveFrom of it) melts into the sky behind it, so nothing pops in (see LitShader).
+    /// </summary>
+    public const float DrawDistance = 340f;
+    public const float DissolveFrom = 0.84f;
+
+    /// <summary>Alpha, as a share of its own, of what stands between the camera and the ball.</summary>
+    public const float SeeThroughAlpha = 0.28f;
 
     static readonly Vector3 LightDirection = Lightmaps.SunDirection;
 
@@ -31,7 +40,10 @@ public sealed class WorldBuilder
         return prefix;
     }
 
-    /// <summary>Sky colour at the horizon; the fog fades into it.</summary>
+    /// <summary>Sky colour at the top of the view.</summary>
+    public static EColor SkyTop(EColor background) => new(background.R * 0.75f, background.G * 0.82f, background.B);
+
+    /// <summary>Sky colour at the horizon; the haze takes it.</summary>
     public static EColor Horizon(EColor background) =>
         new(background.R + (1f - background.R) * 0.35f, background.G + (1f - background.G) * 0.35f, background.B + (1f - background.B) * 0.3f);
 
@@ -39,8 +51,12 @@ public sealed class WorldBuilder
     public void Build(Scene scene, Camera cam, int width, int height, WorldList into)
     {
         var horizon = Horizon(cam.Background);
-        var top = new EColor(cam.Background.R * 0.75f, cam.Background.G * 0.82f, cam.Background.B);
+        var top = SkyTop(cam.Background);
 
+        // The ball the camera follows is what must never be hidden.
+        var follow = cam.GetComponent<CameraController>()?.target;
+        _list.Focus = follow;
+        _list.FocusRadius = follow is null ? 1f : MathF.Max(0.1f, follow.LossyScale.X * 0.5f);
         _list.Build(scene, cam, width, height);
         var rot = cam.Transform.Rotation;
         float far = _list.Far;
@@ -58,19 +74,36 @@ public sealed class WorldBuilder
             Near = _list.Near,
             Far = far,
             Light = LightDirection,
+            HorizonRow = HorizonRow(_list, cam.FieldOfView, height),
             Fog = new Vector3(horizon.R, horizon.G, horizon.B),
-            FogStart = far * 0.45f,
+            FogStart = far * DissolveFrom,
             FogEnd = far,
         };
 
         var solid = _list.Solid;
         for (int i = 0; i < solid.Count; i++) Add(scene, solid[i], rot, into.Solid);
         var blended = _list.Blended;
-        into.BlendedPass = blended.Count > 0;
+        var seeThrough = _list.SeeThrough;
+        into.BlendedPass = blended.Count > 0 || seeThrough.Count > 0;
         for (int i = 0; i < blended.Count; i++) Add(scene, blended[i].Renderer, rot, into.Blended);
+        // Between the camera and the ball, so nearer than anything blended behind it: drawn last.
+        for (int i = 0; i < seeThrough.Count; i++) Add(scene, seeThrough[i].Renderer, rot, into.Blended, SeeThroughAlpha);
+        into.SeeThrough = seeThrough.Count;
     }
 
-    static void Add(Scene scene, Renderer r, Quaternion cameraRotation, ItemList<MeshItem> into)
+    // The row, from the top of a view `height` pixels tall, where a level line far ahead meets the sky.
+    static float HorizonRow(DrawList view, float fieldOfView, int height)
+    {
+        var flat = new Vector3(view.Forward.X, 0f, view.Forward.Z);
+        if (flat.LengthSquared() < 1e-8f) return height * 0.5f;
+        flat = Vector3.Normalize(flat);
+        float ahead = Vector3.Dot(flat, view.Forward), up = Vector3.Dot(flat, view.Up);
+        if (ahead <= 1e-4f) return height * 0.5f;
+        float tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return (0.5f - 0.5f * (up / ahead) / tan) * height;
+    }
+
+    static void Add(Scene scene, Renderer r, Quaternion cameraRotation, ItemList<MeshItem> into, float alpha = 1f)
     {
         var item = new MeshItem();
         EColor color;
@@ -103,6 +136,7 @@ public sealed class WorldBuilder
                 : Prefix[(int)shape] * size * sr.Transform.LocalToWorldMatrix;
         }
         else return;
+        color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0.001f) return;
         item.Color = Rgba.From(color);
         var maps = scene.Lightmaps;

@@ -17,6 +17,9 @@ public sealed class WorldList
     /// <summary>The view had blended renderers in it, even if none of them shows (the blended pass still runs).</summary>
     public bool BlendedPass;
 
+    /// <summary>How many of the last Blended items stand between the camera and the ball, drawn see-through.</summary>
+    public int SeeThrough;
+
     public ItemList<WorldParticle> Particles { get; } = new();
 
     /// <summary>An effect with live particles is on (the particle pass runs).</summary>
@@ -26,6 +29,7 @@ public sealed class WorldList
     {
         Seen = false;
         BlendedPass = false;
+        SeeThrough = 0;
         ParticlePass = false;
         Solid.Clear();
         Blended.Clear();

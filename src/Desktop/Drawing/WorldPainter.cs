@@ -1,5 +1,5 @@
-// Draws a WorldList with raylib: the sky gradient, the solid meshes, the blended ones without
-// writing depth, lit by LitShader, then the world's particles in the same view.
+// Draws a WorldList with raylib: the sky gradient down to the horizon, the solid meshes, the blended
+// ones without writing depth, lit by LitShader, then the world's particles in the same view.
 // NOTE: the engine's world is left-handed (x right, y up, z forward) and raylib's is right-handed.
 // Every position and matrix is mirrored in x on the way in (M' = S·M·S with S = diag(-1,1,1));
 // that keeps rotations proper, so triangle winding and back-face culling stay right and +x shows
@@ -40,14 +40,18 @@ public sealed unsafe class WorldPainter : IDisposable
     {
         if (!list.Seen) return;
         ref readonly var view = ref list.View;
-        Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, Rl(view.SkyTop), Rl(view.SkyHorizon));
+        int row = (int)Math.Clamp(view.HorizonRow, 0f, view.Height);
+        if (row > 0) Raylib.DrawRectangleGradientV(0, 0, view.Width, row, Rl(view.SkyTop), Rl(view.SkyHorizon));
+        if (row < view.Height) Raylib.DrawRectangle(0, row, view.Width, view.Height - row, Rl(view.SkyHorizon));
 
         var eye = view.Eye;
         var camera = new Camera3D(Mirror(eye), Mirror(eye + view.Forward), Mirror(view.Up), view.FieldOfView, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
-        _shader.SetScene(Mirror(view.Light), Mirror(eye), view.Fog, view.FogStart, view.FogEnd);
+        var top = view.SkyTop;
+        _shader.SetScene(Mirror(view.Light), Mirror(eye), view.Fog, new Vector3(top.R, top.G, top.B) / 255f,
+            view.HorizonRow, view.Height, view.FogStart, view.FogEnd);
 
         var solid = list.Solid;
         for (int i = 0; i < solid.Count; i++) PaintMesh(in solid[i]);

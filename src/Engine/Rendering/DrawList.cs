@@ -1,6 +1,7 @@
 // What a camera sees in one frame: the renderers the scene's index holds near it along z, cut to
 // the view's frustum, split into solid ones (in index order) and blended ones (farthest first, for
-// alpha blending). It touches no drawing library, so the walk a window makes every frame can be
+// alpha blending), and, when the view has a focus (the ball), a third list of what stands between
+// the eye and the focus, to be drawn see-through so the focus is never hidden. It touches no drawing library, so the walk a window makes every frame can be
 // built and measured headless; the desktop only draws the two lists. Allocates nothing once its
 // lists have grown to the largest view.
 using System.Numerics;
@@ -15,11 +16,18 @@ public sealed class DrawList
     readonly List<Renderer> _found = new();
     readonly List<Renderer> _solid = new();
     readonly List<(float Distance, Renderer Renderer)> _blended = new();
+    readonly List<(float Distance, Renderer Renderer)> _seeThrough = new();
     readonly Vector4[] _planes = new Vector4[6];
     static readonly Comparison<(float Distance, Renderer Renderer)> FarFirst =
         static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public float DrawDistance { get; set; } = DefaultDrawDistance;
+
+    /// <summary>What the view is about (the ball): whatever stands between the eye and it is listed apart.</summary>
+    public Transform? Focus { get; set; }
+
+    /// <summary>The focus' radius: the way to it is kept clear this wide, up to its near side.</summary>
+    public float FocusRadius { get; set; } = 1f;
 
     // The view of the last build, in world space.
     public Vector3 Eye { get; private set; }
@@ -34,6 +42,9 @@ public sealed class DrawList
 
     /// <summary>Visible blended renderers (sprites, transparent or see-through materials), farthest first.</summary>
     public IReadOnlyList<(float Distance, Renderer Renderer)> Blended => _blended;
+
+    /// <summary>Visible renderers, solid or blended, between the eye and the focus, farthest first.</summary>
+    public IReadOnlyList<(float Distance, Renderer Renderer)> SeeThrough => _seeThrough;
 
     /// <summary>Renderers the index returned near the view before culling.</summary>
     public int Considered => _found.Count;
@@ -66,7 +77,18 @@ public sealed class DrawList
         _found.Clear();
         _solid.Clear();
         _blended.Clear();
+        _seeThrough.Clear();
         scene.Renderers.Query(zMin, zMax, _found);
+        // The way from the eye to the focus' near side, a little narrower than the focus.
+        var focus = Focus is { } f && f.SceneObject.Scene == scene ? f : null;
+        Vector3 wayFrom = eye, wayTo = eye;
+        if (focus is not null)
+        {
+            var at = focus.Position;
+            float length = Vector3.Distance(eye, at);
+            wayTo = length > FocusRadius ? at + (eye - at) * (FocusRadius / length) : eye;
+        }
+        float wayRadius = FocusRadius * 0.6f;
 
         for (int i = 0; i < _found.Count; i++)
         {
@@ -74,12 +96,46 @@ public sealed class DrawList
             if (!r.IsActiveAndEnabled) continue;
             var (min, max) = r.WorldBounds;
             if (!InFrustum(min, max)) continue;
-            if (r is SpriteRenderer || r.DrawMaterial.Transparent || r.DrawMaterial.Color.A < 0.999f)
+            if (focus is not null && !IsPartOf(r.Transform, focus) &&
+                SegmentHitsBox(wayFrom, wayTo, min - new Vector3(wayRadius), max + new Vector3(wayRadius)))
+                _seeThrough.Add((Vector3.DistanceSquared((min + max) * 0.5f, eye), r));
+            else if (r is SpriteRenderer || r.DrawMaterial.Transparent || r.DrawMaterial.Color.A < 0.999f)
                 _blended.Add((Vector3.DistanceSquared((min + max) * 0.5f, eye), r));
             else _solid.Add(r);
         }
         // A comparison delegate, not a comparer: sorting through an IComparer makes a delegate each call.
         if (_blended.Count > 1) _blended.Sort(FarFirst);
+        if (_seeThrough.Count > 1) _seeThrough.Sort(FarFirst);
+    }
+
+    // The focus' own look and what rides on it (the boost trail) are never in its way.
+    static bool IsPartOf(Transform t, Transform focus)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == focus) return true;
+        return false;
+    }
+
+    /// <summary>Slab test: whether the segment from a to b passes through the box.</summary>
+    public static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        var d = b - a;
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = a[axis], v = d[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(v) < 1e-9f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t0 = (lo - o) / v, t1 = (hi - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
     }
 
     // Planes as (normal, d) with inside where dot(n, p) + d >= 0.
