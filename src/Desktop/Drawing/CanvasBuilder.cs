@@ -2,7 +2,8 @@
 // canvas the tree depth first, children over their parent and later siblings over earlier ones,
 // visible objects only. Canvas units (origin bottom-left, y up) become pixels of the game view
 // (origin top-left) through the canvas' scale. A pressed button and everything on it is drawn
-// darker and a little smaller.
+// darker and a little smaller; an element with a UiLook is drawn moved, scaled and faded as it says
+// (a result screen's entrance), while its buttons stay where they are for the pointer.
 using System.Numerics;
 using Skyglide.Engine;
 using EColor = Skyglide.Engine.Color;
@@ -22,10 +23,15 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
     int _viewHeight;
     ScreenList _into = null!;
 
-    readonly record struct Press(Vector2 Center, float Scale, float Shade)
+    // How a subtree is drawn: view points scaled and shifted, colours shaded and faded.
+    readonly record struct Press(float Scale, Vector2 Shift, float Shade, float Alpha)
     {
-        public static readonly Press None = new(Vector2.Zero, 1f, 1f);
-        public Vector2 Apply(Vector2 p) => Center + (p - Center) * Scale;
+        public static readonly Press None = new(1f, Vector2.Zero, 1f, 1f);
+        public Vector2 Apply(Vector2 p) => p * Scale + Shift;
+
+        /// <summary>This one after a local scale about a centre and a shift, both in view pixels before this one.</summary>
+        public Press Then(Vector2 center, float scale, Vector2 shift, float shade, float alpha) =>
+            new(Scale * scale, (center * (1f - scale) + shift) * Scale + Shift, Shade * shade, Alpha * alpha);
     }
 
     public void Build(Runtime runtime, Scene scene, SceneCache cache, int viewHeight, ScreenList into)
@@ -62,17 +68,24 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
         if (!obj.ActiveSelf) return;
         var rect = ui.RectOf(obj);
         var button = obj.GetComponent<Button>();
+        if (obj.GetComponent<UiLook>() is { Enabled: true, IsPlain: false } drawn)
+        {
+            var at = ToView(rect, k, Press.None);
+            // Canvas y is up, view y is down.
+            press = press.Then(new Vector2(at.X + at.Width / 2, at.Y + at.Height / 2), drawn.Scale,
+                new Vector2(drawn.Offset.X, -drawn.Offset.Y) * k, 1f, Math.Clamp(drawn.Alpha, 0f, 1f));
+            if (press.Alpha <= 0.002f) return;
+        }
         if (button is not null && button.IsActiveAndEnabled && button.IsPressed)
         {
             var center = ToView(rect, k, Press.None);
-            press = new Press(press.Apply(new Vector2(center.X + center.Width / 2, center.Y + center.Height / 2)),
-                press.Scale * PressedScale, press.Shade * PressedShade);
+            press = press.Then(new Vector2(center.X + center.Width / 2, center.Y + center.Height / 2), PressedScale, Vector2.Zero, PressedShade, 1f);
         }
         var image = obj.GetComponent<Image>();
         var look = button is null || !button.IsActiveAndEnabled ? ButtonLook.Flat : button.IsPressed ? ButtonLook.Pressed : ButtonLook.Raised;
-        if (image is not null && image.Enabled) AddImage(image, ToView(rect, k, press), k * press.Scale, press.Shade, look);
+        if (image is not null && image.Enabled) AddImage(image, ToView(rect, k, press), k * press.Scale, press.Shade, look, press.Alpha);
         var text = obj.GetComponent<Text>();
-        if (text is not null && text.Enabled) AddText(text, ToView(rect, k, press), k * press.Scale, press.Shade);
+        if (text is not null && text.Enabled) AddText(text, ToView(rect, k, press), k * press.Scale, press.Shade, press.Alpha);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) AddNode(ui, children[i].SceneObject, k, press);
     }
@@ -84,11 +97,11 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
         return new ScreenRect(min.X, min.Y, size.X, size.Y);
     }
 
-    static Rgba Shade(EColor c, float shade) => Rgba.From(new EColor(c.R * shade, c.G * shade, c.B * shade, c.A));
+    static Rgba Shade(EColor c, float shade, float alpha = 1f) => Rgba.From(new EColor(c.R * shade, c.G * shade, c.B * shade, c.A * alpha));
 
-    void AddImage(Image image, ScreenRect dst, float k, float shade, ButtonLook look = ButtonLook.Flat)
+    void AddImage(Image image, ScreenRect dst, float k, float shade, ButtonLook look = ButtonLook.Flat, float alpha = 1f)
     {
-        var color = Shade(image.Color, shade);
+        var color = Shade(image.Color, shade, alpha);
         if (color.A == 0 || dst.Width <= 0 || dst.Height <= 0) return;
         int width = 0, height = 0;
         bool textured = image.Sprite is { } sprite && pictures.TryGetSize(sprite.Name, out width, out height);
@@ -134,19 +147,19 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
             var shine = new ScreenRect(dst.X + inset, dst.Y + 5f * k, dst.Width - 2f * inset, dst.Height * 0.4f);
             float shineSide = MathF.Min(shine.Width, shine.Height);
             if (shineSide > 1f)
-                _into.AddRounded(shine, MathF.Min(1f, 2f * MathF.Max(radius - 6f * k, 1f) / shineSide), 12, new Rgba(255, 255, 255, 34));
+                _into.AddRounded(shine, MathF.Min(1f, 2f * MathF.Max(radius - 6f * k, 1f) / shineSide), 12, new Rgba(255, 255, 255, (byte)(34 * alpha)));
         }
     }
 
-    void AddText(Text text, ScreenRect box, float k, float shade)
+    void AddText(Text text, ScreenRect box, float k, float shade, float alpha = 1f)
     {
         var content = text.Content;
         if (content.Length == 0) return;
-        var color = Shade(text.Color, shade);
+        var color = Shade(text.Color, shade, alpha);
         if (color.A == 0) return;
         if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLayout();
         float size = MathF.Max(1f, text.FontSize * k);
         layout.Update(font, content, size, box.Width);
-        _into.AddText(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade) : null, text.Bold);
+        _into.AddText(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade, alpha) : null, text.Bold);
     }
 }

@@ -1,6 +1,6 @@
 // What the game scene adds to be read at a glance, set in the scene like any other piece: the ball's
-// shadow and the mark on the face ahead, and the crash's stand-in ball and bursts. None of it has a
-// collider or touches a rule; it only changes what is drawn.
+// shadow and the mark on the face ahead, the crash's stand-in ball and bursts, and the entrances of
+// the result screens. None of it has a collider or touches a rule; it only changes what is drawn.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -11,6 +11,10 @@ public static class SceneLook
         var player = scene.FindByName("Player")!;
         BuildMarks(scene, player);
         BuildCrash(scene, player);
+        var hub = ui.Hub;
+        Entrance(scene, hub.GameOverUI);
+        Entrance(scene, hub.GameWinUI);
+        Entrance(scene, hub.coinafterfinish);
     }
 
     // ---- the shadow under the ball and the mark on the face ahead ----
@@ -105,5 +109,16 @@ public static class SceneLook
         e.Reserve();
         e.Enabled = false;
         return e;
+    }
+
+    // ---- the result screens: the dim fades up and the card drops into place ----
+
+    static void Entrance(Scene scene, SceneObject screen)
+    {
+        var watcher = (scene.FindByName("ScreenEntrances") ?? scene.CreateObject("ScreenEntrances")).AddComponent<ScreenEntrance>();
+        watcher.target = screen;
+        watcher.screen = screen.AddComponent<UiLook>();
+        var card = screen.Transform.Find("Card");
+        if (card is not null) watcher.card = card.SceneObject.AddComponent<UiLook>();
     }
 }

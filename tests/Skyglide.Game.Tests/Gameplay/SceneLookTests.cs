@@ -117,6 +117,33 @@ public class SceneLookTests
         Assert.Equal(max.Y + 0.06f, marker.ShadowPoint.Y, 3);
     }
 
+    [Fact]
+    public void A_result_screen_comes_in_within_four_tenths_of_a_second_with_its_buttons_there_from_the_first_frame()
+    {
+        var f = Playing();
+        f.Input.SetKey(Key.Down, true);
+        for (int i = 0; i < 240 && !f.Hub.GameOverUI.ActiveInHierarchy; i++) f.Frame();
+        var entrance = f.Scene.FindByName("ScreenEntrances")!.Components.OfType<ScreenEntrance>().Single(e => e.target == f.Hub.GameOverUI);
+        var screen = f.Hub.GameOverUI.GetComponent<UiLook>()!;
+        Assert.True(screen.Alpha < 0.2f, $"the screen is drawn at alpha {screen.Alpha} in its first frame");
+        Assert.False(entrance.card!.IsPlain);
+        // Pointer hits ignore the look: the double collect is where the rules put it, and takes the press.
+        var twice = f.Hub.OverCollectx2Btn;
+        var canvas = f.Hub.mCanvas.GetComponent<Canvas>()!;
+        var at = f.Runtime.Ui.CanvasToScreen(canvas, f.Runtime.Ui.RectOf(twice).Center);
+        Assert.Same(twice, Owner(f.Runtime.Ui.HitTest(f.Scene, at), twice));
+
+        f.Frame((int)MathF.Ceiling(0.4f * 60));
+        Assert.True(screen.IsPlain && entrance.card.IsPlain);
+    }
+
+    static SceneObject? Owner(SceneObject? hit, SceneObject button)
+    {
+        for (var o = hit; o is not null; o = o.Transform.Parent?.SceneObject)
+            if (o == button) return o;
+        return null;
+    }
+
     sealed class Close(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
