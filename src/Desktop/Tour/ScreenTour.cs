@@ -1,9 +1,10 @@
 // --tour DIR: plays through every screen of the game the way a player would and saves a picture of
 // each into DIR, then ends the program. It comes back after three hours away (the offline panel),
 // looks at the menu and its tabs and the settings, taps an upgrade it cannot pay for (the toast),
-// plays a run with the pilot at the stick, pauses it and steers into the ground (in-run, pause,
-// game over), asks for the video (its overlay), collects, and wins a run (the win screen with its
-// ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
+// plays a run with the pilot at the stick (its opening, a boost, a moment when something stands
+// between the camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
+// crash, then the game over), asks for the video (its overlay), collects, and wins a run (the win
+// screen with its ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
 // person; the screenshot test and the README's gallery are made with it. A collect is done once the
 // game announces the run paid out; the tour's own reload at the start pays nothing and is no run.
 using System.Collections;
@@ -19,7 +20,11 @@ public sealed class ScreenTour
 {
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "toast", "in-run", "pause", "game-over", "video", "win", "collect"];
+        ["offline", "menu", "tab-gold", "tab-earn", "settings", "toast", "in-run", "boost", "see-through", "pause", "crash", "game-over",
+         "video", "win", "collect"];
+
+    /// <summary>The two frames around the crash's contact, kept apart from the gallery, for the screenshot test.</summary>
+    public const string BeforeCrashFrame = "before-crash.png", CrashFrame = "crash-frame.png";
 
     const float Frame = 1f / 60f;
 
@@ -31,18 +36,26 @@ public sealed class ScreenTour
     bool _pauseWanted;
     int _wait;
     int _paidOut;
+    // The last two drawn frames while the crash is on its way, the older first.
+    bool _holdFrames;
+    Raylib_cs.Image? _older, _newer;
 
-    public ScreenTour(Runtime runtime, DesktopHost host, string folder)
+    public ScreenTour(Runtime runtime, DesktopHost host, string folder, string? framesFolder = null)
     {
         _runtime = runtime;
         _host = host;
         Folder = folder;
+        FramesFolder = framesFolder ?? folder;
         _capture = new ScreenCapture(folder, runtime.Log);
         _script = Script();
         RunPayouts.Of(runtime).PaidOut += _ => _paidOut++;
     }
 
     public string Folder { get; }
+
+    /// <summary>Where the frames around the crash go.</summary>
+    public string FramesFolder { get; }
+
     public bool Done { get; private set; }
 
     /// <summary>True once, when the tour wants the game paused (as Esc would).</summary>
@@ -68,7 +81,35 @@ public sealed class ScreenTour
     }
 
     /// <summary>Saves the picture asked for this frame from the drawn game view.</summary>
-    public void AfterDraw(RenderTexture2D view) => _capture.SaveFrom(view);
+    public void AfterDraw(RenderTexture2D view)
+    {
+        _capture.SaveFrom(view);
+        if (!_holdFrames) return;
+        if (_older is { } old) Raylib.UnloadImage(old);
+        _older = _newer;
+        var image = Raylib.LoadImageFromTexture(view.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        _newer = image;
+    }
+
+    // The frame drawn before the contact and the frame of the contact, written out once the crash is seen.
+    void KeepCrashFrames()
+    {
+        _holdFrames = false;
+        Directory.CreateDirectory(FramesFolder);
+        if (_older is { } before) { Raylib.ExportImage(before, Path.Combine(FramesFolder, BeforeCrashFrame)); Raylib.UnloadImage(before); }
+        if (_newer is { } at) { Raylib.ExportImage(at, Path.Combine(FramesFolder, CrashFrame)); Raylib.UnloadImage(at); }
+        _older = _newer = null;
+    }
+
+    // Where a world point is on the saved pictures: pixels from the top-left.
+    (float X, float Y, float Depth) OnPicture(Vector3 world)
+    {
+        var cam = Scene.FindComponent<Camera>()!;
+        var p = cam.WorldToScreenPoint(world);
+        return (p.X, _runtime.Screen.Height - p.Y, p.Z);
+    }
 
     Scene Scene => _runtime.ActiveScene!;
     GameManager Hub => GameManager._gameManager;
@@ -112,20 +153,62 @@ public sealed class ScreenTour
         }
         Shot("in-run");
         yield return 1;
+
+        // The first boost, a moment after its flash comes on.
+        var flash = Scene.FindComponent<FlashFilter>()!;
+        for (int i = 0; i < 2400 && Hub.gameState == GameState.Playing && !(flash.On && flash.SinceOn >= 0.12f); i++)
+        {
+            _pilot.BeforeFrame();
+            yield return 1;
+        }
+        Shot("boost");
+        yield return 1;
+
+        // The first moment an obstacle stands between the camera and the ball.
+        var ball = Scene.FindByName("Player")!.Transform;
+        // The line to the ball's very centre, so that what is found covers the middle of the ball.
+        var view = new DrawList { Focus = ball, FocusRadius = 0.01f, DrawDistance = Skyglide.Desktop.Drawing.WorldBuilder.DrawDistance };
+        for (int i = 0; i < 2400 && Hub.gameState == GameState.Playing && !ObstacleInTheWay(view, ball); i++)
+        {
+            _pilot.BeforeFrame();
+            yield return 1;
+        }
+        var (bx, by, depth) = OnPicture(ball.Position);
+        var cam = Scene.FindComponent<Camera>()!;
+        float radius = ball.LossyScale.X * 0.5f * _runtime.Screen.Height / (2f * depth * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        _runtime.Log.Line(FormattableString.Invariant($"tour: see-through ball {bx:0.0} {by:0.0} {radius:0.0}"));
+        Shot("see-through");
+        yield return 1;
+
         _pauseWanted = true;
         yield return 10;
         Shot("pause");
         yield return 1;
         _pauseWanted = true;
         yield return 2;
-        // Then straight down into the ground.
+
+        // Then into the wall beside the next gate's slot, to see the crash; into the ground if no gate is left.
         _runtime.Input.SetPointer(Vector2.Zero, false);
-        for (int i = 0; i < 240 && Hub.gameState == GameState.Playing; i++)
+        _holdFrames = true;
+        float? wall = WallBesideNextSlot(ball.Position);
+        for (int i = 0; i < 600 && Hub.gameState == GameState.Playing; i++)
         {
-            _runtime.Input.SetKey(Key.Down, true);
+            float dx = wall is { } x ? x - ball.Position.X : 0f;
+            _runtime.Input.SetKey(Key.Right, wall is not null && dx > 1.5f);
+            _runtime.Input.SetKey(Key.Left, wall is not null && dx < -1.5f);
+            _runtime.Input.SetKey(Key.Down, wall is null);
             yield return 1;
         }
-        _runtime.Input.SetKey(Key.Down, false);
+        foreach (var key in (ReadOnlySpan<Key>)[Key.Right, Key.Left, Key.Down]) _runtime.Input.SetKey(key, false);
+        KeepCrashFrames();
+        if (Scene.FindByName("Player")!.GetComponent<CrashLook>() is { Crashed: true } crash)
+        {
+            var (cx, cy, at) = OnPicture(crash.BurstPoint);
+            float r = ball.LossyScale.X * 0.5f * _runtime.Screen.Height / (2f * at * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+            _runtime.Log.Line(FormattableString.Invariant($"tour: crash burst {cx:0.0} {cy:0.0} {r:0.0}"));
+        }
+        // The frame after the contact: the burst has begun to spread and the game-over screen to come in.
+        Shot("crash");
         yield return 50;
         Shot("game-over");
         yield return 1;
@@ -169,6 +252,41 @@ public sealed class ScreenTour
         yield return 25;
         Shot("collect");
         yield return 2;
+    }
+
+    // Whether a solid obstacle stands between the camera and the whole of the ball, as the window sees it.
+    bool ObstacleInTheWay(DrawList view, Skyglide.Engine.Transform ball)
+    {
+        var cam = Scene.FindComponent<Camera>();
+        if (cam is null) return false;
+        view.Build(Scene, cam, _runtime.Screen.Width, _runtime.Screen.Height);
+        float r = ball.LossyScale.X * 0.4f;
+        var at = ball.Position;
+        foreach (var (_, renderer) in view.SeeThrough)
+        {
+            if (!renderer.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal) || renderer.DrawMaterial.Transparent) continue;
+            var (min, max) = renderer.WorldBounds;
+            if (DrawList.SegmentHitsBox(view.Eye, at + view.Up * r, min, max) && DrawList.SegmentHitsBox(view.Eye, at - view.Up * r, min, max) &&
+                DrawList.SegmentHitsBox(view.Eye, at + view.Right * r, min, max) && DrawList.SegmentHitsBox(view.Eye, at - view.Right * r, min, max))
+                return true;
+        }
+        return false;
+    }
+
+    // The x of the wall just beside the slot of the nearest gate far enough ahead to steer to, or null.
+    float? WallBesideNextSlot(Vector3 ball)
+    {
+        var halves = new List<BoxCollider>();
+        Scene.FindComponents(halves);
+        halves.RemoveAll(g => g.SceneObject.Name != "Gate" || g.WorldBounds.Min.Z < ball.Z + 60f);
+        if (halves.Count == 0) return null;
+        float z = halves.Min(g => g.WorldBounds.Min.Z);
+        var gate = halves.Where(g => MathF.Abs(g.WorldBounds.Min.Z - z) < 0.5f).Select(g => g.WorldBounds).OrderBy(b => b.Min.X).ToList();
+        if (gate.Count < 2) return null;
+        float slotLeft = gate[0].Max.X, slotRight = gate[^1].Min.X;
+        // Just inside the wall on the side nearer the ball, where the slot's edge is.
+        float toLeft = slotLeft - 5f, toRight = slotRight + 5f;
+        return MathF.Abs(toLeft - ball.X) < MathF.Abs(toRight - ball.X) ? toLeft : toRight;
     }
 
     IEnumerable Tap(string name) => Tap(Scene.FindByName(name));
