@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Skyglide.Engine;
@@ -421,6 +422,10 @@ public class FileStoreTests
             { "out of range", utf8.GetBytes("{\"int\": {\"Coin\": 99999999999, \"Ok\": 2}, \"float\": {\"F\": 1e300}}"), new[] { "Ok" } },
             { "a key in two sections", utf8.GetBytes("{\"int\": {\"Coin\": 5}, \"string\": {\"Coin\": \"5\"}}"), new[] { "Coin" } },
             { "text instead of JSON", utf8.GetBytes("Coin=5\n"), new string[0] },
+            { "not UTF-8", [.. utf8.GetBytes("{\"int\": {\"Coin\": 5}, \"string\": {\"Name\": \"a"), 0xC3, 0x28, .. utf8.GetBytes("\"}}")], new string[0] },
+            { "a lone surrogate in a text", utf8.GetBytes("{\"int\": {\"Coin\": 5}, \"string\": {\"Name\": \"a\\ud800b\", \"Ok\": \"\\ud83d\\ude00\"}}"), new[] { "Coin", "Ok" } },
+            { "a lone surrogate in a key", utf8.GetBytes("{\"int\": {\"Coin\": 5, \"\\udfffx\": 1}}"), new[] { "Coin" } },
+            { "a lone surrogate in a section's name", utf8.GetBytes("{\"int\": {\"Coin\": 5}, \"\\ud800\": {\"A\": 1}}"), new[] { "Coin" } },
         };
     }
 
@@ -532,5 +537,88 @@ public class FileStoreTests
         Assert.True(p.LastWriteSucceeded);
         Assert.Equal(201, Open(dir.Prefs).Store.GetInt("Coin"));
         Assert.Single(log.Errors);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    // Things at prefs.json that are no save: moved aside by name, never opened (a FIFO would block
+    // the start for good, /dev/zero would be read until memory runs out).
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a link to a folder")]
+    public async Task Something_that_is_no_file_at_the_name_is_moved_aside_as_it_is(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        switch (what)
+        {
+            case "a FIFO": Assert.Equal(0, mkfifo(dir.Prefs, 0x1B6)); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(dir.Prefs, "/dev/zero"); break;
+            case "a link to a folder": File.CreateSymbolicLink(dir.Prefs, Directory.CreateDirectory(Path.Combine(dir.Path, "elsewhere")).FullName); break;
+        }
+        var (p, log) = await Task.Run(() => Open(dir.Prefs)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.NotNull(p.SetAsidePath);
+        Assert.Single(log.Errors);
+        Assert.False(Path.Exists(dir.Prefs) || new FileInfo(dir.Prefs).LinkTarget is not null);
+        if (what != "a FIFO") Assert.NotNull(new FileInfo(p.SetAsidePath!).LinkTarget);
+        p.SetInt("Coin", 3);
+        p.OnFrameEnd(T0);
+        Assert.Equal(3, Open(dir.Prefs).Store.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void A_file_over_16_MiB_is_set_aside_unread()
+    {
+        using var dir = new TempDir();
+        using (var f = File.Create(dir.Prefs)) f.SetLength(PrefsFileReader.MaxBytes + 1L);
+        var (p, log) = Open(dir.Prefs);
+        Assert.Contains("more than a save can be", Assert.Single(log.Errors));
+        Assert.Equal(PrefsFileReader.MaxBytes + 1L, new FileInfo(p.SetAsidePath!).Length);
+        Assert.Empty(p.Keys);
+    }
+
+    // Three million Chinese characters are 9 MiB of UTF-8, within what a save may be; written back,
+    // each escaped as \uXXXX, they would make 18 MiB, beyond what the next start may read.
+    [Fact]
+    public void A_text_too_long_to_be_written_back_goes_and_the_rest_is_kept()
+    {
+        using var dir = new TempDir();
+        var big = new string('中', 3_000_000);
+        File.WriteAllText(dir.Prefs, "{\"int\": {\"Coin\": 5}, \"string\": {\"Big\": \"" + big + "\", \"Small\": \"中\"}}");
+        var (p, log) = Open(dir.Prefs);
+
+        Assert.Contains("too long", Assert.Single(log.Errors));
+        Assert.Equal(new[] { "Coin", "Small" }, p.Keys.Order(StringComparer.Ordinal));
+        Assert.InRange(new FileInfo(dir.Prefs).Length, 1, PrefsFileReader.MaxBytes);
+        var (q, log2) = Open(dir.Prefs);
+        Assert.Empty(log2.Entries);
+        Assert.Equal("中", q.GetString("Small"));
+    }
+
+    // A link planted at the temporary file's name, while the game runs, must not have the save
+    // written through it over whatever it points at.
+    [Fact]
+    public void A_link_planted_at_the_temporary_name_is_removed_and_never_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        var victim = Path.Combine(dir.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var (p, log) = Open(dir.Prefs);
+        foreach (var target in new[] { victim, Path.Combine(dir.Path, "made-through-the-link") })
+        {
+            File.CreateSymbolicLink(dir.Prefs + ".tmp", target);
+            p.SetInt("Coin", target.Length);
+            p.OnFrameEnd(T0);
+            Assert.True(p.LastWriteSucceeded);
+            Assert.Equal(target.Length, Open(dir.Prefs).Store.GetInt("Coin"));
+            Assert.False(Path.Exists(dir.Prefs + ".tmp") || new FileInfo(dir.Prefs + ".tmp").LinkTarget is not null);
+        }
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "made-through-the-link")));
+        Assert.Empty(log.Entries);
     }
 }

@@ -1,17 +1,15 @@
 // The store on disk: prefs.json as {"int": {...}, "float": {...}, "string": {...}}.
-// Writes go to a temporary file that is flushed to disk and renamed over the old one, so the
-// file is never torn. A file that cannot be read is moved aside and the game starts fresh;
-// entries that can be read are kept. A store that cannot write keeps running and says so once.
-//
-// NOTE: a write caused only by throttled keys (the saved clock, once a second) is done by a writer
-// thread, because opening a file allocates and waiting for the disk stalls a frame. The frame still
-// makes the file's bytes and hands the writer a copy; any other change is written at the end of its
-// own frame, as before, so coins are on disk before the next frame. Every snapshot has a generation
-// number and the file keeps the newest one written: an older snapshot never lands after a newer one.
+// Writes go through one writer (PrefsFileWriter), which alone touches the file and never tears it.
+// A change of anything but the throttled keys is on disk before the next frame: the frame hands over
+// the bytes and waits. The throttled keys alone (the saved clock) go at most once a second without
+// waiting, since a wait for the disk stalls a frame. A file that cannot be a save is moved aside and
+// the game starts from what could be read; a file the game may not read is left alone and never
+// written over (Unreadable). A store that cannot write keeps running, says so once, retries each second.
 using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Skyglide.Engine;
 
@@ -20,42 +18,26 @@ public sealed class FilePrefsStore : PrefsStore
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     readonly Log? _log;
+    readonly PrefsFileWriter _writer;
     // Kept between writes: the window writes "SavedTime" once a second, and each write used to make
     // a new stream, writer, sorted copies of the keys and a 4 KB file buffer (6.6 KB in all).
     readonly ArrayBufferWriter<byte> _json = new(1024);
     readonly List<string> _keys = new();
-    Utf8JsonWriter? _writer;
+    Utf8JsonWriter? _jsonWriter;
     static readonly Comparison<string> Ordinal = string.CompareOrdinal;
-    string? _tmpPath, _folder;
     DateTime _lastWriteUtc = DateTime.MinValue;
     string? _lastWriteError;
 
-    // Main thread: snapshots made so far, and the newest whose outcome (written or failed) is known.
-    long _generation, _resultGeneration, _writtenGeneration;
-    // Main thread: the latest change that a successful write has put on disk.
-    long _savedChanges;
-
-    // One write to the file at a time, from either thread; _onDisk is the generation the file holds.
-    readonly object _fileLock = new();
-    long _onDisk;
-
-    // Shared with the writer thread under _gate: the snapshot handed over, and what became of the
-    // writer's attempts since the main thread last looked.
-    readonly object _gate = new();
-    Thread? _writerThread;
-    byte[] _handOff = new byte[1024], _writing = new byte[1024];
-    int _handOffLength;
-    long _handOffGeneration, _handOffChanges;
-    bool _handOffReady, _writerBusy;
-    int _doneByWriter;
-    bool _writerReported, _writerOk;
-    long _writerGeneration, _writerSavedChanges;
-    string? _writerError;
+    // The writer's results as the frame last took them, and whether the newest snapshot handed over
+    // held more than throttled keys (so that a retry of it waits for the disk too).
+    long _savedChanges, _takenTicket;
+    bool _latestHeldNow;
 
     public FilePrefsStore(string path, Log? log = null, IClock? clock = null)
     {
         Path = path;
         _log = log;
+        _writer = new PrefsFileWriter(path);
         Load((clock ?? SystemClock.Instance).Now);
     }
 
@@ -64,7 +46,22 @@ public sealed class FilePrefsStore : PrefsStore
     /// <summary>True when the last attempt to write reached the disk.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 
-    /// <summary>Number of completed writes to disk (a background write counts once the frame loop has seen it done).</summary>
+    /// <summary>
+    /// The store cannot be written now: the last write failed, and no write has succeeded since. Read
+    /// it every frame if need be (a warning on screen); it changes only at the end of a frame.
+    /// </summary>
+    public bool CannotSave => !LastWriteSucceeded;
+
+    /// <summary>The reason of the last failed write while <see cref="CannotSave"/>, else null.</summary>
+    public string? SaveError => LastWriteSucceeded ? null : _lastWriteError;
+
+    /// <summary>Environment.TickCount64 at the first failed write of the failures going on now; 0 while writes succeed.</summary>
+    public long CannotSaveSinceMs { get; private set; }
+
+    /// <summary>Why the file could not be read (it may not be, for this user), or null. Such a store never writes.</summary>
+    public string? Unreadable { get; private set; }
+
+    /// <summary>Number of completed writes to disk, as the frame last heard of them.</summary>
     public int WriteCount { get; private set; }
 
     /// <summary>Every change up to this number is in the file on disk.</summary>
@@ -75,179 +72,71 @@ public sealed class FilePrefsStore : PrefsStore
 
     public override void OnFrameEnd(DateTime utcNow)
     {
-        TakeWriterResults();
+        if (Unreadable is not null) return;
+        TakeResults();
         // After a failed write, try again once a second rather than every frame. A clock set back
         // counts as a second gone by; otherwise nothing throttled would be saved until it caught up.
         var since = utcNow - _lastWriteUtc;
         bool secondGone = since.TotalSeconds >= 1.0 || since < TimeSpan.Zero;
         if (!LastWriteSucceeded && !secondGone) return;
-        if (DirtyNow) Write(utcNow);
-        else if (DirtyThrottled && secondGone) WriteLater(utcNow);
+        if (DirtyNow) WriteAndWait(utcNow);
+        else if (DirtyThrottled && secondGone) Submit(utcNow);
     }
 
-    /// <summary>Waits for the writer thread, then writes anything not yet on disk (on exit).</summary>
+    /// <summary>Writes anything not yet on disk and waits until the writer is done (on exit).</summary>
     public override void Flush()
     {
+        if (Unreadable is not null) return;
+        if (DirtyNow || DirtyThrottled) Submit(DateTime.UtcNow);
         WaitForPendingWrite();
-        if (DirtyNow || DirtyThrottled) Write(DateTime.UtcNow);
     }
 
-    /// <summary>Blocks until a write handed to the writer thread is done, and takes its outcome.</summary>
+    /// <summary>Blocks until every write handed to the writer is over, and takes what they came to.</summary>
     public void WaitForPendingWrite()
     {
-        lock (_gate)
-        {
-            while (_handOffReady || _writerBusy) Monitor.Wait(_gate);
-        }
-        TakeWriterResults();
+        _writer.WaitForAll();
+        TakeResults();
     }
 
-    // Now, on this thread.
-    void Write(DateTime utcNow)
+    long Submit(DateTime utcNow)
     {
         _lastWriteUtc = utcNow;
-        long changes = Changes;
-        var bytes = Serialize();
-        long generation = ++_generation;
-        string? error;
-        lock (_fileLock)
-        {
-            error = WriteFile(bytes);
-            if (error is null) _onDisk = generation;
-        }
+        _latestHeldNow = DirtyNow;
+        long ticket = _writer.Submit(Serialize(), Changes);
+        DirtyNow = DirtyThrottled = false;
+        return ticket;
+    }
+
+    void WriteAndWait(DateTime utcNow)
+    {
+        _writer.WaitFor(Submit(utcNow));
+        TakeResults();
+    }
+
+    // The writer's news goes into the counts and the log here, on the frame's thread (the log is not thread-safe).
+    void TakeResults()
+    {
+        _writer.Results(out long saved, out int writes, out long finished, out string? error);
+        _savedChanges = saved;
+        WriteCount = writes;
+        if (finished == _takenTicket) return;
+        _takenTicket = finished;
         if (error is null)
         {
-            WriteCount++;
-            DirtyNow = DirtyThrottled = false;
-            _savedChanges = Math.Max(_savedChanges, changes);
-        }
-        TakeResult(generation, error);
-    }
-
-    // On the writer thread: the frame only copies the bytes and wakes it.
-    void WriteLater(DateTime utcNow)
-    {
-        _lastWriteUtc = utcNow;
-        var bytes = Serialize();
-        long generation = ++_generation;
-        lock (_gate)
-        {
-            if (_handOff.Length < bytes.Length) _handOff = new byte[Math.Max(bytes.Length, _handOff.Length * 2)];
-            bytes.CopyTo(_handOff);
-            _handOffLength = bytes.Length;
-            _handOffGeneration = generation;
-            _handOffChanges = Changes;
-            _handOffReady = true;
-            if (_writerThread is null)
-            {
-                _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
-                _writerThread.Start();
-            }
-            Monitor.PulseAll(_gate);
-        }
-        DirtyThrottled = false;
-    }
-
-    void WriterLoop()
-    {
-        while (true)
-        {
-            int length;
-            long generation, changes;
-            lock (_gate)
-            {
-                while (!_handOffReady) Monitor.Wait(_gate);
-                (_handOff, _writing) = (_writing, _handOff);
-                length = _handOffLength;
-                generation = _handOffGeneration;
-                changes = _handOffChanges;
-                _handOffReady = false;
-                _writerBusy = true;
-            }
-            string? error = null;
-            bool attempted = false;
-            try
-            {
-                lock (_fileLock)
-                {
-                    // A write from the frame loop since this snapshot was made already holds newer data.
-                    if (generation > _onDisk)
-                    {
-                        attempted = true;
-                        error = WriteFile(_writing.AsSpan(0, length));
-                        if (error is null) _onDisk = generation;
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                // Nothing may end the writer: the frame loop reports it and tries again.
-                attempted = true;
-                error = e.GetType().Name + ": " + e.Message;
-            }
-            lock (_gate)
-            {
-                if (attempted)
-                {
-                    if (error is null)
-                    {
-                        _doneByWriter++;
-                        _writerSavedChanges = Math.Max(_writerSavedChanges, changes);
-                    }
-                    if (generation > _writerGeneration)
-                    {
-                        _writerGeneration = generation;
-                        _writerOk = error is null;
-                        _writerError = error;
-                        _writerReported = true;
-                    }
-                }
-                _writerBusy = false;
-                Monitor.PulseAll(_gate);
-            }
-        }
-    }
-
-    // Main thread: the writer's news goes into the counts and the log here (the log is not thread-safe).
-    void TakeWriterResults()
-    {
-        if (_writerThread is null) return;
-        int done;
-        bool reported, ok;
-        long generation, saved;
-        string? error;
-        lock (_gate)
-        {
-            saved = _writerSavedChanges;
-            done = _doneByWriter;
-            _doneByWriter = 0;
-            reported = _writerReported;
-            _writerReported = false;
-            ok = _writerOk;
-            generation = _writerGeneration;
-            error = _writerError;
-        }
-        WriteCount += done;
-        _savedChanges = Math.Max(_savedChanges, saved);
-        if (reported) TakeResult(generation, ok ? null : error ?? "unknown error");
-    }
-
-    // The outcome of the write of one snapshot; an older snapshot's outcome, learnt late, changes nothing.
-    void TakeResult(long generation, string? error)
-    {
-        if (generation <= _resultGeneration) return;
-        _resultGeneration = generation;
-        if (error is null)
-        {
-            _writtenGeneration = generation;
             if (!LastWriteSucceeded) _log?.Line($"prefs: saving to {Path} works again");
             LastWriteSucceeded = true;
+            CannotSaveSinceMs = 0;
             _lastWriteError = null;
             return;
         }
+        if (LastWriteSucceeded) CannotSaveSinceMs = Math.Max(1, Environment.TickCount64);
         LastWriteSucceeded = false;
-        // What failed must be written again, unless something newer already reached the disk.
-        if (generation > _writtenGeneration) DirtyThrottled = true;
+        // What failed is written again a second later, the same way, unless a newer snapshot is on its way already.
+        if (finished == _writer.Submitted)
+        {
+            if (_latestHeldNow) DirtyNow = true;
+            else DirtyThrottled = true;
+        }
         // Say it once per kind of failure, not once a frame.
         if (_lastWriteError != error)
         {
@@ -256,36 +145,11 @@ public sealed class FilePrefsStore : PrefsStore
         }
     }
 
-    // Temporary file, flushed to disk, renamed over the old one; the reason when it fails. Under _fileLock.
-    string? WriteFile(ReadOnlySpan<byte> bytes)
-    {
-        var tmp = _tmpPath ??= Path + ".tmp";
-        try
-        {
-            var dir = _folder ??= System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? "";
-            // Asking first: making the folder returns an object for it, on every write.
-            if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-            // The whole file goes in one write at the start, so a bare handle does and no stream is made.
-            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough))
-            {
-                RandomAccess.Write(handle, bytes, 0);
-                RandomAccess.FlushToDisk(handle);
-            }
-            File.Move(tmp, Path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            return e.Message;
-        }
-    }
-
     /// <summary>The file's bytes; valid until the next call.</summary>
     internal ReadOnlySpan<byte> Serialize()
     {
         _json.ResetWrittenCount();
-        var w = _writer ??= new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        var w = _jsonWriter ??= new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
         w.Reset(_json);
         w.WriteStartObject();
         w.WriteStartObject("int");
@@ -337,34 +201,62 @@ public sealed class FilePrefsStore : PrefsStore
 
     void Load(DateTime now)
     {
-        try { File.Delete(Path + ".tmp"); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (Directory.Exists(Path)) { SetAside(now, "a folder stands where the file should be"); return; }
-        if (!File.Exists(Path)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A temporary file left by a crash is no save; it goes, whatever it is (a link is removed, not followed).
+        var tmp = Path + ".tmp";
+        try { if (FileProbe.Kind(tmp, followLinks: false) is not (FileKind.Missing or FileKind.Directory)) File.Delete(tmp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var read = PrefsFileReader.Read(Path);
+        string? problem;
+        switch (read.Found)
         {
-            SetAside(now, $"it cannot be read ({e.Message})");
-            return;
+            case PrefsFileFound.Missing:
+                return;
+            case PrefsFileFound.Refused:
+                Unreadable = read.Problem ?? "it cannot be read";
+                _log?.Error($"prefs: cannot read {Path}: {Unreadable}; it is left as it is and nothing is saved over it");
+                return;
+            case PrefsFileFound.NotASave:
+                problem = read.Problem;
+                break;
+            default:
+                problem = Parse(read.Bytes!);
+                break;
         }
-        var problem = Parse(bytes);
-        if (problem is not null) SetAside(now, problem);
+        if (problem is null) return;
+        SetAside(now, problem);
         DirtyNow = DirtyThrottled = false;
-        if (problem is not null && Ints.Count + Floats.Count + Strings.Count + Times.Count > 0)
+        if (Ints.Count + Floats.Count + Strings.Count + Times.Count > 0)
         {
             // What could be read goes back to disk at once: a crash before the first frame's save
             // would otherwise leave only the copy set aside, and the next start would begin empty.
             DirtyNow = true;
-            Write(DateTime.UtcNow);
+            WriteAndWait(DateTime.UtcNow);
         }
     }
 
-    // Reads what it can; returns what was wrong, or null for a sound file.
+    // Reads what it can; returns what was wrong, or null for a sound file. Whatever the bytes, it
+    // never throws: they are what could be read and what was wrong.
     string? Parse(byte[] bytes)
     {
         // An editor may have saved the file with a byte-order mark; the JSON after it is still sound.
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        // The JSON reader checks UTF-8 only in the texts it is asked to decode, so the whole file is checked here.
+        if (!Utf8.IsValid(json.Span)) return "it is not valid UTF-8";
+        try
+        {
+            var problem = ParseJson(json);
+            // A file small enough cannot grow past a save's limit when written back (no text grows more than six times).
+            return bytes.Length <= PrefsFileReader.MaxBytes / 8 ? problem : problem ?? DropWhatCannotBeWritten();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or OverflowException)
+        {
+            return $"it could not be read ({e.Message})";
+        }
+    }
+
+    string? ParseJson(ReadOnlyMemory<byte> json)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false }); }
         catch (JsonException e) { return $"it is not valid JSON ({e.Message})"; }
@@ -374,48 +266,89 @@ public sealed class FilePrefsStore : PrefsStore
             string? problem = null;
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object) { problem ??= $"section \"{section.Name}\" is not an object"; continue; }
+                // An escaped lone surrogate ("\ud800") is sound JSON but no text: reading it as one throws.
+                if (!TryText(section, out var sectionName)) { problem ??= "a section's name holds a lone surrogate"; continue; }
+                if (section.Value.ValueKind != JsonValueKind.Object) { problem ??= $"section \"{sectionName}\" is not an object"; continue; }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
+                    if (!TryText(entry, out var key)) { problem ??= $"a key in \"{sectionName}\" holds a lone surrogate"; continue; }
                     // A key lives in one section; a second sighting is damage, and the first one stands.
-                    if (HasKey(entry.Name)) { problem ??= $"\"{entry.Name}\" appears twice"; continue; }
-                    if (!ReadEntry(section.Name, entry)) problem ??= $"\"{section.Name}\".\"{entry.Name}\" has a value of the wrong kind";
+                    if (HasKey(key)) { problem ??= $"\"{key}\" appears twice"; continue; }
+                    if (!ReadEntry(sectionName, key, entry.Value)) problem ??= $"\"{sectionName}\".\"{key}\" has a value of the wrong kind";
                 }
             }
             return problem;
         }
     }
 
-    bool ReadEntry(string section, JsonProperty entry)
+    static bool TryText(JsonProperty property, out string name)
     {
-        var v = entry.Value;
+        try { name = property.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
+    static bool TryText(JsonElement value, out string text)
+    {
+        try { text = value.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    bool ReadEntry(string section, string key, JsonElement v)
+    {
         switch (section)
         {
             case "int":
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) { Ints[entry.Name] = i; return true; }
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) { Ints[key] = i; return true; }
                 return false;
             case "float":
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) { Floats[entry.Name] = f; return true; }
-                if (v.ValueKind == JsonValueKind.String &&
-                    float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf))
-                { Floats[entry.Name] = nf; return true; }
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) { Floats[key] = f; return true; }
+                if (v.ValueKind == JsonValueKind.String && TryText(v, out var name) &&
+                    float.TryParse(name, NumberStyles.Float, CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf))
+                { Floats[key] = nf; return true; }
                 return false;
             case "string":
-                if (v.ValueKind == JsonValueKind.String) { Strings[entry.Name] = v.GetString()!; return true; }
+                if (v.ValueKind == JsonValueKind.String && TryText(v, out var text)) { Strings[key] = text; return true; }
                 return false;
             default:
                 return false;
         }
     }
 
+    // A text the file could hold but that, written back (escaped), would make a file beyond what a
+    // save may be, would fail every write and, once written, the next start. Such entries go, biggest
+    // first, as damage; the rest is kept.
+    string? DropWhatCannotBeWritten()
+    {
+        string? problem = null;
+        while (true)
+        {
+            long size;
+            try { size = Serialize().Length; }
+            catch (ArgumentException) { size = long.MaxValue; }   // beyond the JSON writer's own limit
+            if (size <= PrefsFileReader.MaxBytes) return problem;
+            string? biggest = null;
+            long most = -1;
+            foreach (var key in Keys)
+            {
+                long weight = key.Length + (Strings.TryGetValue(key, out var text) ? text.Length : 0);
+                if (weight > most) { most = weight; biggest = key; }
+            }
+            if (biggest is null) return problem;
+            Ints.Remove(biggest); Floats.Remove(biggest); Strings.Remove(biggest); Times.Remove(biggest);
+            problem ??= $"\"{biggest}\" is too long to be written back";
+        }
+    }
+
     void SetAside(DateTime now, string why)
     {
         var aside = $"{Path}.corrupt-{now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (int n = 1; FileProbe.Kind(aside, followLinks: false) != FileKind.Missing; n++)
             aside = $"{Path}.corrupt-{now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}-{n}";
         try
         {
-            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            // By name: a link, a FIFO or a device is moved as it is, never opened.
+            // (.NET moves a link to a folder only as a folder.)
+            if (FileProbe.Kind(Path, followLinks: true) == FileKind.Directory) Directory.Move(Path, aside);
             else File.Move(Path, aside);
             SetAsidePath = aside;
             _log?.Error($"prefs: {Path} was damaged: {why}; kept it as {aside} and started from what could be read");

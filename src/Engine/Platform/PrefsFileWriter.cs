@@ -1,0 +1,163 @@
+// The one writer of prefs.json: a thread of its own that alone touches the file. The frame hands it
+// the file's bytes (Submit); a snapshot not yet taken is replaced by a newer one, so the file only
+// ever moves forward. A caller that needs its change on disk before going on waits for its ticket.
+// Each write goes to prefs.json.tmp, made new (O_CREAT|O_EXCL: whatever stands at that name, a link
+// included, is never opened), flushed to disk and renamed over the file, so the file is never torn.
+namespace Skyglide.Engine;
+
+public sealed class PrefsFileWriter
+{
+    readonly string _path, _tmpPath;
+    readonly object _gate = new();
+    Thread? _thread;
+
+    // Under _gate. The snapshot waiting to be taken, and the tickets: the last handed over, and the
+    // last whose write is over (done or failed).
+    byte[] _pending = new byte[1024], _writing = new byte[1024];
+    int _pendingLength;
+    long _pendingChange;
+    bool _hasPending;
+    long _submitted, _finished;
+
+    // Under _gate: what the writes came to, for the frame to take.
+    long _savedChange;
+    int _writes;
+    string? _error;
+
+    public PrefsFileWriter(string path)
+    {
+        _path = path;
+        _tmpPath = path + ".tmp";
+    }
+
+    /// <summary>
+    /// Hands over the file's bytes, holding the store's changes up to <paramref name="change"/>; returns
+    /// the ticket to wait for. Copies the bytes, so the caller's buffer is free at once.
+    /// </summary>
+    public long Submit(ReadOnlySpan<byte> bytes, long change)
+    {
+        lock (_gate)
+        {
+            if (_pending.Length < bytes.Length) _pending = new byte[Math.Max(bytes.Length, _pending.Length * 2)];
+            bytes.CopyTo(_pending);
+            _pendingLength = bytes.Length;
+            _pendingChange = change;
+            _hasPending = true;
+            long ticket = ++_submitted;
+            if (_thread is null)
+            {
+                _thread = new Thread(Run) { IsBackground = true, Name = "prefs writer" };
+                _thread.Start();
+            }
+            Monitor.PulseAll(_gate);
+            return ticket;
+        }
+    }
+
+    /// <summary>Blocks until the write of this ticket (or of a newer snapshot that took its place) is over.</summary>
+    public void WaitFor(long ticket)
+    {
+        lock (_gate)
+        {
+            while (_finished < ticket) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Blocks until nothing handed over is left unwritten.</summary>
+    public void WaitForAll()
+    {
+        lock (_gate)
+        {
+            while (_finished < _submitted) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>What the writes came to: the newest change on disk, how many writes succeeded, the last ticket over and its error.</summary>
+    public void Results(out long savedChange, out int writes, out long finished, out string? error)
+    {
+        lock (_gate)
+        {
+            savedChange = _savedChange;
+            writes = _writes;
+            finished = _finished;
+            error = _error;
+        }
+    }
+
+    /// <summary>The newest ticket handed over.</summary>
+    public long Submitted
+    {
+        get { lock (_gate) return _submitted; }
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            int length;
+            long change, ticket;
+            lock (_gate)
+            {
+                while (!_hasPending) Monitor.Wait(_gate);
+                (_pending, _writing) = (_writing, _pending);
+                length = _pendingLength;
+                change = _pendingChange;
+                ticket = _submitted;
+                _hasPending = false;
+            }
+            string? error;
+            try { error = WriteFile(_writing.AsSpan(0, length)); }
+            catch (Exception e)
+            {
+                // Nothing may end the writer: the frame hears of it and tries again.
+                error = e.GetType().Name + ": " + e.Message;
+            }
+            lock (_gate)
+            {
+                if (error is null)
+                {
+                    _writes++;
+                    _savedChange = Math.Max(_savedChange, change);
+                }
+                _error = error;
+                _finished = ticket;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    // The reason when it fails.
+    string? WriteFile(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+            using (var handle = CreateTemporary())
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(_tmpPath, _path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { if (FileProbe.Kind(_tmpPath, followLinks: false) == FileKind.Regular) File.Delete(_tmpPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            return e.Message;
+        }
+    }
+
+    // Made new, never opened if something is there. A file or a link at the name (left by a crash,
+    // or planted) is taken away and the file made once more; a folder there makes the write fail.
+    Microsoft.Win32.SafeHandles.SafeFileHandle CreateTemporary()
+    {
+        try { return File.OpenHandle(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.WriteThrough); }
+        catch (IOException) when (FileProbe.Kind(_tmpPath, followLinks: false) is not (FileKind.Missing or FileKind.Directory))
+        {
+            File.Delete(_tmpPath);
+            return File.OpenHandle(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
+        }
+    }
+}
