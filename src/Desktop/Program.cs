@@ -45,6 +45,14 @@ if (folderLock.HeldElsewhere)
 if (folderLock.Problem is not null)
     Console.Error.WriteLine($"skyglide: cannot lock the data folder {dataFolder} ({folderLock.Problem}); going on without the lock");
 
+// A save this user may not read is no damage to move aside, and no empty store may be saved over it.
+var prefsPath = Path.Combine(dataFolder, "prefs.json");
+if (Skyglide.Engine.PrefsFileReader.Refusal(prefsPath) is { } refusal)
+{
+    Console.Error.WriteLine($"skyglide: cannot read {prefsPath} ({refusal}); it is left as it is");
+    return ExitCodes.CouldNotRun;
+}
+
 if (options.Headless)
 {
     using var session = new GameSession(options, dataFolder);

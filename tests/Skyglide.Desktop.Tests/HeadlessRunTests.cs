@@ -190,24 +190,28 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_store_that_cannot_be_saved_holds_the_runs_lines_back()
+    public void A_store_that_cannot_be_saved_holds_the_runs_lines_back_and_ends_the_run_after_5_s()
     {
         var dir = NewFolder();
         Directory.CreateDirectory(dir);
         var output = new StringWriter();
-        using (var session = new Skyglide.Desktop.Shell.GameSession(Autoplay(runs: 1, frames: 4000), dir))
+        int code;
+        using (var session = new Skyglide.Desktop.Shell.GameSession(Autoplay(runs: 1, frames: 6000), dir))
         {
             // A folder where the store's temporary file goes: every save fails, even for root.
             Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
-            Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
+            code = Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
             // The run was paid, but a payout counts as paid out only once the store holding it is on disk.
             Assert.Equal(0, session.PaidOutRuns);
             Assert.Equal(1, session.Payouts.Waiting);
+            Assert.True(session.Prefs.CannotSave);
         }
+        Assert.Equal(Skyglide.Desktop.Shell.ExitCodes.CouldNotRun, code);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Equal(0, Json(lines[0]).GetProperty("runs").GetInt32());
-        Assert.Equal(4000, Json(lines[0]).GetProperty("frames").GetInt32());
+        // Once the one run asked for was paid out, the game was not played on while it waited for the disk.
+        Assert.InRange(Json(lines[0]).GetProperty("frames").GetInt32(), 1000, 5999);
     }
 
     public void Dispose()

@@ -7,7 +7,9 @@
 //
 // NOTE: a run's line is printed when the game announces the run paid out (RunPayouts), which it
 // does only once the store holding the payout is on disk: the store writes at the end of the payout's
-// frame, and a failed write holds the line until a later write succeeds.
+// frame, and a failed write holds the line until a later write succeeds. Once N runs are paid out
+// the game is not played on: the runner only waits for them to reach the disk, so --runs N prints N
+// lines at most. A store that cannot be saved for 5 s in a row ends the run with exit code 1.
 // With --seed the game's clock moves with the frames (1/60 s each, from the launch's wall time
 // cut to the second),
 // so the saved time and the offline earnings of a run repeat; starting from the real time keeps a
@@ -23,6 +25,9 @@ namespace Skyglide.Desktop.Shell;
 public sealed class HeadlessRunner
 {
     public const float FrameDuration = 1f / 60f;
+
+    /// <summary>How long the store may fail to save before a headless run gives up.</summary>
+    public const int UnsavedLimitMs = 5000;
 
     readonly GameSession _session;
     readonly TextWriter _output;
@@ -64,13 +69,27 @@ public sealed class HeadlessRunner
     int Run()
     {
         var options = _session.Options;
+        var prefs = _session.Prefs;
+        if (prefs.Unreadable is not null)
+        {
+            Console.Error.WriteLine($"skyglide: cannot read {prefs.Path} ({prefs.Unreadable}); it is left as it is");
+            return ExitCodes.CouldNotRun;
+        }
         if (options.Runs is not null && _pilot is null && options.Frames is null)
             Console.Error.WriteLine("skyglide: --runs without --autoplay: nobody plays a headless game, so no run will end (stop with Ctrl+C)");
         _payouts.PaidOut += _print;
         _session.LoadGame();
         var watch = Stopwatch.StartNew();
-        while (!_session.StopRequested && !_session.FrameLimitReached && !(options.Runs is { } n && _printed >= n))
+        bool stuck = false;
+        while (!_session.StopRequested && !_session.FrameLimitReached && !AllPaidOut && !(stuck = SaveStuck))
             Step();
+        // The runs asked for are paid out; what is left is getting the last of them to the disk.
+        while (AllPaidOut && _payouts.Waiting > 0 && !_session.StopRequested && !(stuck = SaveStuck))
+        {
+            _session.FlushStore();
+            _payouts.AnnounceSaved();
+            if (_payouts.Waiting > 0) Thread.Sleep(50);
+        }
         double seconds = watch.Elapsed.TotalSeconds;
         _meter.Dispose();
 
@@ -83,13 +102,22 @@ public sealed class HeadlessRunner
             _payouts.AnnounceSaved();
         }
         _payouts.PaidOut -= _print;
-        if (_payouts.Waiting > 0)
-            Console.Error.WriteLine($"skyglide: {_payouts.Waiting} paid-out run(s) not reported: the store could not be saved");
+        int unreported = _payouts.Waiting;
+        if (stuck)
+            Console.Error.WriteLine($"skyglide: cannot save in {_session.DataFolder} for {UnsavedLimitMs / 1000} s ({prefs.SaveError}); stopping" +
+                (unreported > 0 ? $", {unreported} paid-out run(s) not reported" : ""));
+        else if (unreported > 0)
+            Console.Error.WriteLine($"skyglide: {unreported} paid-out run(s) not reported: the store could not be saved");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"runs\":{_printed},\"wins\":{_wins},\"frames\":{_runtime.FrameCount},\"seconds\":{seconds:0.###},\"alloc_bytes_per_frame\":{perFrame}}}"));
         _output.Flush();
-        return 0;
+        return stuck ? ExitCodes.CouldNotRun : ExitCodes.Done;
     }
+
+    // Every run asked for is paid out, printed or still waiting for the disk: the game is not played on.
+    bool AllPaidOut => _session.Options.Runs is { } n && _printed + _payouts.Waiting >= n;
+
+    bool SaveStuck => _session.Prefs.CannotSave && Environment.TickCount64 - _session.Prefs.CannotSaveSinceMs >= UnsavedLimitMs;
 
     // A paid-out run's line is printed from the frame's end, where the game announces it.
     void Step()
@@ -104,6 +132,8 @@ public sealed class HeadlessRunner
 
     void Print(RunPaidOut run)
     {
+        // Never a line more than asked for.
+        if (_session.Options.Runs is { } n && _printed >= n) return;
         long before = AllocationMeter.Mark();
         _printed++;
         if (run.Won) _wins++;

@@ -52,6 +52,31 @@ public sealed class OddFileTests : IDisposable
         if (kind == "dangling link") Assert.False(File.Exists(Outside));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a FIFO")]
+    public void A_save_name_taken_by_something_odd_is_set_aside_by_name_and_the_pilot_plays(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fifo = Path.Combine(_f.Root, "pipe");
+        switch (kind)
+        {
+            case "fifo": Plant("fifo", _f.Prefs); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(_f.Prefs, "/dev/zero"); break;
+            case "link to a FIFO": Plant("fifo", fifo); File.CreateSymbolicLink(_f.Prefs, fifo); break;
+        }
+
+        var exit = _f.Run(["--headless", "--autoplay", "--runs", "1", "--ad-seconds", "0", "--data-dir", _f.Data], timeoutMs: 60000);
+
+        Assert.Equal(0, exit.Code);
+        Assert.Equal(1, GameFolder.RunsPaid(exit));
+        var aside = Assert.Single(_f.Asides);
+        Assert.Equal(kind != "fifo", new FileInfo(aside).LinkTarget is not null);
+        Assert.Single(_f.LogLines, l => l.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.True(_f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32() > 0);
+    }
+
     [Fact]
     public void Each_launch_starts_a_new_log_and_keeps_the_previous_one_as_game_log_1()
     {

@@ -225,4 +225,45 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(exit.ErrLines, l => l.Contains("game.log", StringComparison.Ordinal));
         Assert.Contains(exit.ErrLines, l => l.Contains("cannot save", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_save_this_user_may_not_read_is_left_in_place_and_the_game_exits_1_in_one_line()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_f.Data);
+        File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(_f.Data, (UnixFileMode)0b111_111_111);
+        File.WriteAllText(_f.Prefs, Sound);
+        // Root reads anything, so as root the game runs as "nobody" and the file stays root's own.
+        var user = Unprivileged();
+        File.SetUnixFileMode(_f.Prefs, user is null ? UnixFileMode.None : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        foreach (var exit in new[] { _f.RunPilot(runs: 1, asUser: user), _f.Run(["--frames", "5", "--data-dir", _f.Data], user, display: ":4242") })
+        {
+            Assert.Equal(1, exit.Code);
+            var said = Assert.Single(exit.ErrLines);
+            Assert.Contains(_f.Prefs, said);
+            Assert.Equal("", exit.Out);
+        }
+        File.SetUnixFileMode(_f.Prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(Sound, File.ReadAllText(_f.Prefs));
+        Assert.Empty(_f.Asides);
+        Assert.False(File.Exists(_f.GameLog));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_saved_for_5_s_ends_a_headless_run_with_exit_1_naming_the_folder()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeReadOnlyFolder(Sound);
+        var exit = _f.Run(["--headless", "--autoplay", "--runs", "3", "--ad-seconds", "0", "--data-dir", _f.Data], Unprivileged());
+
+        Assert.Equal(1, exit.Code);
+        var said = Assert.Single(exit.ErrLines, l => !l.Contains("lock", StringComparison.Ordinal));
+        Assert.Contains(_f.Data, said);
+        Assert.Contains("cannot save", said);
+        // Nothing was printed as paid, since nothing reached the disk.
+        Assert.Contains("\"runs\":0", exit.OutLines[^1]);
+        Assert.Equal(Sound, File.ReadAllText(_f.Prefs));
+    }
 }
