@@ -21,8 +21,9 @@ public sealed class takeScreenShot : Component
         int n = Prefs.GetInt(NUMBER, 0);
         var fileName = Runtime.ProductName + "_ScreenShot-" + resolution + "-" + n.ToString(inv) + ".png";
         Capture(fileName);
-        // Advanced whether or not the capture was saved, so a failed name is never reused.
-        Prefs.SetInt(NUMBER, Prefs.GetInt(NUMBER, 0) + 1);
+        // Advanced whether or not the capture was saved, so a failed name is never reused; at the
+        // last 32-bit number it stays there (that one name is taken again) rather than going negative.
+        Prefs.SetInt(NUMBER, CoinMath.Add(Prefs.GetInt(NUMBER, 0), 1));
     }
 
     void Capture(string fileName)

@@ -27,7 +27,7 @@ public sealed class GamingUI : Component
         if (hub is null || hub.SceneObject.Scene != SceneObject.Scene) return;
         int level = hub.GetLevel();
         CurrLevelTxt.SetNumber(level);
-        NextLevelTxt.SetNumber(level + 1);
+        NextLevelTxt.SetNumber(CoinMath.Add(level, 1));
         Progress.FillAmount = 0f;
     }
 

@@ -140,7 +140,7 @@ public sealed class PlayerController : Component
         Runtime.Audio.PlayEffect(GameSounds.Win);
         Hub.gameState = GameState.none;
         Hub.ShowWinUI();
-        Hub.SetLevel(Hub.GetLevel() + 1);
+        Hub.SetLevel(CoinMath.Add(Hub.GetLevel(), 1));
         Vibrate();
     }
 

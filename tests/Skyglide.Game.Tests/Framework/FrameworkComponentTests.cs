@@ -169,6 +169,19 @@ public sealed class FrameworkComponentTests : IDisposable
         Assert.Equal(42, _runtime.Prefs.GetInt("number"));
     }
 
+    [Fact]
+    public void The_screenshot_number_stops_at_the_last_32_bit_number_instead_of_going_negative()
+    {
+        var capture = new RecordingCapture();
+        _runtime.ScreenCapture = capture;
+        _runtime.Prefs.SetInt("number", int.MaxValue - 1);
+        Load(s => s.CreateObject("Shot").AddComponent<takeScreenShot>());
+
+        for (int i = 0; i < 3; i++) Press(Key.G);
+        Assert.Equal(["-2147483646.png", "-2147483647.png", "-2147483647.png"], capture.Files.Select(f => f[f.LastIndexOf('-')..]));
+        Assert.Equal(int.MaxValue, _runtime.Prefs.GetInt("number"));
+    }
+
     void Press(Key key)
     {
         _runtime.Input.SetKey(key, true);

@@ -6,6 +6,7 @@ public class FollowersTests
     [Theory]
     [InlineData(7, "7", "8")]
     [InlineData(null, "1", "2")]
+    [InlineData(int.MaxValue, "2147483647", "2147483647")]
     public void The_level_display_shows_this_level_and_the_next_when_a_run_starts(int? level, string current, string next)
     {
         var f = new GameplayFixture(p => { if (level is { } l) p.SetInt(PrefsKey.LEVEL_NUM, l); });

@@ -248,16 +248,20 @@ public class PlayerControllerTests
         }
     }
 
-    [Fact]
-    public void The_finish_sets_none_then_shows_the_win_screen_then_stores_the_next_level()
+    // The last level a 32-bit number can hold stays the last: a win there never wraps to a negative one.
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_finish_sets_none_then_shows_the_win_screen_then_stores_the_next_level(int level, int next)
     {
-        var f = Playing(p => p.SetInt(PrefsKey.LEVEL_NUM, 4));
+        var f = Playing(p => p.SetInt(PrefsKey.LEVEL_NUM, level));
         var witness = new WinWitness(f);
         HostBridge.Instance.Host = witness;
         f.Volume("Finish", new Vector3(0, 10, 3), new Vector3(40, 40, 2));
         f.Frame(10);
-        Assert.Equal((GameState.none, 4), witness.AtWinScreen);
-        Assert.Equal(5, f.Prefs.GetInt(PrefsKey.LEVEL_NUM, 1));
+        Assert.Equal((GameState.none, level), witness.AtWinScreen);
+        Assert.Equal(next, f.Prefs.GetInt(PrefsKey.LEVEL_NUM, 1));
         Assert.True(f.Hub.GameWinUI.ActiveSelf);
         var z = f.BallT.Position.Z;
         f.Frame(10);
