@@ -73,7 +73,9 @@ public sealed class ScreenTourTests(ScreenTourTests.Tour tour) : IClassFixture<S
             for (int b = a + 1; b < names.Length; b++)
             {
                 double share = Differing(pictures[names[a]], pictures[names[b]]);
-                Assert.True(share > 0.015, $"{names[a]} and {names[b]} differ in only {share:P1} of their pixels");
+                // A small note over a screen already pictured differs from it by little more than the note.
+                bool note = ScreenTour.NoteShots.Contains(names[a]) || ScreenTour.NoteShots.Contains(names[b]);
+                Assert.True(share > (note ? 0.003 : 0.015), $"{names[a]} and {names[b]} differ in only {share:P1} of their pixels");
             }
     }
 

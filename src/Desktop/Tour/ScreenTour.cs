@@ -21,7 +21,10 @@ public sealed class ScreenTour
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
         ["offline", "menu", "tab-gold", "tab-earn", "settings", "toast", "in-run", "boost", "see-through", "pause", "crash", "game-over",
-         "video", "win", "collect"];
+         "video", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
+
+    /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
+    public static readonly string[] NoteShots = ["demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The two frames around the crash's contact, kept apart from the gallery, for the screenshot test.</summary>
     public const string BeforeCrashFrame = "before-crash.png", CrashFrame = "crash-frame.png";
@@ -57,6 +60,20 @@ public sealed class ScreenTour
     public string FramesFolder { get; }
 
     public bool Done { get; private set; }
+
+    /// <summary>The desktop's demo label and unsaved warning, shown for their pictures.</summary>
+    public bool ShowsDemo { get; private set; }
+    public bool ShowsUnsaved { get; private set; }
+
+    string? _note;
+
+    /// <summary>A desktop note the tour wants shown for its picture, once.</summary>
+    public string? TakeNote()
+    {
+        var note = _note;
+        _note = null;
+        return note;
+    }
 
     /// <summary>True once, when the tour wants the game paused (as Esc would).</summary>
     public bool TakePauseRequest()
@@ -111,6 +128,9 @@ public sealed class ScreenTour
         return (p.X, _runtime.Screen.Height - p.Y, p.Z);
     }
 
+    /// <summary>Where the pictured screenshot note says the file went: the default data folder on Linux, as a player writes it.</summary>
+    const string DataFolderShots = "~/.local/share/skyglide/screenshots";
+
     Scene Scene => _runtime.ActiveScene!;
     GameManager Hub => GameManager._gameManager;
 
@@ -128,6 +148,20 @@ public sealed class ScreenTour
         yield return 30;
         Shot("menu");
         yield return 1;
+        // The desktop's own notes over the menu: the store that cannot be written, a screenshot, the mute key.
+        ShowsUnsaved = true;
+        yield return 2;
+        Shot("unsaved");
+        yield return 1;
+        ShowsUnsaved = false;
+        _note = ScreenCapture.SavedNote(DataFolderShots + "/Skyglide_ScreenShot-360X640-0.png");
+        yield return 3;
+        Shot("screenshot-note");
+        yield return 1;
+        _note = Skyglide.Desktop.Window.MuteSwitch.MutedText;
+        yield return 3;
+        Shot("mute-note");
+        yield return 110;
         foreach (var (tab, shot) in new[] { ("GoldTab", "tab-gold"), ("EarningTab", "tab-earn"), ("SettingTab", "settings") })
         {
             foreach (var step in Tap(tab)) yield return step;
@@ -153,6 +187,13 @@ public sealed class ScreenTour
         }
         Shot("in-run");
         yield return 1;
+        // The same run as the demo a launch with --autoplay shows.
+        ShowsDemo = true;
+        _pilot.BeforeFrame();
+        yield return 1;
+        Shot("demo");
+        yield return 1;
+        ShowsDemo = false;
 
         // The first boost, a moment after its flash comes on.
         var flash = Scene.FindComponent<FlashFilter>()!;

@@ -23,7 +23,7 @@ public sealed class StatusBadges(FontMetrics font)
     public void Build(ScreenList into, int width, int height)
     {
         if (!Demo && !Unsaved) return;
-        float s = width / 720f, size = 26 * s, pillH = 46 * s, y = height - pillH - 10 * s;
+        float s = width / 720f, size = 32 * s, pillH = 54 * s, y = height - pillH - 10 * s;
         if (Demo)
         {
             _demo.Update(font, DemoText, size, 0f);

@@ -20,6 +20,10 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
 
     public bool PilotHoldsPointer => true;
 
+    public bool ShowsDemo => _tour.ShowsDemo;
+    public bool ShowsUnsaved => _tour.ShowsUnsaved;
+    public string? TakeNote() => _tour.TakeNote();
+
     public bool KeysMoveFocus => false;
 
     public void AfterDraw(RenderTexture2D view) => _tour.AfterDraw(view);
