@@ -18,13 +18,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(bool error, string text)
     {
-        // Without game.log, errors (such as a store that cannot save) still need a place to be said.
-        if (!_file.IsOpen)
-        {
-            if (error) Console.Error.WriteLine("skyglide: " + text);
-            return;
-        }
-        _file.WriteStamped(_utcNow(), error ? " ERROR " : " ", text);
+        // Without game.log (or with a disk too full for it), errors such as a store that cannot save
+        // still need a place to be said.
+        if (!_file.WriteStamped(_utcNow(), error ? " ERROR " : " ", text) && error)
+            Console.Error.WriteLine("skyglide: " + text);
     }
 
     public void Dispose() => _file.Dispose();

@@ -85,11 +85,11 @@ public sealed class LineFile : IDisposable
 
     /// <summary>
     /// Writes "&lt;stamp&gt;&lt;tag&gt;&lt;text&gt;" as one line, put together in a buffer kept for the next one,
-    /// so a line costs no string. Safe from any thread; never throws.
+    /// so a line costs no string. Safe from any thread; never throws. False when the line was not written.
     /// </summary>
-    public void WriteStamped(DateTime utc, string tag, ReadOnlySpan<char> text)
+    public bool WriteStamped(DateTime utc, string tag, ReadOnlySpan<char> text)
     {
-        if (_handle is null) return;
+        if (_handle is null) return false;
         lock (_gate)
         {
             int need = 33 + tag.Length + text.Length;
@@ -101,13 +101,13 @@ public sealed class LineFile : IDisposable
             text.CopyTo(span[n..]);
             n += text.Length;
             span[n++] = '\n';
-            WriteLocked(span[..n]);
+            return WriteLocked(span[..n]);
         }
     }
 
-    void WriteLocked(ReadOnlySpan<char> chars)
+    bool WriteLocked(ReadOnlySpan<char> chars)
     {
-        if (_handle is null) return;
+        if (_handle is null) return false;
         int max = Encoding.UTF8.GetMaxByteCount(chars.Length);
         if (_bytes.Length < max) _bytes = new byte[Math.Max(max, _bytes.Length * 2)];
         int count = Encoding.UTF8.GetBytes(chars, _bytes);
@@ -120,13 +120,15 @@ public sealed class LineFile : IDisposable
                 _failed = false;
                 Console.Error.WriteLine($"skyglide: writing {Path} works again");
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             // A full or failing disk loses this line only; say so once, not once a line.
-            if (_failed) return;
+            if (_failed) return false;
             _failed = true;
             Console.Error.WriteLine($"skyglide: cannot write {Path}: {e.Message}");
+            return false;
         }
     }
 
