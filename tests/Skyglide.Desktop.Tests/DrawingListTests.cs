@@ -160,4 +160,48 @@ public sealed class GameViewListTests : IDisposable
         Assert.Equal(runs, ListFixture.Runs(lists.Screen));
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_box_between_the_camera_and_the_ball_eases_to_see_through_and_back_to_solid_once_out_of_the_way()
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
+        GameScene.Register(runtime);
+        runtime.LoadScene(GameScene.Name);
+        runtime.RunFrame(1f / 60f);
+        var scene = runtime.ActiveScene!;
+        var cam = scene.FindComponent<Camera>()!;
+        var ball = scene.FindByName("Player")!.Transform;
+        var box = scene.CreateObject("InTheWay");
+        box.Transform.Position = Vector3.Lerp(cam.Transform.Position, ball.Position, 0.5f);
+        box.Transform.LocalScale = new Vector3(4);
+        box.AddComponent<MeshFilter>().SharedMesh = Mesh.Box;
+        box.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = new Color(0.9f, 0.2f, 0.2f) };
+        runtime.RunFrame(1f / 60f);
+        var world = new WorldBuilder();
+        var list = new WorldList();
+        byte Alpha()
+        {
+            list.Clear();
+            world.Build(scene, cam, 360, 640, list, 1f / 60f);
+            for (int i = 0; i < list.Solid.Count; i++) if (list.Solid[i].Color.R == 230 && list.Solid[i].Color.G == 51) return 255;
+            for (int i = 0; i < list.Blended.Count; i++) if (list.Blended[i].Color.R == 230 && list.Blended[i].Color.G == 51) return list.Blended[i].Color.A;
+            return 0;
+        }
+
+        byte first = Alpha();
+        Assert.InRange(first, 200, 254);
+        byte last = first;
+        for (int i = 0; i < 20; i++) last = Alpha();
+        Assert.Equal((byte)MathF.Round(255 * WorldBuilder.SeeThroughAlpha), last);
+        Assert.True(list.SeeThrough > 0);
+
+        // Out of the way: part see-through for a few frames, then solid again.
+        box.Transform.Position += new Vector3(0, 0, 40);
+        runtime.RunFrame(1f / 60f);
+        byte back = Alpha();
+        Assert.InRange(back, (byte)(last + 1), 254);
+        for (int i = 0; i < 20; i++) back = Alpha();
+        Assert.Equal(255, back);
+    }
 }

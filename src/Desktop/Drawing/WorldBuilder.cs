@@ -2,7 +2,7 @@
 // lies, the view, and what the engine's DrawList finds in view (the renderers near the camera,
 // frustum-culled), solid ones in the index's order, blended ones back to front, and after them
 // whatever stands between the camera and the ball it follows, see-through, so the ball is never
-// hidden; each as a mesh with its colour, picture, light and placement. Knows no drawing library.
+// hidden (easing in and out over a few frames rather than popping); each as a mesh with its colour, picture, light and placement. Knows no drawing library.
 using System.Numerics;
 using Skyglide.Engine;
 using EColor = Skyglide.Engine.Color;
@@ -21,6 +21,17 @@ public sealed class WorldBuilder
 
     /// <summary>Alpha, as a share of its own, of what stands between the camera and the ball.</summary>
     public const float SeeThroughAlpha = 0.28f;
+
+    /// <summary>Seconds to turn see-through, or back.</summary>
+    public const float FadeSeconds = 0.15f;
+
+    // What stood in the way lately, with its alpha now as a share of its own (1 as it is); a free slot
+    // holds null. A renderer out of the way eases back to its own look before it is let go.
+    const int FadeSlots = 32;
+    readonly Renderer?[] _fading = new Renderer?[FadeSlots];
+    readonly float[] _fade = new float[FadeSlots];
+    readonly bool[] _inTheWay = new bool[FadeSlots];
+    int _easingBack;
 
     static readonly Vector3 LightDirection = Lightmaps.SunDirection;
 
@@ -48,7 +59,7 @@ public sealed class WorldBuilder
         new(background.R + (1f - background.R) * 0.35f, background.G + (1f - background.G) * 0.35f, background.B + (1f - background.B) * 0.3f);
 
     /// <summary>Fills <paramref name="into"/> with the world <paramref name="cam"/> sees in a view of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Build(Scene scene, Camera cam, int width, int height, WorldList into)
+    public void Build(Scene scene, Camera cam, int width, int height, WorldList into, float dt = 1f / 60f)
     {
         var horizon = Horizon(cam.Background);
         var top = SkyTop(cam.Background);
@@ -80,15 +91,75 @@ public sealed class WorldBuilder
             FogEnd = far,
         };
 
-        var solid = _list.Solid;
-        for (int i = 0; i < solid.Count; i++) Add(scene, solid[i], rot, into.Solid);
-        var blended = _list.Blended;
         var seeThrough = _list.SeeThrough;
-        into.BlendedPass = blended.Count > 0 || seeThrough.Count > 0;
-        for (int i = 0; i < blended.Count; i++) Add(scene, blended[i].Renderer, rot, into.Blended);
+        Fade(scene, dt);
+        var solid = _list.Solid;
+        var blended = _list.Blended;
+        for (int i = 0; i < solid.Count; i++)
+            if (_easingBack == 0 || EasingBack(solid[i]) < 0) Add(scene, solid[i], rot, into.Solid);
+        for (int i = 0; i < blended.Count; i++)
+            if (_easingBack == 0 || EasingBack(blended[i].Renderer) < 0) Add(scene, blended[i].Renderer, rot, into.Blended);
+        int before = into.Blended.Count;
+        // Back out of the way, still part see-through: drawn blended until they are themselves again.
+        if (_easingBack > 0)
+            for (int slot = 0; slot < FadeSlots; slot++)
+                if (_fading[slot] is { } back && !_inTheWay[slot] && back.IsActiveAndEnabled) Add(scene, back, rot, into.Blended, _fade[slot]);
         // Between the camera and the ball, so nearer than anything blended behind it: drawn last.
-        for (int i = 0; i < seeThrough.Count; i++) Add(scene, seeThrough[i].Renderer, rot, into.Blended, SeeThroughAlpha);
-        into.SeeThrough = seeThrough.Count;
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var r = seeThrough[i].Renderer;
+            int slot = SlotOf(r);
+            Add(scene, r, rot, into.Blended, slot < 0 ? SeeThroughAlpha : _fade[slot]);
+        }
+        into.SeeThrough = into.Blended.Count - before;
+        into.BlendedPass = into.Blended.Count > 0 || blended.Count > 0;
+    }
+
+    // Eases what is in the way toward see-through, and what has left it back to its own look.
+    void Fade(Scene scene, float dt)
+    {
+        float step = (1f - SeeThroughAlpha) * Math.Clamp(dt, 0f, 0.1f) / FadeSeconds;
+        Array.Clear(_inTheWay);
+        var seeThrough = _list.SeeThrough;
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var r = seeThrough[i].Renderer;
+            int slot = SlotOf(r);
+            if (slot < 0)
+            {
+                slot = Array.IndexOf(_fading, null);
+                // More in the way than there are slots: the rest are see-through at once.
+                if (slot < 0) continue;
+                _fading[slot] = r;
+                _fade[slot] = 1f;
+            }
+            _inTheWay[slot] = true;
+            _fade[slot] = MathF.Max(SeeThroughAlpha, _fade[slot] - step);
+        }
+        _easingBack = 0;
+        for (int slot = 0; slot < FadeSlots; slot++)
+        {
+            var r = _fading[slot];
+            if (r is null || _inTheWay[slot]) continue;
+            _fade[slot] += step;
+            // Itself again, gone with its scene, or hidden: let go.
+            if (_fade[slot] >= 1f || r.SceneObject.Scene != scene || !r.IsActiveAndEnabled) { _fading[slot] = null; continue; }
+            _easingBack++;
+        }
+    }
+
+    int SlotOf(Renderer r)
+    {
+        for (int slot = 0; slot < FadeSlots; slot++)
+            if (ReferenceEquals(_fading[slot], r)) return slot;
+        return -1;
+    }
+
+    // The slot of a renderer easing back out of the way, or -1.
+    int EasingBack(Renderer r)
+    {
+        int slot = SlotOf(r);
+        return slot >= 0 && !_inTheWay[slot] ? slot : -1;
     }
 
     // The row, from the top of a view `height` pixels tall, where a level line far ahead meets the sky.

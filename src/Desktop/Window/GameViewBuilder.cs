@@ -45,7 +45,7 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
             shake.Update(camera, dt);
             if (camera is not null)
             {
-                _world.Build(scene, camera, w, h, World);
+                _world.Build(scene, camera, w, h, World, dt);
                 _particles.BuildWorld(scene, World);
             }
             var (flash, sinceOn) = cache.Flash;
