@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Side by side on this machine: the bare raylib program and the game (menu, 300 frames), each both
-# through the .NET runtime (Release build) and compiled ahead of time (the linux-x64 publish), run
-# RUNS times (5 unless set), interleaved; prints the medians of start-up to first drawn frame and
-# of peak memory, and the ratios the budgets are set on:
+# Side by side on this machine: the bare raylib program and the game (menu, 300 frames, in the bare
+# program's 540x960 window), each both through the .NET runtime (Release build) and compiled ahead
+# of time (the linux-x64 publish), run RUNS times (5 unless set), interleaved; prints the medians
+# of start-up to first drawn frame and of peak memory, and the ratios the budgets are set on:
 #   the game through .NET      / the bare program through .NET   start-up 1.5x, memory 1.3x
 #   the native game            / the bare program through .NET   start-up 1.0x, memory 1.0x
 #   the native game            / the native bare program         the floor, reported only
@@ -27,7 +27,7 @@ run_bare() { # run_bare NAME EXE
 run_game() { # run_game NAME EXE
   local data
   data="$(mktemp -d)"
-  "$2" --data-dir "$data" --frames 300 >/dev/null 2>&1
+  "$2" --data-dir "$data" --size 540x960 --frames 300 >/dev/null 2>&1
   t[$1]+="$(grep -oE 'first frame drawn [0-9]+' "$data/game.log" | grep -oE '[0-9]+$') "
   m[$1]+="$(grep -oE 'peak memory [0-9.]+' "$data/game.log" | grep -oE '[0-9.]+$') "
   rm -rf "$data"
