@@ -6,8 +6,18 @@ using Skyglide.Engine;
 
 public sealed class FlashFilter : Component
 {
-    /// <summary>Switched on by a boost's flash, off by its end.</summary>
-    public bool On;
+    bool _on;
+
+    /// <summary>Switched on by a boost's flash, off by its end. Each switch on flares the glow anew, a second boost's too.</summary>
+    public bool On
+    {
+        get => _on;
+        set
+        {
+            if (value) _flare = true;
+            _on = value;
+        }
+    }
 
     /// <summary>Strength of the glow while the flash is on.</summary>
     public float Intensity = 0.55f;
@@ -21,13 +31,13 @@ public sealed class FlashFilter : Component
     /// <summary>Seconds since it was last switched on; it keeps counting after it goes off.</summary>
     public float SinceOn { get; private set; } = float.PositiveInfinity;
 
-    bool _wasOn;
+    bool _flare;
 
     public override void OnFrame()
     {
-        if (On && !_wasOn) SinceOn = 0f;
+        if (_flare) SinceOn = 0f;
         else SinceOn += Time.FrameDuration;
-        _wasOn = On;
+        _flare = false;
         float goal = On ? Intensity : 0f;
         float step = FadeSpeed * Time.FrameDuration;
         Level = FadeSpeed <= 0f ? goal

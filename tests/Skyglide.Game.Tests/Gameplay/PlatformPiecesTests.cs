@@ -305,15 +305,23 @@ public class PlatformPiecesTests
     }
 
     [Fact]
-    public void The_flash_overlay_eases_to_its_intensity_and_back()
+    public void The_flash_eases_to_its_intensity_and_back_and_flares_anew_at_every_switch_on()
     {
         var f = InRun();
         var flash = f.Scene.FindComponent<FlashFilter>()!;
         flash.On = true;
-        f.Frame(30);
+        f.Frame();
+        Assert.Equal(0f, flash.SinceOn);
+        f.Frame(29);
         Assert.Equal(flash.Intensity, flash.Level);
+        Assert.Equal(29 / 60f, flash.SinceOn, 4);
+        // A second boost while the flash is still on flares it again.
+        flash.On = true;
+        f.Frame();
+        Assert.Equal(0f, flash.SinceOn);
         flash.On = false;
         f.Frame(30);
         Assert.Equal(0f, flash.Level);
+        Assert.Equal(0.5f, flash.SinceOn, 4);
     }
 }
