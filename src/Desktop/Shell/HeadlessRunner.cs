@@ -91,10 +91,10 @@ public sealed class HeadlessRunner
             if (_payouts.Waiting > 0) Thread.Sleep(50);
         }
         double seconds = watch.Elapsed.TotalSeconds;
-        _meter.Dispose();
-
+        // The figure is taken first: letting go of the meter's scene events makes new delegate lists.
         long perFrame = _meter.PerFrame(_runtime.FrameCount);
         _meter.Report(_runtime.Log, "headless", _runtime.FrameCount, " of the runs after the first");
+        _meter.Dispose();
         // Runs still waiting for the disk get one more chance: the exit's own save.
         if (_payouts.Waiting > 0)
         {
