@@ -1,4 +1,4 @@
-// What is drawn over the game view in one frame, bottom to top: the flash, the canvases, the
+// What is drawn over the game view in one frame, bottom to top: the boost glow, the canvases, the
 // screen's particles, the focus ring and the desktop's own panels, as a list of plain items. It is
 // built by code that knows no drawing library and drawn by one that does (ScreenPainter). Cleared
 // and filled again every frame; its array only grows, so a steady frame allocates nothing.

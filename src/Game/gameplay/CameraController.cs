@@ -29,7 +29,7 @@ public sealed class CameraController : Component
         Transform.Position = current + (goal - current) * f;
     }
 
-    /// <summary>Switches the white flash on; each call switches it off one second later.</summary>
+    /// <summary>Switches the boost flash on; each call switches it off one second later.</summary>
     public void OpenEffect()
     {
         _open.Start(this, 1f, static camera => camera.CloseEffect(), this);

@@ -198,7 +198,7 @@ public static partial class GameLevel
         shadow.AddComponent<Shadow>().player = player.Transform;
     }
 
-    // ---- the camera rig: follow, field-of-view swing and the white flash ----
+    // ---- the camera rig: follow, field-of-view swing and the boost flash ----
 
     static Camera BuildCamera(Scene scene, SceneObject player)
     {
