@@ -102,7 +102,7 @@ public static class WindowLoop
                 // ---- Draw: the scene as the engine frame left it, into the view's texture, then shown in the window.
                 screen.BeginDraw();
                 layers.Badges.Demo = hands is PilotInput { PilotHoldsPointer: true } or TourInput { ShowsDemo: true };
-                layers.Badges.Unsaved = runtime.Prefs is Skyglide.Engine.FilePrefsStore { LastWriteSucceeded: false } || hands is TourInput { ShowsUnsaved: true };
+                layers.Badges.Unsaved = runtime.Prefs is Skyglide.Engine.FilePrefsStore { CannotSave: true } || hands is TourInput { ShowsUnsaved: true };
                 if (hands is TourInput tourHands && tourHands.TakeNote() is { } tourNote) layers.Note.Show(tourNote, Raylib.GetTime());
                 layers.Draw(runtime, runtime.ActiveScene, cache, host, focus, paused, view, dt);
                 ViewTarget.EndDraw();
