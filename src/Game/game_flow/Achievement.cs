@@ -11,6 +11,20 @@ public sealed class Achievement : Component
     public Text MultipleText = null!;
     public int Num;
 
+    /// <summary>The row's own panel, lit up when the row is the player's.</summary>
+    public Image? Back;
+
+    static readonly Color OwnBack = new(1f, 0.8f, 0.16f, 0.38f);
+    Color? _made;
+
+    /// <summary>Lights the row up as the player's own, or puts it back as made.</summary>
+    public void MarkOwn(bool own)
+    {
+        if (Back is null) return;
+        _made ??= Back.Color;
+        Back.Color = own ? OwnBack : _made.Value;
+    }
+
     public override void OnStart() => NumText.Content = Num.ToString(CultureInfo.InvariantCulture);
 
     public void SetTextValue(string _name, string _coin, string _multi)

@@ -12,6 +12,8 @@ public sealed partial class GameManager
     static readonly int[] Multipliers = [10, 5, 2];
     // "玩家1" to "玩家8": the ranking has eight scores.
     static readonly string[] RowNames = MakeRowNames(8);
+    // The places' numbers, made once: "1" to "8".
+    static readonly string[] PlaceTexts = ["1", "2", "3", "4", "5", "6", "7", "8"];
 
     bool _paidOut;
     // The video callbacks, made with the hub while the scene is built, not at a press.
@@ -30,6 +32,9 @@ public sealed partial class GameManager
         ActualCoinWinText.SetNumber(CurrentCollectedCoin);
         var scores = RankNum.SortNumRank(CurrentCollectedCoin, Runtime);
         int rows = Math.Min(achievements.Count, scores.Length);
+        // The player's place among the eight, worked out before a multiplier changes the run's coins.
+        int place = Array.IndexOf(scores, CurrentCollectedCoin);
+        ShowPlayerRow(place, rows, scores);
         for (int i = 0; i < rows; i++)
         {
             string name = RowNames[i];
@@ -41,7 +46,21 @@ public sealed partial class GameManager
             }
             string multi = i < MultipleTexts.Length ? MultipleTexts[i] : "x1";
             achievements[i].SetTextValue(name, v, multi);
+            achievements[i].MarkOwn(i == place);
         }
+    }
+
+    // Below the rows shown, the player still sees where the run came and with what.
+    void ShowPlayerRow(int place, int rows, int[] scores)
+    {
+        bool below = place >= rows;
+        PlayerRankRow.SceneObject.SetActive(below);
+        if (!below) return;
+        var row = PlayerRankRow;
+        row.Num = place + 1;
+        row.NumText.Content = PlaceTexts[Math.Min(place, PlaceTexts.Length - 1)];
+        row.SetTextValue("你", scores[place], place < MultipleTexts.Length ? MultipleTexts[place] : "x1");
+        row.MarkOwn(true);
     }
 
     static string[] MakeRowNames(int count)

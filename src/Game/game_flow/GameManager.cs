@@ -14,6 +14,10 @@ public sealed partial class GameManager : Component
     public SceneObject mCanvas = null!;
     public AudioSource bgMusic = null!;
     public Text TotalCoin = null!;
+    /// <summary>The menu's level, beside the coin total.</summary>
+    public Text MenuLevelText = null!;
+    /// <summary>The win screen's line for the player's place when it is below the rows shown.</summary>
+    public Achievement PlayerRankRow = null!;
     public Image EarningButtonImg = null!;
     public Image SettingImg = null!;
     public Image GoldImg = null!;
@@ -74,6 +78,7 @@ public sealed partial class GameManager : Component
     public override void OnStart()
     {
         Show(HubScreen.Menu);
+        MenuLevelText.Content = MenuLevel(GetLevel());
         Prefs.SetFloat(PrefsKey.CURR_SPEED, CalculateSpeedUp());
         FillPanels();
         SpeedButton();
@@ -94,6 +99,9 @@ public sealed partial class GameManager : Component
         TotalCoin.SetNumber(total);
         KeepPurchaseLook(total);
     }
+
+    /// <summary>The menu's level text: "第3关" for level 3.</summary>
+    public static string MenuLevel(int level) => "第" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "关";
 
     public void PlayButton()
     {

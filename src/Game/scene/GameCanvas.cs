@@ -71,6 +71,7 @@ public static class GameCanvas
 
         hub.MenuUI = menu.Root;
         hub.TotalCoin = menu.TotalCoin;
+        hub.MenuLevelText = menu.Level;
         hub.uIInfoModules.AddRange(menu.Panels);
         hub.SettingPage = menu.SettingPage;
         hub.shopTabs = menu.Tabs;
@@ -92,6 +93,7 @@ public static class GameCanvas
         hub.GameWinUI = win.Root;
         hub.ActualCoinWinText = win.ActualCoinWinText;
         hub.achievements.AddRange(win.Rows);
+        hub.PlayerRankRow = win.PlayerRow;
         hub.coinafterfinish = win.coinafterfinish;
         hub.EarnedMoneyWin = win.EarnedMoneyWin;
         hub.WinCollectx2Btn = win.WinCollectx2Btn;
@@ -111,6 +113,9 @@ public static class GameCanvas
     {
         var menu = Full(scene, "MenuUI", canvas);
         var total = CoinPill(scene, menu, "CoinTotal", new Vector2(0, 1), new Vector2(190, -70), 320);
+        var levelPill = Node(scene, "LevelPill", menu, new Vector2(1, 1), new Vector2(-130, -70), new Vector2(220, 80));
+        Panel(levelPill, new Color(0.1f, 0.14f, 0.3f, 0.55f), 40);
+        var level = Label(scene, levelPill, "Level", "", 40, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
 
         var title = Label(scene, menu, "Title", "飞球冲刺", 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
         title.Outline = Outline;
@@ -142,7 +147,7 @@ public static class GameCanvas
             tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabArt, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
         }
         tabs[^1] = Tab(scene, menu, null, "SettingTab", "设置", "setting", TabX(rows.Length, tabs.Length), hub.SettingButton);
-        return new MenuScreen { Root = menu, TotalCoin = total, Panels = panels, SettingPage = settingPage, Tabs = tabs };
+        return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
     // 164 apart, centred under the shop.
@@ -288,8 +293,18 @@ public static class GameCanvas
             a.NumText.Bold = true;
             a.MultipleText.Color = Play;
             a.MultipleText.Bold = true;
+            a.Back = row.GetComponent<Image>();
             rows[i] = a;
         }
+        // The player's own line, under a gap, when the place is below the five rows.
+        var own = Node(scene, "PlayerRank", card, new Vector2(0.5f, 1), new Vector2(0, -854), new Vector2(600, 56));
+        Panel(own, new Color(1, 1, 1, 0.10f), 18);
+        var player = own.AddComponent<Achievement>();
+        (player.NumText, player.NameText, player.CoinText, player.MultipleText) = RowLabels(scene, own, "", "", "", "", 34, Color.White);
+        player.NumText.Bold = player.MultipleText.Bold = true;
+        player.MultipleText.Color = Play;
+        player.Back = own.GetComponent<Image>();
+        own.SetActive(false);
 
         var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(460, 104), Collect, hub.ShowWinCollect);
         Label(scene, collect, "Label", "领取奖励", 46, Color.White, Center, Vector2.Zero, new Vector2(440, 80), bold: true);
@@ -310,7 +325,7 @@ public static class GameCanvas
         Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
         return new WinScreen
         {
-            Root = screen, ActualCoinWinText = actual, Rows = rows,
+            Root = screen, ActualCoinWinText = actual, Rows = rows, PlayerRow = player,
             coinafterfinish = panel, EarnedMoneyWin = coins, WinCollectx2Btn = twice, DoubleEarnedMoneyWin = twiceCoins,
         };
     }

@@ -6,6 +6,9 @@ public sealed record MenuScreen
     public required SceneObject Root { get; init; }
     public required Text TotalCoin { get; init; }
 
+    /// <summary>The stored level, beside the coin total.</summary>
+    public required Text Level { get; init; }
+
     /// <summary>One panel per row of Upgrades.All, in their order.</summary>
     public required UIInfoModule[] Panels { get; init; }
 

@@ -11,6 +11,9 @@ public sealed record WinScreen
     /// <summary>The ranking's rows, top row first.</summary>
     public required Achievement[] Rows { get; init; }
 
+    /// <summary>The player's own place and coins, under the rows, for a place below the five shown.</summary>
+    public required Achievement PlayerRow { get; init; }
+
     /// <summary>The collect panel, its amount, and its double collect with that amount.</summary>
     public required SceneObject coinafterfinish { get; init; }
     public required Text EarnedMoneyWin { get; init; }

@@ -21,6 +21,18 @@ public class GameSceneTests
         Assert.Equal(["priseForEarning", "priseForMaxSpeed", "priseForSpeeding"], unset.Order().ToArray());
     }
 
+    [Theory]
+    [InlineData(null, "第1关")]
+    [InlineData(7, "第7关")]
+    [InlineData(int.MaxValue, "第2147483647关")]
+    public void The_menu_shows_the_stored_level(int? stored, string shown)
+    {
+        var f = new FlowFixture(p => { if (stored is { } l) p.SetInt("level_num", l); });
+        f.Frame();
+        Assert.Equal(shown, f.Hub.MenuLevelText.Content);
+        Assert.True(f.Hub.MenuLevelText.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void One_scene_load_reports_the_speed_tab_once_and_shows_the_menu_alone()
     {

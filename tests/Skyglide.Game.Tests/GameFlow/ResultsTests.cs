@@ -108,6 +108,38 @@ public class ResultsTests
         Assert.Same(f.Hub.GameWinUI.Transform, f.Hub.mCanvas.Transform.Children[^1]);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_players_own_row_is_lit_and_no_sixth_line_shows_when_it_is_among_the_five(int place)
+    {
+        var f = WinWith(2000, place);
+        var rows = f.Hub.achievements;
+        var lit = rows[place].Back!.Color;
+        for (int i = 0; i < 5; i++)
+            if (i != place) Assert.NotEqual(lit, rows[i].Back!.Color);
+        Assert.False(f.Hub.PlayerRankRow.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Below_the_five_rows_a_sixth_line_gives_the_players_place_and_coins(int place)
+    {
+        var f = WinWith(900, place);
+        f.Frame();
+        var own = f.Hub.PlayerRankRow;
+        Assert.True(own.SceneObject.ActiveInHierarchy);
+        Assert.Equal((place + 1).ToString(), own.NumText.Content);
+        Assert.Equal("你", own.NameText.Content);
+        Assert.Equal("900", own.CoinText.Content);
+        Assert.Equal("x1", own.MultipleText.Content);
+        // Lit as the player's, and none of the five is.
+        Assert.All(f.Hub.achievements, a => Assert.NotEqual(own.Back!.Color, a.Back!.Color));
+    }
+
     [Fact]
     public void A_player_below_the_five_rows_is_not_listed_and_keeps_the_coins()
     {
