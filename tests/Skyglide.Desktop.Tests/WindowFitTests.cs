@@ -126,3 +126,46 @@ public sealed class SmallScreenFactAttribute : FactAttribute
             Skip = "Xvfb is not installed";
     }
 }
+
+[Collection(XDisplay.Name)]
+public sealed class WideWindowTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "sg-wide-" + Guid.NewGuid().ToString("N"));
+
+    [DisplayFact]
+    public void A_wide_window_shows_the_sky_and_the_ground_in_its_bars_instead_of_black()
+    {
+        using var screen = X11Screen.Open();
+        Assert.True(screen is not null, "cannot open the X display");
+        using var game = WindowProcess.Start("--data-dir", _data, "--size", "1000x600", "--frames", "1200");
+        try
+        {
+            ulong window = WindowProcess.WaitForWindow(screen!, game);
+            Assert.True(window != 0, "no window appeared");
+            var clock = Stopwatch.StartNew();
+            (int W, int H, uint[] Px) shot = default;
+            while (clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+            {
+                Thread.Sleep(200);
+                shot = screen!.Capture(window);
+                if (shot.Px.Length > 0 && shot.Px.Distinct().Count() > 200) break;
+            }
+            Assert.True(shot.Px is { Length: > 0 }, "no picture of the window");
+            Assert.Equal((1000, 600), (shot.W, shot.H));
+            uint sky = shot.Px[10 * shot.W + 10], ground = shot.Px[(shot.H - 10) * shot.W + 10];
+            Assert.True((sky & 0xFF) > 120 && (sky & 0xFF) > (sky >> 16 & 0xFF), $"the left bar's top is {sky:X6}, not sky");
+            Assert.NotEqual(0u, ground);
+            Assert.NotEqual(0u, shot.Px[shot.H / 2 * shot.W + shot.W - 5]);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit(10000);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}

@@ -67,6 +67,16 @@ public sealed class ViewTarget : IDisposable
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, view.Width, -view.Height),
             new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi), Vector2.Zero, 0f, Color.White);
+        // A wide window (landscape, fullscreen): the view's outermost columns, the scene's sky and
+        // ground, are stretched across the bars instead of black; the view itself is as drawn.
+        if (view.X > 0)
+        {
+            float top = view.Y / dpi, height = view.Height / dpi, left = view.X / dpi, right = (view.X + view.Width) / dpi;
+            Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, 1, -view.Height),
+                new Rectangle(0, top, left, height), Vector2.Zero, 0f, Color.White);
+            Raylib.DrawTexturePro(_texture.Texture, new Rectangle(view.Width - 1, 0, 1, -view.Height),
+                new Rectangle(right, top, Raylib.GetScreenWidth() - right, height), Vector2.Zero, 0f, Color.White);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
