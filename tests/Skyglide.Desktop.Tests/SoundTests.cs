@@ -146,3 +146,28 @@ public class MuteSwitchTests
         Assert.Equal(muted ? MuteSwitch.UnmutedText : MuteSwitch.MutedText, mute.Note);
     }
 }
+
+public class AudioSourceReleaseTests
+{
+    // The window's audio keeps the sources it plays; one kept past its scene's reload held that
+    // whole scene alive, so every payout left a scene behind.
+    [Fact]
+    public void A_playing_source_is_let_go_once_its_scene_is_reloaded_and_the_new_scenes_is_kept()
+    {
+        var runtime = new Skyglide.Engine.Runtime(new Skyglide.Engine.PrefsStore(), new Skyglide.Engine.ManualClock(new DateTime(2026, 1, 1)), 1);
+        var sources = new List<Skyglide.Engine.AudioSource>();
+        runtime.RegisterScene("S", s => sources.Add(s.CreateObject("Music").AddComponent<Skyglide.Engine.AudioSource>()));
+        runtime.LoadScene("S");
+        runtime.RunFrame(1f / 60f);
+        sources[0].Play();
+        Assert.False(Skyglide.Desktop.Ports.RaylibAudio.IsGone(sources[0]));
+
+        runtime.LoadScene("S");
+        runtime.RunFrame(1f / 60f);
+        sources[1].Play();
+        Assert.True(Skyglide.Desktop.Ports.RaylibAudio.IsGone(sources[0]));
+        Assert.False(Skyglide.Desktop.Ports.RaylibAudio.IsGone(sources[1]));
+        sources[1].Stop();
+        Assert.True(Skyglide.Desktop.Ports.RaylibAudio.IsGone(sources[1]));
+    }
+}

@@ -116,11 +116,16 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
-            // A source whose scene was discarded (a reload) falls silent with it.
-            if (s.SceneObject.Scene is null || !s.IsPlaying) { Stop(s); continue; }
+            // A source whose scene was discarded (a reload) falls silent with it, and is let go.
+            if (IsGone(s)) { Stop(s); continue; }
             if (_streams.TryGetValue(Key(s.Clip), out var music)) Raylib.UpdateMusicStream(music);
         }
     }
+
+    // NOTE: a discarded scene's objects still name it as their scene; a source kept here past its
+    // scene held the whole scene alive, one more at every payout (about 0.6 MB each in a window).
+    internal static bool IsGone(AudioSource source) =>
+        !source.IsPlaying || source.SceneObject.Scene is not { IsDiscarded: false };
 
     static void QuietAlsa()
     {
