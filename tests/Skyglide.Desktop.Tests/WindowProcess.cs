@@ -18,7 +18,12 @@ static class WindowProcess
     }
 
     /// <summary>The game on a given X display (null: the tests' own).</summary>
-    public static Process StartOn(string? display, params string[] args)
+    public static Process StartOn(string? display, params string[] args) => Launch(display, null, args);
+
+    /// <summary>The game with one more variable in its environment (the test's own sound server).</summary>
+    public static Process StartWith((string Name, string Value) variable, params string[] args) => Launch(null, variable, args);
+
+    static Process Launch(string? display, (string Name, string Value)? variable, string[] args)
     {
         var start = new ProcessStartInfo(GameFolder.Executable)
         {
@@ -26,6 +31,7 @@ static class WindowProcess
             RedirectStandardOutput = true,
         };
         if (display is not null) start.Environment["DISPLAY"] = display;
+        if (variable is { } v) start.Environment[v.Name] = v.Value;
         foreach (var a in args) start.ArgumentList.Add(a);
         var game = Process.Start(start)!;
         // Both pipes are drained, so a chatty game never stalls on a full pipe; the first error lines are kept for a failure's message.

@@ -207,6 +207,13 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
         _effects.Clear();
         foreach (var h in _pinned) h.Free();
         _pinned.Clear();
-        Raylib.CloseAudioDevice();
+        // NOTE: when the sound server went away while the game ran (PulseAudio or PipeWire restarted,
+        // a headset unplugged), closing the device waits forever on a worker the server never wakes,
+        // so the window froze on close and kept the data folder's lock. The store is saved by now: the
+        // device gets a moment to close, else the system closes it with the process.
+        if (!BoundedCall.Within(CloseWait, Raylib.CloseAudioDevice))
+            _log.Line("audio: the sound device did not close within a second; the game ends without it");
     }
+
+    static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
 }
