@@ -19,6 +19,9 @@ public interface IInputSource
     /// <summary>The keys and the pad move the focus between the screen's buttons.</summary>
     bool KeysMoveFocus { get; }
 
+    /// <summary>Marks the view for this source before it is drawn: the demo label, a note of its own.</summary>
+    void MarkView(StatusBadges badges, NoteView note, double now);
+
     /// <summary>Called with the drawn game view, before it is shown.</summary>
     void AfterDraw(RenderTexture2D view);
 }

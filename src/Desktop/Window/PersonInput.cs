@@ -14,5 +14,7 @@ public sealed class PersonInput(Runtime runtime, InputFeeder devices) : IInputSo
 
     public bool KeysMoveFocus => true;
 
+    public void MarkView(StatusBadges badges, NoteView note, double now) => badges.Demo = false;
+
     public void AfterDraw(RenderTexture2D view) { }
 }

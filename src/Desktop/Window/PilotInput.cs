@@ -47,5 +47,8 @@ public sealed class PilotInput : IInputSource
 
     public bool KeysMoveFocus => true;
 
+    /// <summary>The demo is labelled as one for as long as the pilot plays it.</summary>
+    public void MarkView(StatusBadges badges, NoteView note, double now) => badges.Demo = _pilot.Active;
+
     public void AfterDraw(RenderTexture2D view) { }
 }

@@ -20,9 +20,13 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
 
     public bool PilotHoldsPointer => true;
 
-    public bool ShowsDemo => _tour.ShowsDemo;
-    public bool ShowsUnsaved => _tour.ShowsUnsaved;
-    public string? TakeNote() => _tour.TakeNote();
+    /// <summary>The tour shows the desktop's labels and notes for its pictures of them.</summary>
+    public void MarkView(StatusBadges badges, NoteView note, double now)
+    {
+        badges.Demo = _tour.ShowsDemo;
+        if (_tour.ShowsUnsaved) badges.Unsaved = true;
+        if (_tour.TakeNote() is { } text) note.Show(text, now);
+    }
 
     public bool KeysMoveFocus => false;
 

@@ -101,9 +101,8 @@ public static class WindowLoop
 
                 // ---- Draw: the scene as the engine frame left it, into the view's texture, then shown in the window.
                 screen.BeginDraw();
-                layers.Badges.Demo = hands is PilotInput { PilotHoldsPointer: true } or TourInput { ShowsDemo: true };
-                layers.Badges.Unsaved = runtime.Prefs is Skyglide.Engine.FilePrefsStore { CannotSave: true } || hands is TourInput { ShowsUnsaved: true };
-                if (hands is TourInput tourHands && tourHands.TakeNote() is { } tourNote) layers.Note.Show(tourNote, Raylib.GetTime());
+                layers.Badges.Unsaved = runtime.Prefs is Skyglide.Engine.FilePrefsStore { CannotSave: true };
+                hands.MarkView(layers.Badges, layers.Note, Raylib.GetTime());
                 layers.Draw(runtime, runtime.ActiveScene, cache, host, focus, paused, view, dt);
                 ViewTarget.EndDraw();
                 if (capture.SaveFrom(screen.Texture) is { } shot) layers.Note.Show(ScreenCapture.SavedNote(shot), Raylib.GetTime());
