@@ -302,6 +302,9 @@ public class FileStoreTests
         p.ThrottleKey("SavedTime");
         p.SetTime("SavedTime", T0, "HH:mm:ss");
         p.OnFrameEnd(T0);
+        // The writer takes only the latest of what it is handed; let it finish this one first, so the
+        // count below is the flush's own write and not one the two were merged into.
+        p.WaitForPendingWrite();
         // Changed again within the second: not handed over yet, but it must not be lost on exit.
         p.SetTime("SavedTime", T0.AddSeconds(0.5), "HH:mm:ss.f");
         p.OnFrameEnd(T0.AddSeconds(0.5));
