@@ -2,7 +2,6 @@
 // while the store cannot be written (and gone once a write succeeds), the screenshot note, and the
 // mute key kept in the store.
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 [Collection(XDisplay.Name)]
 public sealed class DesktopNotesTests : IDisposable
@@ -26,16 +25,6 @@ public sealed class DesktopNotesTests : IDisposable
         return n;
     }
 
-    static bool WaitFor(Func<bool> condition, Process game, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited) return false;
-            Thread.Sleep(150);
-        }
-        return true;
-    }
 
     [DisplayFact]
     public void The_demo_label_the_unsaved_warning_the_screenshot_note_and_the_mute_key_show_in_the_window()
@@ -51,11 +40,11 @@ public sealed class DesktopNotesTests : IDisposable
             ulong window = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(window != 0, "no window appeared");
             (int W, int H, uint[] Px) Shot() => screen!.Capture(window);
-            Assert.True(WaitFor(() => { var s = Shot(); return s.Px.Length > 0 && Count(s, 0.9, 1, Gold) > 20 && Count(s, 0.9, 1, Red) > 200; }, game, 30),
+            Assert.True(WindowProcess.WaitUntil(() => { var s = Shot(); return s.Px.Length > 0 && Count(s, 0.9, 1, Gold) > 20 && Count(s, 0.9, 1, Red) > 200; }, game, 30),
                 "the demo label and the unsaved warning did not both show along the bottom");
 
             Directory.Delete(block);
-            Assert.True(WaitFor(() => Count(Shot(), 0.9, 1, Red) < 20, game, 10), "the warning stayed after the store could be written");
+            Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.9, 1, Red) < 20, game, 10), "the warning stayed after the store could be written");
             Assert.True(Count(Shot(), 0.9, 1, Gold) > 20, "the demo label went with the warning");
 
             using var input = FakeInput.Open();
@@ -65,17 +54,17 @@ public sealed class DesktopNotesTests : IDisposable
             int darkBefore = Count(Shot(), 0.13, 0.2, Dark);
             input.Key("g");
             var shots = Path.Combine(_data, "screenshots");
-            Assert.True(WaitFor(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, game, 10), "no screenshot was saved");
-            Assert.True(WaitFor(() => Count(Shot(), 0.13, 0.2, Dark) > darkBefore + 2000, game, 3), "no note said where the screenshot went");
+            Assert.True(WindowProcess.WaitUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, game, 10), "no screenshot was saved");
+            Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.13, 0.2, Dark) > darkBefore + 2000, game, 3), "no note said where the screenshot went");
             // The key handed the game back: no demo any more.
-            Assert.True(WaitFor(() => Count(Shot(), 0.9, 1, Gold) < 10, game, 5), "the demo label stayed after a person took over");
+            Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.9, 1, Gold) < 10, game, 5), "the demo label stayed after a person took over");
 
             input.Key("m");
             var prefs = Path.Combine(_data, "prefs.json");
-            Assert.True(WaitFor(() => File.Exists(prefs) && File.ReadAllText(prefs).Replace(" ", "").Contains("\"DesktopMute\":1"), game, 10),
+            Assert.True(WindowProcess.WaitUntil(() => File.Exists(prefs) && File.ReadAllText(prefs).Replace(" ", "").Contains("\"DesktopMute\":1"), game, 10),
                 "the mute key was not kept in prefs.json");
 
-            Assert.Equal(0, kill(game.Id, 15));
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
             Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
         }
         finally
@@ -84,8 +73,6 @@ public sealed class DesktopNotesTests : IDisposable
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

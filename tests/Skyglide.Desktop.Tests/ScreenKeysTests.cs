@@ -4,7 +4,6 @@
 // pauses and a click resumes.
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 [Collection(XDisplay.Name)]
 public sealed class ScreenKeysTests : IDisposable
@@ -27,16 +26,6 @@ public sealed class ScreenKeysTests : IDisposable
         return sum / shot.Px.Length / 3;
     }
 
-    static bool WaitFor(Func<bool> condition, Process game, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited) return false;
-            Thread.Sleep(100);
-        }
-        return true;
-    }
 
     [DisplayFact]
     public void Esc_pauses_only_a_run_and_enter_never_closes_the_video_it_asked_for()
@@ -53,7 +42,7 @@ public sealed class ScreenKeysTests : IDisposable
             ulong window = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(window != 0, "no window appeared");
             double Light() => Brightness(screen!.Capture(window));
-            Assert.True(WaitFor(() => Read("host.log").Contains("ClickOfflineEarningPanelTrue") && Light() > 20, game, 30), "the offline earnings were not offered");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickOfflineEarningPanelTrue") && Light() > 20, game, 30), "the offline earnings were not offered");
             Thread.Sleep(500);
             using var input = FakeInput.Open();
             Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
@@ -68,8 +57,8 @@ public sealed class ScreenKeysTests : IDisposable
 
             // Enter presses the focused 双倍领取: the video comes up, dark over everything.
             input.Key("Return");
-            Assert.True(WaitFor(() => Read("host.log").Contains("to-host RewardCollectx2HandleBtn"), game, 5), "Enter did not press the focused button");
-            Assert.True(WaitFor(() => Light() < menu * 0.6, game, 5), "the video overlay did not show");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("to-host RewardCollectx2HandleBtn"), game, 5), "Enter did not press the focused button");
+            Assert.True(WindowProcess.WaitUntil(() => Light() < menu * 0.6, game, 5), "the video overlay did not show");
             double video = Light();
             // Enter again, as if to be sure: the video plays on.
             input.Key("Return");
@@ -77,26 +66,26 @@ public sealed class ScreenKeysTests : IDisposable
             Assert.InRange(Light(), video * 0.8, video * 1.25);
             // Esc closes it, without the reward.
             input.Key("Escape");
-            Assert.True(WaitFor(() => Light() > menu * 0.8, game, 5), "Esc did not close the video");
+            Assert.True(WindowProcess.WaitUntil(() => Light() > menu * 0.8, game, 5), "Esc did not close the video");
             Assert.DoesNotContain("from-host", Read("host.log"));
 
             // The first press on 领取 collects: nothing swallowed it, though press and release come
             // between two frames, as a quick tap's do.
             input.ClickInside(window, 180, 443, holdMs: 0);
-            Assert.True(WaitFor(() => Read("host.log").Contains("ClickOfflineEarningPanelFalse"), game, 5), "the click on 领取 was swallowed");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickOfflineEarningPanelFalse"), game, 5), "the click on 领取 was swallowed");
 
             // Play, then Esc pauses the run and a click resumes it.
             Thread.Sleep(300);
             input.Key("Return");
-            Assert.True(WaitFor(() => Read("host.log").Contains("ClickPlayButton"), game, 5), "Enter did not press Play");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickPlayButton"), game, 5), "Enter did not press Play");
             Thread.Sleep(500);
             double run = Light();
             input.Key("Escape");
-            Assert.True(WaitFor(() => Light() < run * 0.6, game, 5), "Esc did not pause the run");
+            Assert.True(WindowProcess.WaitUntil(() => Light() < run * 0.6, game, 5), "Esc did not pause the run");
             input.ClickInside(window, 180, 320, holdMs: 0);
-            Assert.True(WaitFor(() => Light() > run * 0.8, game, 5), "the click did not resume");
+            Assert.True(WindowProcess.WaitUntil(() => Light() > run * 0.8, game, 5), "the click did not resume");
 
-            Assert.Equal(0, kill(game.Id, 15));
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
             Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
         }
         finally
@@ -105,8 +94,6 @@ public sealed class ScreenKeysTests : IDisposable
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

@@ -2,7 +2,6 @@
 // left the sound library's worker in a poll nothing wakes: closing the device never returned, so the
 // window froze on close, ignored SIGTERM and kept the data folder locked against the next launch.
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Skyglide.Desktop.Ports;
 
 [Collection(XDisplay.Name)]
@@ -54,7 +53,7 @@ public sealed class SoundServerLossTests : IDisposable
             server.Kill();
             server.WaitForExit(10000);
             Thread.Sleep(1000);
-            Assert.Equal(0, kill(game.Id, 15));
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
             Assert.True(game.WaitForExit(15000), "the window did not end after SIGTERM once its sound server was gone");
             Assert.Equal(0, game.ExitCode);
             Assert.Contains("exiting after", File.ReadAllText(Path.Combine(data, "game.log")));
@@ -73,8 +72,6 @@ public sealed class SoundServerLossTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
 }
 
 /// <summary>Runs where an X display and a PulseAudio server to start are at hand.</summary>

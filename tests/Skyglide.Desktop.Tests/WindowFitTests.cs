@@ -104,13 +104,11 @@ public sealed class SmallScreenWindowTests : IDisposable
         throw new InvalidOperationException("no free display number for Xvfb");
     }
 
-    [System.Runtime.InteropServices.DllImport("libc")]
-    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
         // Politely, so the server removes its lock and socket.
-        if (_xvfb is { HasExited: false }) { kill(_xvfb.Id, 15); if (!_xvfb.WaitForExit(5000)) _xvfb.Kill(); }
+        if (_xvfb is { HasExited: false }) { WindowProcess.Signal(_xvfb, 15); if (!_xvfb.WaitForExit(5000)) _xvfb.Kill(); }
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }

@@ -1,7 +1,6 @@
 // --autoplay in a real window (under X): the pilot presses Play and steers, and a real click in
 // the window hands the game back to the person.
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 [Collection(XDisplay.Name)]
 public sealed class WindowPilotTests : IDisposable
@@ -16,16 +15,6 @@ public sealed class WindowPilotTests : IDisposable
         return new StreamReader(s).ReadToEnd();
     }
 
-    bool WaitFor(Func<bool> condition, Process game, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited) return false;
-            Thread.Sleep(100);
-        }
-        return true;
-    }
 
     [DisplayFact]
     public void The_pilot_plays_in_the_window_until_a_real_click_takes_over()
@@ -37,7 +26,7 @@ public sealed class WindowPilotTests : IDisposable
         {
             ulong window = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(window != 0, "no window appeared");
-            Assert.True(WaitFor(() => Log("host.log").Contains("ClickPlayButton"), game, 30), "the pilot did not press Play");
+            Assert.True(WindowProcess.WaitUntil(() => Log("host.log").Contains("ClickPlayButton"), game, 30), "the pilot did not press Play");
             Thread.Sleep(1000);
             Assert.DoesNotContain("pilot: a person has taken over", Log("game.log"));
 
@@ -46,10 +35,10 @@ public sealed class WindowPilotTests : IDisposable
                 Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
                 input!.ClickInside(window, 270, 700);
             }
-            Assert.True(WaitFor(() => Log("game.log").Contains("pilot: a person has taken over"), game, 15),
+            Assert.True(WindowProcess.WaitUntil(() => Log("game.log").Contains("pilot: a person has taken over"), game, 15),
                 "a real click did not hand control back");
 
-            Assert.Equal(0, kill(game.Id, 15));
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
             Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
             Assert.Equal(0, game.ExitCode);
         }
@@ -59,8 +48,6 @@ public sealed class WindowPilotTests : IDisposable
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 // Starts the real executable with a window, for the tests that look at it through X, and waits
 // for its window to appear.
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 static class WindowProcess
 {
@@ -55,4 +56,22 @@ static class WindowProcess
         }
         return 0;
     }
+
+    /// <summary>Waits until <paramref name="condition"/> holds; false once the time is up or the game has exited.</summary>
+    public static bool WaitUntil(Func<bool> condition, Process game, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    /// <summary>Sends the game a signal (15 for SIGTERM, 1 for SIGHUP); 0 when it was sent.</summary>
+    public static int Signal(Process game, int signal) => kill(game.Id, signal);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 /// <summary>Runs only where an X display is available; in CI (.ci/run starts Xvfb) it must run.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
@@ -47,7 +46,7 @@ public sealed class WindowTests : IDisposable
             Assert.NotEqual(0u, shot.Px[5 * shot.W + shot.W / 2]);
             Assert.NotEqual(0u, shot.Px[(shot.H - 5) * shot.W + shot.W / 2]);
 
-            Assert.Equal(0, kill(game.Id, 15));
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
             Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
             Assert.Equal(0, game.ExitCode);
             var log = File.ReadAllText(Path.Combine(_data, "game.log"));
@@ -61,8 +60,6 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
