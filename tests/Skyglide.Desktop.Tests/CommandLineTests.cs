@@ -49,6 +49,7 @@ public class CommandLineTests
     [InlineData("--pilot", "beginner", "--pilot")]
     [InlineData("--pilot", "Expert", "--pilot")]
     [InlineData("--pilot", null, "--pilot")]
+    [InlineData("--pilot", "novice", "--pilot")]   // without --autoplay
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--runs", null, "--runs")]
     [InlineData("--data-dir", "", "--data-dir")]

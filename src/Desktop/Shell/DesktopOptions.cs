@@ -88,6 +88,12 @@ public static class DesktopCommandLine
         {
             dataDir, size, fullscreen, headless, autoplay, pilot, runs, frames, seed, adSeconds, tour,
         };
+        // The pilot's skill means nothing unless the pilot plays: said, rather than a person finding
+        // the window waiting for them.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(pilot) is not null && !r.GetValue(autoplay)) r.AddError("--pilot: only with --autoplay, which lets the pilot play");
+        });
         dataDir.Validators.Add(r =>
         {
             var dir = r.GetValueOrDefault<string>();
