@@ -67,6 +67,9 @@ public static class WindowLoop
         using var screen = new ViewTarget();
         var recut = new FontRecut(layers.Font);
         using var figures = new WindowFigures(runtime);
+        // Frames allocate nothing, so the scene each payout discards (0.6 MB) would pile up uncollected:
+        // a full collection while the screen changes anyway costs a few milliseconds.
+        session.Payouts.PaidOut += _ => GC.Collect();
         try
         {
             while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached && !session.RunLimitReached)
