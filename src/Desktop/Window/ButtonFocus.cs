@@ -221,7 +221,7 @@ public sealed class ButtonFocus
     {
         if (!_shown || _focused is null || !_focused.IsActiveAndEnabled) return;
         var canvas = FindCanvas(_focused.SceneObject);
-        if (canvas is null) return;
+        if (canvas is null || Moving(_focused.SceneObject)) return;
         float k = runtime.Ui.Scale(canvas);
         var r = runtime.Ui.RectOf(_focused.SceneObject);
         float grow = (6f + 3f * MathF.Sin((float)time * 6f) + 10f * _pulse) * k;
@@ -231,6 +231,15 @@ public sealed class ButtonFocus
         into.AddRoundedOutline(rect, round, 12, MathF.Max(2f, 5f * k), new Rgba(255, 255, 255, 235));
         into.AddRoundedOutline(new ScreenRect(rect.X - 3 * k, rect.Y - 3 * k, rect.Width + 6 * k, rect.Height + 6 * k),
             round, 12, MathF.Max(1f, 2f * k), new Rgba(255, 200, 60, 200));
+    }
+
+    // While its screen comes in (a card dropping into place), the button is drawn away from where it
+    // stands; the ring waits until it is there rather than circling empty space.
+    static bool Moving(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<UiLook>() is { IsPlain: false }) return true;
+        return false;
     }
 
     static Canvas? FindCanvas(SceneObject obj)
