@@ -161,6 +161,39 @@ public sealed class GameViewListTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    // Each payout loads the scene anew; its texts are laid out in the room the last scene's left.
+    [Fact]
+    public void The_scene_a_payout_loads_is_built_into_the_lists_without_allocating()
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
+        GameScene.Register(runtime);
+        runtime.LoadScene(GameScene.Name);
+        using var host = new DesktopHost(Path.Combine(_dir, "host.log"), 0f, _ => { });
+        var lists = new GameViewBuilder(ListFixture.Font(), ListFixture.Coin);
+        var cache = new SceneCache();
+        var focus = new ButtonFocus();
+        var shake = new CameraShake();
+        var view = new GameView(0, 0, 360, 640);
+        void Frame()
+        {
+            runtime.RunFrame(1f / 60f);
+            lists.Build(runtime, runtime.ActiveScene, cache, host, focus, paused: false, view, shake, 1f / 60f, 0.5);
+        }
+        for (int i = 0; i < 30; i++) Frame();
+        runtime.LoadScene(GameScene.Name);
+        Frame();
+        int items = lists.Screen.Count;
+
+        runtime.LoadScene(GameScene.Name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(items, lists.Screen.Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_box_between_the_camera_and_the_ball_eases_to_see_through_and_back_to_solid_once_out_of_the_way()
     {

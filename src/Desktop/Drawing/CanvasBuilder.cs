@@ -18,6 +18,7 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
     const float PressedShade = 0.78f;
 
     readonly Dictionary<Text, TextLayout> _layouts = new();
+    readonly Stack<TextLayout> _spare = new();
     readonly List<Canvas> _sorted = new();
     Scene? _layoutScene;
     int _viewHeight;
@@ -38,7 +39,8 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
     {
         if (scene != _layoutScene)
         {
-            // Texts of a discarded scene are never drawn again.
+            // Texts of a discarded scene are never drawn again; their layouts serve the new scene's.
+            foreach (var old in _layouts.Values) _spare.Push(old.Reset());
             _layouts.Clear();
             _layoutScene = scene;
         }
@@ -157,7 +159,8 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
         if (content.Length == 0) return;
         var color = Shade(text.Color, shade, alpha);
         if (color.A == 0) return;
-        if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLayout();
+        if (!_layouts.TryGetValue(text, out var layout))
+            _layouts[text] = layout = _spare.Count > 0 ? _spare.Pop() : new TextLayout();
         float size = MathF.Max(1f, text.FontSize * k);
         layout.Update(font, content, size, box.Width);
         _into.AddText(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade, alpha) : null, text.Bold);

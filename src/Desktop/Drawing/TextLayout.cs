@@ -13,6 +13,13 @@ public sealed class TextLayout
     public int[] Codepoints => _cps;
     public IReadOnlyList<(int Start, int End, float Width)> Lines => _lines;
 
+    /// <summary>Forgets the text it was laid out for, keeping its room, so it can serve another.</summary>
+    public TextLayout Reset()
+    {
+        _source = null;
+        return this;
+    }
+
     /// <summary>Lays the text out again if its content, size or available width changed.</summary>
     public void Update(FontMetrics font, string content, float size, float maxWidth)
     {
