@@ -51,11 +51,12 @@ public sealed class DesktopNotesTests : IDisposable
             Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
             // Keys go where the pointer is, on a bare X server.
             input!.MoveInside(window, 180, 320);
-            int darkBefore = Count(Shot(), 0.13, 0.2, Dark);
+            // The note sits near the top, a little lower during a run.
+            int darkBefore = Count(Shot(), 0.13, 0.3, Dark);
             input.Key("g");
             var shots = Path.Combine(_data, "screenshots");
             Assert.True(WindowProcess.WaitUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, game, 10), "no screenshot was saved");
-            Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.13, 0.2, Dark) > darkBefore + 2000, game, 3), "no note said where the screenshot went");
+            Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.13, 0.3, Dark) > darkBefore + 2000, game, 3), "no note said where the screenshot went");
             // The key handed the game back: no demo any more.
             Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.9, 1, Gold) < 10, game, 5), "the demo label stayed after a person took over");
 

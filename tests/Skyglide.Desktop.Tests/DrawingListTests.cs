@@ -194,6 +194,44 @@ public sealed class GameViewListTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    // M or G pressed during a run: the note's pill must leave the run's level display (the bar and its
+    // two level numbers) and the run's coins readable.
+    [Theory]
+    [InlineData("已静音")]
+    [InlineData("截图已保存：/home/player/.local/share/skyglide/screenshots/Skyglide_ScreenShot-360X640-0.png")]
+    public void The_note_shown_during_a_run_lies_below_the_level_display_and_the_coins(string text)
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
+        GameScene.Register(runtime);
+        runtime.LoadScene(GameScene.Name);
+        runtime.RunFrame(1f / 60f);
+        GameManager._gameManager.PlayButton();
+        for (int i = 0; i < 10; i++) runtime.RunFrame(1f / 60f);
+        Assert.Equal(GameState.Playing, GameManager._gameManager.gameState);
+        using var host = new DesktopHost(Path.Combine(_dir, "host.log"), 0f, _ => { });
+        var lists = new GameViewBuilder(ListFixture.Font(), ListFixture.Coin);
+        lists.Note.Show(text, 0);
+        lists.Build(runtime, runtime.ActiveScene, new SceneCache(), host, new ButtonFocus(), paused: false,
+            new GameView(0, 0, 360, 640), new CameraShake(), 1f / 60f, 0.5);
+
+        ScreenRect? note = null;
+        for (int i = 0; i < lists.Screen.Count; i++)
+            if (lists.Screen[i].Kind == ScreenItemKind.Rounded) note = lists.Screen[i].Rect;
+        Assert.NotNull(note);
+        var scene = runtime.ActiveScene!;
+        var canvas = scene.FindComponent<Canvas>()!;
+        float k = runtime.Ui.Scale(canvas);
+        foreach (var name in new[] { "LevelDisplay", "RunCoins" })
+        {
+            var obj = scene.FindByName(name)!;
+            Assert.True(obj.ActiveInHierarchy, name + " is not shown in a run");
+            // Canvas units run up from the bottom; the view's pixels down from the top.
+            float bottom = 640 - runtime.Ui.RectOf(obj).Y * k;
+            Assert.True(note!.Value.Y >= bottom, $"the note (top {note.Value.Y}) covers {name} (bottom {bottom})");
+        }
+    }
+
     [Fact]
     public void A_box_between_the_camera_and_the_ball_eases_to_see_through_and_back_to_solid_once_out_of_the_way()
     {

@@ -57,6 +57,6 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
         if (host.OverlayShown) Overlay.Build(Screen, host, w, h);
         if (paused) PauseCard.Build(Screen, w, h);
         Badges.Build(Screen, w, h);
-        Note.Build(Screen, w, h, now);
+        Note.Build(Screen, w, h, now, inRun: scene is not null && GameManager._gameManager is { gameState: GameState.Playing });
     }
 }
