@@ -126,22 +126,41 @@ public sealed class GameViewListTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
-    public void A_frame_of_the_menu_under_the_pause_card_is_built_into_the_same_lists_again_without_allocating()
+    // The game scene in a 360 x 640 view, loaded and not yet run.
+    static Runtime GameRuntime()
     {
         var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
         (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
         GameScene.Register(runtime);
         runtime.LoadScene(GameScene.Name);
+        return runtime;
+    }
+
+    // What the window keeps from frame to frame to build its lists, around one runtime.
+    sealed class ViewRig(Runtime runtime, string dir) : IDisposable
+    {
+        readonly DesktopHost _host = new(Path.Combine(dir, "host.log"), 0f, _ => { });
+        readonly SceneCache _cache = new();
+        readonly ButtonFocus _focus = new();
+        readonly CameraShake _shake = new();
+
+        public GameViewBuilder Lists { get; } = new(ListFixture.Font(), ListFixture.Coin);
+
+        public void Build(bool paused = false) =>
+            Lists.Build(runtime, runtime.ActiveScene, _cache, _host, _focus, paused, new GameView(0, 0, 360, 640), _shake, 1f / 60f, 0.5);
+
+        public void Dispose() => _host.Dispose();
+    }
+
+    [Fact]
+    public void A_frame_of_the_menu_under_the_pause_card_is_built_into_the_same_lists_again_without_allocating()
+    {
+        var runtime = GameRuntime();
         for (int i = 0; i < 10; i++) runtime.RunFrame(1f / 60f);
-        using var host = new DesktopHost(Path.Combine(_dir, "host.log"), 0f, _ => { });
-        var lists = new GameViewBuilder(ListFixture.Font(), ListFixture.Coin);
-        var cache = new SceneCache();
-        var focus = new ButtonFocus();
-        var shake = new CameraShake();
-        var view = new GameView(0, 0, 360, 640);
+        using var rig = new ViewRig(runtime, _dir);
+        var lists = rig.Lists;
         lists.Note.Show("静音", 0);
-        void Build() => lists.Build(runtime, runtime.ActiveScene, cache, host, focus, paused: true, view, shake, 1f / 60f, 0.5);
+        void Build() => rig.Build(paused: true);
 
         Build();
         int solid = lists.World.Solid.Count, items = lists.Screen.Count;
@@ -165,20 +184,13 @@ public sealed class GameViewListTests : IDisposable
     [Fact]
     public void The_scene_a_payout_loads_is_built_into_the_lists_without_allocating()
     {
-        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
-        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
-        GameScene.Register(runtime);
-        runtime.LoadScene(GameScene.Name);
-        using var host = new DesktopHost(Path.Combine(_dir, "host.log"), 0f, _ => { });
-        var lists = new GameViewBuilder(ListFixture.Font(), ListFixture.Coin);
-        var cache = new SceneCache();
-        var focus = new ButtonFocus();
-        var shake = new CameraShake();
-        var view = new GameView(0, 0, 360, 640);
+        var runtime = GameRuntime();
+        using var rig = new ViewRig(runtime, _dir);
+        var lists = rig.Lists;
         void Frame()
         {
             runtime.RunFrame(1f / 60f);
-            lists.Build(runtime, runtime.ActiveScene, cache, host, focus, paused: false, view, shake, 1f / 60f, 0.5);
+            rig.Build();
         }
         for (int i = 0; i < 30; i++) Frame();
         runtime.LoadScene(GameScene.Name);
@@ -201,19 +213,15 @@ public sealed class GameViewListTests : IDisposable
     [InlineData("截图已保存：/home/player/.local/share/skyglide/screenshots/Skyglide_ScreenShot-360X640-0.png")]
     public void The_note_shown_during_a_run_lies_below_the_level_display_and_the_coins(string text)
     {
-        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
-        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
-        GameScene.Register(runtime);
-        runtime.LoadScene(GameScene.Name);
+        var runtime = GameRuntime();
         runtime.RunFrame(1f / 60f);
         GameManager._gameManager.PlayButton();
         for (int i = 0; i < 10; i++) runtime.RunFrame(1f / 60f);
         Assert.Equal(GameState.Playing, GameManager._gameManager.gameState);
-        using var host = new DesktopHost(Path.Combine(_dir, "host.log"), 0f, _ => { });
-        var lists = new GameViewBuilder(ListFixture.Font(), ListFixture.Coin);
+        using var rig = new ViewRig(runtime, _dir);
+        var lists = rig.Lists;
         lists.Note.Show(text, 0);
-        lists.Build(runtime, runtime.ActiveScene, new SceneCache(), host, new ButtonFocus(), paused: false,
-            new GameView(0, 0, 360, 640), new CameraShake(), 1f / 60f, 0.5);
+        rig.Build();
 
         ScreenRect? note = null;
         for (int i = 0; i < lists.Screen.Count; i++)
@@ -235,10 +243,7 @@ public sealed class GameViewListTests : IDisposable
     [Fact]
     public void A_box_between_the_camera_and_the_ball_eases_to_see_through_and_back_to_solid_once_out_of_the_way()
     {
-        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
-        (runtime.Screen.Width, runtime.Screen.Height) = (360, 640);
-        GameScene.Register(runtime);
-        runtime.LoadScene(GameScene.Name);
+        var runtime = GameRuntime();
         runtime.RunFrame(1f / 60f);
         var scene = runtime.ActiveScene!;
         var cam = scene.FindComponent<Camera>()!;
