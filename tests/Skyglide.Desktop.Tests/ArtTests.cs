@@ -65,6 +65,27 @@ public class SpriteArtTests
         Assert.True(differ > a.Length / 4 / 5, $"{on} and {off} differ in only {differ} pixels");
     }
 
+    // The coin standing in front of the stack carries a ￥ in every look: the selected tab draws its
+    // symbol in white, where white marks vanished and left a plain white disc.
+    [Theory]
+    [InlineData("tab_gold_on", 165, 70)]
+    [InlineData("tab_gold_off", 165, 70)]
+    [InlineData("icon_gold", 97, 87)]
+    public void The_front_coin_of_the_coin_symbol_shows_its_yen_in_every_look(string name, int cx, int cy)
+    {
+        var pic = SpriteArt.Make(name)!;
+        float lo = 1f, hi = 0f;
+        for (int y = cy - 10; y <= cy + 10; y++)
+            for (int x = cx - 10; x <= cx + 10; x++)
+            {
+                var c = pic[x, y];
+                float v = (c.R + c.G + c.B) / 3f;
+                lo = MathF.Min(lo, v);
+                hi = MathF.Max(hi, v);
+            }
+        Assert.True(hi - lo > 0.25f, $"{name}: the front coin is one flat shade ({lo:0.00}..{hi:0.00}), no ￥ on it");
+    }
+
     [Fact]
     public void Pictures_are_drawn_not_blank_and_keep_see_through_edges_where_they_are_round()
     {

@@ -101,17 +101,21 @@ public static class SpriteArt
 
     static void Coins(Picture pic, Vector2 o, float s, Rgba ink)
     {
+        // The marks on the coins are light on a dark or coloured ink, and a darker shade of a white one
+        // (the selected tab's), where white marks would vanish.
+        bool light = ink.R + ink.G + ink.B > 2.4f;
+        Rgba Mark(float a) => light ? new Rgba(ink.R * 0.5f, ink.G * 0.5f, ink.B * 0.5f, a) : Rgba.White.WithAlpha(a);
         // Three stacked coins seen from the side, then one standing in front.
         for (int i = 0; i < 3; i++)
         {
             var c = o + new Vector2(s * 0.36f, s * (0.72f - i * 0.12f));
             pic.Fill(p => Sdf.RoundBox(p, c, new Vector2(s * 0.22f, s * 0.055f), s * 0.05f), ink);
-            pic.Fill(p => Sdf.RoundBox(p, c - new Vector2(0, s * 0.015f), new Vector2(s * 0.19f, s * 0.02f), s * 0.02f), Rgba.White.WithAlpha(0.5f));
+            pic.Fill(p => Sdf.RoundBox(p, c - new Vector2(0, s * 0.015f), new Vector2(s * 0.19f, s * 0.02f), s * 0.02f), Mark(0.5f));
         }
         var front = o + new Vector2(s * 0.64f, s * 0.56f);
         pic.Fill(p => Sdf.Circle(p, front, s * 0.25f), ink);
-        pic.Fill(p => Sdf.Ring(p, front, s * 0.18f, s * 0.025f), Rgba.White.WithAlpha(0.55f));
-        DrawYen(pic, front, s * 0.22f, Rgba.White.WithAlpha(0.8f));
+        pic.Fill(p => Sdf.Ring(p, front, s * 0.18f, s * 0.025f), Mark(0.55f));
+        DrawYen(pic, front, s * 0.22f, Mark(0.8f));
     }
 
     static void Clock(Picture pic, Vector2 o, float s, Rgba ink)
