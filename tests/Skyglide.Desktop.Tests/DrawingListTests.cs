@@ -281,3 +281,24 @@ public sealed class GameViewListTests : IDisposable
         Assert.Equal(255, back);
     }
 }
+
+public class TextLayoutTests
+{
+    static List<string> Lines(string text, float width)
+    {
+        var layout = new TextLayout();
+        layout.Update(ListFixture.Font(), text, 64, width);
+        return layout.Lines.Select(l => string.Concat(layout.Codepoints[l.Start..l.End].Select(char.ConvertFromUtf32))).ToList();
+    }
+
+    // Every glyph of the fixture is 32 pixels wide (plus a little spacing) at 64: 10 fit in 340. A name
+    // longer than a line still breaks inside itself.
+    [Theory]
+    [InlineData("/home/a/screenshots/b.png", new[] { "/home/a/", "screenshot", "s/b.png" })]
+    [InlineData("截图已保存：/tmp/x/shot.png", new[] { "截图已保存：/", "tmp/x/", "shot.png" })]
+    [InlineData("按 Esc 或点击继续好吗", new[] { "按 Esc ", "或点击继续好吗" })]
+    [InlineData("离线期间为你赚取了很多很多金币", new[] { "离线期间为你赚取了很", "多很多金币" })]
+    [InlineData("abcdefghijklmnop/q", new[] { "abcdefghij", "klmnop/q" })]
+    public void A_line_breaks_after_its_last_slash_or_blank_and_anywhere_in_a_text_without_one(string text, string[] expected) =>
+        Assert.Equal(expected, Lines(text, 340));
+}

@@ -41,12 +41,18 @@ public sealed class TextLayout
             int cp = _cps[i];
             if (cp == '\n') { _lines.Add((start, i, font.Measure(_cps, start, i, size))); start = i + 1; width = 0f; continue; }
             float adv = font.Advance(cp, size);
-            // Chinese texts break anywhere; a single glyph wider than the box stays on its line.
+            // Chinese texts break anywhere; a single glyph wider than the box stays on its line. A
+            // line holding a '/' or a blank breaks after the last one instead, so a folder path (the
+            // screenshot note's) is cut between its names rather than inside one.
             if (maxWidth > 0f && width + adv - FontMetrics.Spacing(size) > maxWidth && i > start)
             {
-                _lines.Add((start, i, font.Measure(_cps, start, i, size)));
-                start = i;
-                width = 0f;
+                int cut = i;
+                for (int j = i - 1; j > start; j--)
+                    if (_cps[j] is '/' or ' ') { cut = j + 1; break; }
+                _lines.Add((start, cut, font.Measure(_cps, start, cut, size)));
+                start = cut;
+                width = font.Measure(_cps, start, i, size);
+                if (i > start) width += FontMetrics.Spacing(size);
             }
             width += adv;
         }
