@@ -5,11 +5,15 @@
 //
 // The keyboard (arrows/WASD) and the gamepad's left stick drive the same stick, as if a finger held
 // it: the stick counts as pressed while a key or the pad pushes it past the pad's dead zone (the only
-// dead zone: the desktop passes the pad's travel on as it reads it). NOTE: letting go of the keys or
-// the pad ends the hold at once, as lifting a finger does, so the ball keeps the last sampled vector
-// (that drift is the game's design) whichever device steered; a pad springs back through its dead
-// zone, so its last sample is near the centre, and a player on keys steers back to the middle the
-// way a finger slides back before lifting.
+// dead zone: the desktop passes the pad's travel on as it reads it). The ball keeps the last sampled
+// vector after a release (that drift is the game's design), so what a device does as it lets go
+// decides how the ball flies on. NOTE: once the keys let go, or the pad's stick falls back inside its
+// dead zone, the knob slides back to the centre while still counted as held, and is let go only once
+// it is there, as a thumb slides back to the middle before lifting; so after letting go of keys or a
+// pad the ball flies straight. Ended at once, a key tap would leave the ball drifting at full
+// deflection with no key that brings it back to straight (tried by hand: none of eight runs on keys
+// got past the second piece), and a pad would leave whatever it read on its way back to the centre.
+// A finger is lifted where it is, and the ball keeps that drift.
 //
 // Where it is drawn: under the finger while a person's pointer holds it; low on the screen and faint
 // (well below the ball) while keys, the pad or the demo pilot drive it, since nobody's thumb is there.
@@ -29,6 +33,9 @@ public sealed class TouchStick : Component
 
     /// <summary>How fast the keyboard moves the knob, in full deflections per second.</summary>
     public float keyRate = 8f;
+
+    /// <summary>How fast the knob slides back to the centre once the keys let go, in full deflections per second.</summary>
+    public float returnRate = 14f;
 
     /// <summary>Where, in canvas units, the stick shows while the keyboard, the pad or the demo pilot drives it.</summary>
     public Vector2 keyboardHome = new(360, 190);
@@ -108,10 +115,11 @@ public sealed class TouchStick : Component
             if (_byPointer) { _byPointer = false; _keyKnob = Vector2.Zero; }
             var target = KeyboardTarget(input);
             var pad = PadTarget(input);
-            _held = target != Vector2.Zero || pad != Vector2.Zero;
-            if (!_held) _keyKnob = Vector2.Zero;
-            else if (pad.LengthSquared() > target.LengthSquared()) _keyKnob = pad;
-            else _keyKnob = MoveTowards(_keyKnob, target, keyRate * Time.FrameDuration);
+            bool pushed = target != Vector2.Zero || pad != Vector2.Zero;
+            bool returning = !pushed && _keyKnob != Vector2.Zero;
+            _held = pushed || returning;
+            if (pad.LengthSquared() > target.LengthSquared()) _keyKnob = pad;
+            else _keyKnob = MoveTowards(_keyKnob, target, (returning ? returnRate : keyRate) * Time.FrameDuration);
             _vector = _keyKnob;
             if (_held && !wasHeld) _base = keyboardHome;
         }

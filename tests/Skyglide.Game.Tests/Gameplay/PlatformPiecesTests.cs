@@ -93,31 +93,32 @@ public class PlatformPiecesTests
     }
 
     [Fact]
-    public void A_held_key_pushes_the_stick_and_its_release_lets_go_at_once_like_a_lifted_finger()
+    public void A_held_key_pushes_the_stick_and_its_release_lets_it_back_to_the_centre_before_letting_go()
     {
         var f = InRun();
         var stick = f.Stick;
         f.Input.SetKey(Key.D, true);
         f.Frame();
         Assert.True(stick.WentDown);
-        Assert.InRange(stick.Direction.X, 0.05f, 0.5f);
+        Assert.True(stick.Direction.X is > 0f and < 1f);
         f.Frame(10);
         Assert.Equal(new Vector2(1, 0), stick.Direction);
         Assert.Equal(1f, f.Ball.tempX);
         f.Input.SetKey(Key.D, false);
-        f.Frame();
-        Assert.False(stick.Held);
-        Assert.Equal(Vector2.Zero, stick.Direction);
-        // The ball keeps its last sample and drifts on, as after a mouse release.
-        Assert.Equal(1f, f.Ball.tempX);
+        int frames = 0;
+        while (stick.Held && frames < 30) { f.Frame(); frames++; }
+        Assert.InRange(frames, 2, 8);
+        // The ball's last sample was the centre, so it flies straight on instead of drifting.
+        Assert.Equal(0f, f.Ball.tempX);
         var x = f.BallT.Position.X;
         f.Frame(10);
-        Assert.True(f.BallT.Position.X > x);
+        Assert.Equal(x, f.BallT.Position.X);
     }
 
-    // The same steer by each device, then let go: the ball is left with the same drift.
+    // The same steer by each device, then let go: a lifted finger leaves the ball drifting as the
+    // knob last stood; keys and a pad come back to the centre first, so the ball flies straight on.
     [Fact]
-    public void After_a_release_the_ball_drifts_the_same_whichever_device_held_the_stick()
+    public void After_a_release_a_finger_leaves_its_drift_and_keys_or_a_pad_leave_the_ball_straight()
     {
         float Drift(Action<GameplayFixture, bool> hold)
         {
@@ -125,7 +126,7 @@ public class PlatformPiecesTests
             hold(f, true);
             f.Frame(20);
             hold(f, false);
-            f.Frame();
+            for (int i = 0; i < 30 && f.Stick.Held; i++) f.Frame();
             Assert.False(f.Stick.Held);
             return f.Ball.tempX;
         }
@@ -138,8 +139,8 @@ public class PlatformPiecesTests
         float keys = Drift((f, on) => f.Input.SetKey(Key.D, on));
         float pad = Drift((f, on) => f.Input.SetGamepad(on ? new Vector2(1, 0) : Vector2.Zero, false));
         Assert.Equal(1f, mouse);
-        Assert.Equal(mouse, keys);
-        Assert.Equal(mouse, pad);
+        Assert.Equal(0f, keys);
+        Assert.Equal(0f, pad);
     }
 
     [Theory]
@@ -173,13 +174,13 @@ public class PlatformPiecesTests
         f.Input.SetGamepad(new Vector2(0.6f, 0f), false);
         f.Frame();
         Assert.Equal(0.5f, stick.Direction.X, 4);
-        // A pad springs back through its dead zone: its last sample is near the centre.
-        f.Input.SetGamepad(new Vector2(0.21f, 0f), false);
+        // Let go: back inside the dead zone the knob slides to the centre before the hold ends.
+        f.Input.SetGamepad(new Vector2(0.1f, 0f), false);
         f.Frame();
-        f.Input.SetGamepad(Vector2.Zero, false);
-        f.Frame();
+        Assert.True(stick.Held);
+        for (int i = 0; i < 30 && stick.Held; i++) f.Frame();
         Assert.False(stick.Held);
-        Assert.InRange(f.Ball.tempX, 0f, 0.02f);
+        Assert.Equal(0f, f.Ball.tempX);
     }
 
     [Fact]
