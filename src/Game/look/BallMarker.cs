@@ -67,6 +67,13 @@ public sealed class BallMarker : Component
 
     public override void OnLateFrame()
     {
+        // On the menu the ball waits behind the title and the Play button: its marks would only be a
+        // smudge showing between the menu's panels.
+        if (GameManager._gameManager is { gameState: GameState.Menu })
+        {
+            groundShadow.Enabled = faceMark.Enabled = false;
+            return;
+        }
         if (!_placed) ReadBoxes();
         var p = player.Position;
         float r = player.LossyScale.X * 0.5f;
