@@ -11,14 +11,7 @@ public class DelayTests
         public SequenceHandle After(float seconds) => Pool.Start(this, seconds, static h => h.FiredAt.Add(h.Time.FrameCount), this);
     }
 
-    static (Runtime Rt, Host Host) Make()
-    {
-        Host host = null!;
-        var rt = TestRuntime.Make();
-        rt.RegisterScene("S", s => host = s.CreateObject("H").AddComponent<Host>());
-        rt.LoadScene("S");
-        return (rt, host);
-    }
+    static (Runtime Rt, Host Host) Make() => TestRuntime.WithOne<Host>();
 
     // The hand-written form a delay replaces.
     static IEnumerator WaitThenLog(float seconds, List<long> log, Component c)

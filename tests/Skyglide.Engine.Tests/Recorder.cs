@@ -50,6 +50,16 @@ static class TestRuntime
         RethrowStepErrors = true,
     };
 
+    /// <summary>A runtime with one scene, "S", holding one object with a <typeparamref name="T"/>, loaded.</summary>
+    public static (Runtime Rt, T Host) WithOne<T>() where T : Component, new()
+    {
+        T host = null!;
+        var rt = Make();
+        rt.RegisterScene("S", s => host = s.CreateObject("H").AddComponent<T>());
+        rt.LoadScene("S");
+        return (rt, host);
+    }
+
     /// <summary>A runtime with one scene, "S", built by <paramref name="build"/> and loaded.</summary>
     public static Runtime Load(Action<Scene> build, out List<string> journal)
     {

@@ -5,14 +5,7 @@ public class SequenceTests
 {
     sealed class Host : Component { }
 
-    static (Runtime Rt, Host Host) Make()
-    {
-        Host host = null!;
-        var rt = TestRuntime.Make();
-        rt.RegisterScene("S", s => host = s.CreateObject("H").AddComponent<Host>());
-        rt.LoadScene("S");
-        return (rt, host);
-    }
+    static (Runtime Rt, Host Host) Make() => TestRuntime.WithOne<Host>();
 
     static IEnumerator Passes(List<string> log, params object?[] waits)
     {
