@@ -34,6 +34,13 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("expert", PilotSkill.Expert)]
+    [InlineData("novice", PilotSkill.Novice)]
+    [InlineData("keys", PilotSkill.Keys)]
+    public void Each_pilot_is_named_on_the_command_line(string name, PilotSkill skill) =>
+        Assert.Equal(skill, Parse("--autoplay", "--pilot", name).Outcome.Options!.Pilot);
+
+    [Theory]
     [InlineData("--size", "12x", "--size")]
     [InlineData("--size", "540x", "--size")]
     [InlineData("--size", "100x100", "--size")]
@@ -48,6 +55,7 @@ public class CommandLineTests
     [InlineData("--ad-seconds", "soon", "--ad-seconds")]
     [InlineData("--pilot", "beginner", "--pilot")]
     [InlineData("--pilot", "Expert", "--pilot")]
+    [InlineData("--pilot", "Keys", "--pilot")]
     [InlineData("--pilot", null, "--pilot")]
     [InlineData("--pilot", "novice", "--pilot")]   // without --autoplay
     [InlineData("--bogus", null, "--bogus")]

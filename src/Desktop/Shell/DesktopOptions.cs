@@ -1,6 +1,6 @@
 // The command line: what a person (or the pilot's scripts) can ask of the executable.
 //   skyglide [--data-dir DIR] [--size WxH] [--fullscreen] [--headless] [--autoplay]
-//            [--pilot expert|novice] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--help] [--version]
+//            [--pilot expert|novice|keys] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--help] [--version]
 // Every value is checked here, before anything touches the data folder, so a typo never opens
 // (or creates) a save file. A bad argument gives one line naming it and exit code 2.
 using System.CommandLine;
@@ -29,7 +29,7 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
 
-    /// <summary>--pilot: how the autoplay pilot steers, the expert's line or a novice's limits.</summary>
+    /// <summary>--pilot: how the autoplay pilot steers, the expert's line, a novice's limits or a person on the keys.</summary>
     public PilotSkill Pilot { get; init; } = PilotSkill.Expert;
 
     /// <summary>The seed of the pilot's own random numbers: --seed, or the clock when none is given.</summary>
@@ -68,8 +68,8 @@ public static class DesktopCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in pilot plays" };
         var pilot = new Option<PilotSkill>("--pilot")
         {
-            Description = "How the autoplay pilot steers: expert (default) or novice (a person's limits)",
-            HelpName = "expert|novice",
+            Description = "How the autoplay pilot steers: expert (default), novice (a person's limits) or keys (a person on the arrow keys)",
+            HelpName = "expert|novice|keys",
             CustomParser = ParsePilot,
         };
         var tour = new Option<string>("--tour") { Description = "Play through every screen, save a picture of each into DIR, then end", HelpName = "DIR" };
@@ -197,8 +197,9 @@ public static class DesktopCommandLine
         {
             case "expert": return PilotSkill.Expert;
             case "novice": return PilotSkill.Novice;
+            case "keys": return PilotSkill.Keys;
         }
-        r.AddError($"--pilot: '{text}' is not expert or novice");
+        r.AddError($"--pilot: '{text}' is not expert, novice or keys");
         return PilotSkill.Expert;
     }
 

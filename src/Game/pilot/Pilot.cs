@@ -7,7 +7,9 @@
 // Feed it once before every frame (BeforeFrame); it sets the runtime's pointer for that frame.
 // It takes the offline earnings when the panel opens, presses Play, flies the planner's line, and
 // collects each result, twice (after the video) and once in turn, so both payout paths run.
-// As a novice (PilotSkill.Novice) it steers with a person's limits instead of the planner's line.
+// As a novice (PilotSkill.Novice) it steers with a person's limits instead of the planner's line; on
+// the keys (PilotSkill.Keys) it holds no pointer during a run and presses only the whole arrow keys,
+// so the stick's key handling is the path, as for a person on the keyboard.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -19,11 +21,13 @@ public sealed class Pilot
     readonly Runtime _runtime;
     readonly LinePlanner _planner = new();
     readonly NoviceSteering? _novice;
+    readonly KeysSteering? _keys;
 
     Scene? _scene;
     GameManager? _hub;
     Canvas? _canvas;
     PlayerController? _ball;
+    Camera? _camera;
     SceneObject? _play, _openWinCollect, _winOnce, _offlineOnce;
     OfflineEarningTimer? _offline;
     bool _scanned;
@@ -37,13 +41,15 @@ public sealed class Pilot
     bool _awaitingAnswer;
     float _awaitedSeconds;
     int _playFrames, _runCoins;
+    bool _left, _right, _up, _down;
 
-    /// <param name="seed">Seeds the novice's aim error; the expert has none.</param>
+    /// <param name="seed">Seeds the novice's and the keys player's errors; the expert has none.</param>
     public Pilot(Runtime runtime, PilotSkill skill = PilotSkill.Expert, int seed = 1)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         Skill = skill;
         if (skill == PilotSkill.Novice) _novice = new NoviceSteering(seed);
+        if (skill == PilotSkill.Keys) _keys = new KeysSteering(seed);
     }
 
     public PilotSkill Skill { get; }
@@ -68,6 +74,7 @@ public sealed class Pilot
         if (!Active) return;
         Active = false;
         _runtime.Input.SetPointer(_pointer, false);
+        SetKeys(false, false, false, false);
         _runtime.Log.Line("pilot: a person has taken over");
     }
 
@@ -79,8 +86,19 @@ public sealed class Pilot
         if (scene is null) return;
         // A scene without its hub yet (another scene type, or one still being set up) is looked at again.
         if (scene != _scene || _hub is null) Adopt(scene);
+        _left = _right = _up = _down = false;
         Decide(_runtime.Time.FrameDuration);
         _runtime.Input.SetPointer(_pointer, _held);
+        if (_keys is not null) SetKeys(_left, _right, _up, _down);
+    }
+
+    void SetKeys(bool left, bool right, bool up, bool down)
+    {
+        var input = _runtime.Input;
+        input.SetKey(Key.Left, left);
+        input.SetKey(Key.Right, right);
+        input.SetKey(Key.Up, up);
+        input.SetKey(Key.Down, down);
     }
 
     void Adopt(Scene scene)
@@ -89,6 +107,7 @@ public sealed class Pilot
         _hub = GameManager._gameManager;
         _canvas = _hub?.mCanvas?.GetComponent<Canvas>();
         _ball = scene.FindComponent<PlayerController>();
+        _camera = scene.FindComponent<Camera>();
         _offline = scene.FindComponent<OfflineEarningTimer>();
         _play = scene.FindByName("PlayButton");
         _openWinCollect = scene.FindByName("WinCollectButton");
@@ -214,11 +233,21 @@ public sealed class Pilot
         {
             _planner.Scan(_scene!, ball.SceneObject);
             _novice?.Scan(_scene!, ball.SceneObject);
+            _keys?.Scan(_scene!, ball.SceneObject, ball.leftController, MathF.Abs(ball.inputsmoothness * _runtime.Time.FixedStep));
             _scanned = true;
             _playFrames = 0;
         }
         var ui = _runtime.Ui;
         float scale = ui.Scale(canvas);
+        if (_keys is not null)
+        {
+            // Hands on the keys: the pointer stays up for the whole run.
+            if (!_steering) { _steering = true; _held = false; _tapping = null; return; }
+            _playFrames++;
+            _keys.Step(ball.Transform.Position, _camera);
+            (_left, _right, _up, _down) = (_keys.Left, _keys.Right, _keys.Up, _keys.Down);
+            return;
+        }
         if (!_steering)
         {
             // The press lands on the display's empty middle; the stick's base is where it lands.
