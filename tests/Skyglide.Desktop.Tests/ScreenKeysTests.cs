@@ -95,6 +95,51 @@ public sealed class ScreenKeysTests : IDisposable
     }
 
 
+    // A fall, then R on the game-over card: the run is paid and the next one starts without the menu's Play.
+    [DisplayFact]
+    public void R_on_the_game_over_card_plays_again_at_once()
+    {
+        using var screen = X11Screen.Open();
+        Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        using var game = WindowProcess.Start("--data-dir", _data, "--size", "360x640", "--frames", "7200");
+        try
+        {
+            ulong window = WindowProcess.WaitForWindow(screen!, game);
+            Assert.True(window != 0, "no window appeared");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickSpeedButton"), game, 30), "the menu did not come up");
+            Thread.Sleep(500);
+            using var input = FakeInput.Open();
+            Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
+            input!.MoveInside(window, 180, 600);
+            input.Key("Return");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickPlayButton"), game, 5), "Enter did not press Play");
+            input.Key("Down", holdMs: 900);
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickGameFail"), game, 5), "holding Down did not end the run");
+            // 再来一局 shows half a second after the card.
+            Thread.Sleep(900);
+            input.Key("r");
+            Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickPlayAgain"), game, 5), "R did not press 再来一局");
+            Thread.Sleep(500);
+            input.Key("Down", holdMs: 900);
+            Assert.True(WindowProcess.WaitUntil(() => Occurrences(Read("host.log"), "ClickGameFail") == 2, game, 5), "the retry did not start a run");
+            Assert.Equal(1, Occurrences(Read("host.log"), "ClickPlayButton"));
+            Assert.Contains("\"Coin\"", Read("prefs.json"));
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
+            Assert.True(game.WaitForExit(15000), "the game did not end after SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    static int Occurrences(string text, string word)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(word, StringComparison.Ordinal); at >= 0; at = text.IndexOf(word, at + word.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_data, true); } catch (IOException) { }

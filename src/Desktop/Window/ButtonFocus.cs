@@ -2,7 +2,7 @@
 // interactable, not covered by a panel above them) take a focus; arrows, the d-pad or a flick of
 // the left stick move it to the nearest button that way, Tab steps through them in reading order,
 // and Enter, Space or the pad's A press the focused one. A screen that comes up focuses its
-// biggest button, so on the menu Enter or Space press Play. The ring is drawn only after a key or
+// biggest button, so on the menu Enter or Space press Play; R presses a result card's 再来一局. The ring is drawn only after a key or
 // the pad was used, and a moved mouse hides it again; it goes into the frame's ScreenList.
 using System.Numerics;
 using Raylib_cs;
@@ -103,6 +103,22 @@ public sealed class ButtonFocus
             // Pressed inside the next frame, like a tap, so a payout's scene load waits for the frame's end.
             runtime.Post(_clickFocused);
         }
+        // R presses 再来一局 wherever a result card shows it, whichever button has the focus.
+        else if (keys.WentDown(KeyboardKey.R) && _toClick is null && ReachableNamed(PlayAgainButton) is { } again)
+        {
+            _toClick = again;
+            runtime.Post(_clickFocused);
+        }
+    }
+
+    /// <summary>The result cards' 再来一局, which R presses.</summary>
+    public const string PlayAgainButton = "PlayAgainButton";
+
+    Button? ReachableNamed(string name)
+    {
+        for (int i = 0; i < _reachable.Count; i++)
+            if (_reachable[i].SceneObject.Name == name) return _reachable[i];
+        return null;
     }
 
     void ClickPending()

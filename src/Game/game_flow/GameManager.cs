@@ -83,6 +83,7 @@ public sealed partial class GameManager : Component
         FillPanels();
         SpeedButton();
         evaluation?.SetActive(false);
+        TakePlayAgain();
     }
 
     // Every coin display follows its value within one frame; SetNumber formats only on a change.
@@ -98,6 +99,7 @@ public sealed partial class GameManager : Component
         int total = GetCoin();
         TotalCoin.SetNumber(total);
         KeepPurchaseLook(total);
+        StartAskedRun();
     }
 
     /// <summary>The menu's level text: "第3关" for level 3.</summary>
@@ -106,6 +108,12 @@ public sealed partial class GameManager : Component
     public void PlayButton()
     {
         Host.ReportClick("PlayButton");
+        StartRun();
+    }
+
+    // Play without its report: also how a retry from a result card starts the next run.
+    void StartRun()
+    {
         gameState = GameState.Playing;
         Show(HubScreen.InRun);
         if (Prefs.GetInt(Setting.MUSIC, 1) == 1) bgMusic.Play();
@@ -117,6 +125,7 @@ public sealed partial class GameManager : Component
         Show(HubScreen.GameOver);
         ActualCoinText.SetNumber(CurrentCollectedCoin);
         ActDeact(CoinEarnedAfterGameOver, 0.5f, true);
+        ShowRunEnd();
         if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
     }
 

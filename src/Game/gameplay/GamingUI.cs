@@ -31,6 +31,9 @@ public sealed class GamingUI : Component
         Progress.FillAmount = 0f;
     }
 
+    /// <summary>Share of the track behind the ball, 0 to 1; 0 until the display has measured the track.</summary>
+    public float Covered => gameLength > 0f ? Math.Clamp((player.LocalPosition.Z + initZ) / gameLength, 0f, 1f) : 0f;
+
     public override void OnFrame()
     {
         if (GameManager._gameManager.gameState != GameState.Playing) return;

@@ -91,11 +91,12 @@ public sealed class PlayerController : Component
         if (Transform.Position.Y >= 0f) return;
         var state = Hub.gameState;
         if (state == GameState.gameOver || state == GameState.none) return;
-        LoseRun();
+        LoseRun(RunEndCause.Ground);
     }
 
-    void LoseRun()
+    void LoseRun(RunEndCause cause)
     {
+        Hub.NoteRunEnd(cause);
         if (Hub.gameState == GameState.Playing) Runtime.Audio.PlayEffect(GameSounds.Crash);
         Hub.ShowGameOver();
         Hub.gameState = GameState.gameOver;
@@ -111,7 +112,7 @@ public sealed class PlayerController : Component
 
     public override void OnContactBegin(Contact contact)
     {
-        if (Has(contact.OtherObject.Tag, "Obstacle")) LoseRun();
+        if (Has(contact.OtherObject.Tag, "Obstacle")) LoseRun(RunEndCause.Obstacle);
     }
 
     public override void OnTriggerBegin(Collider other)

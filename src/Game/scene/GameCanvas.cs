@@ -89,6 +89,10 @@ public static class GameCanvas
         hub.DoubleEarnedMoney = over.DoubleEarnedMoney;
         hub.CoinEarnedAfterGameOver = over.CoinEarnedAfterGameOver;
         hub.EarnedMoney = over.EarnedMoney;
+        hub.OverCauseText = over.Cause;
+        hub.OverProgressText = over.Progress;
+        hub.OverProgressFill = over.ProgressFill;
+        hub.OverPlayAgainBtn = over.PlayAgain;
 
         hub.GameWinUI = win.Root;
         hub.ActualCoinWinText = win.ActualCoinWinText;
@@ -235,32 +239,55 @@ public static class GameCanvas
         return new HudScreen { Root = hud, Coins = coins };
     }
 
-    // ---- game over: the run's coins, the double collect at once, the single collect 0.5 s later ----
+    // ---- game over: what ended the run and how far it got, the run's coins, the double collect at
+    // once, the single collect and 再来一局 0.5 s later ----
 
     static GameOverScreen BuildGameOver(Scene scene, SceneObject canvas, GameManager hub)
     {
         var screen = Full(scene, "GameOverUI", canvas);
         Panel(screen, Dim, 0);
-        var card = CardAt(scene, screen, new Vector2(0, 40), new Vector2(620, 820));
+        var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(620, 1010));
 
-        Label(scene, card, "Title", "挑战失败", 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 100), bold: true);
-        Label(scene, card, "Caption", "本局金币", 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(400, 50));
-        var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -275), 72);
-        Label(scene, card, "Hint", "看完视频可领取双倍金币", 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(560, 44));
+        Label(scene, card, "Title", "挑战失败", 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(560, 100), bold: true);
+        var cause = Label(scene, card, "Cause", "", 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(560, 62), bold: true);
+        var track = Node(scene, "Track", card, new Vector2(0.5f, 1), new Vector2(0, -242), new Vector2(440, 22));
+        Panel(track, new Color(0, 0, 0, 0.35f), 11).RaycastTarget = false;
+        var fillObj = Full(scene, "Covered", track);
+        var fill = Panel(fillObj, Gold, 11);
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var progress = Label(scene, card, "Progress", "", 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(560, 46));
 
-        var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
+        Label(scene, card, "Caption", "本局金币", 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(400, 50));
+        var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -446), 72);
+        Label(scene, card, "Hint", "看完视频可领取双倍金币", 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 44));
+
+        var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
         twice.SetActive(false);
         var twiceCoins = CollectLabel(scene, twice, "双倍领取");
 
-        var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
+        var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 245), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
         once.SetActive(false);
         var onceCoins = CollectLabel(scene, once, "领取");
+
+        var again = PlayAgainButton(scene, card, new Vector2(0, 100), new Vector2(500, 104), hub);
+        again.SetActive(false);
         return new GameOverScreen
         {
             Root = screen, ActualCoinText = actual,
             OverCollectx2Btn = twice, DoubleEarnedMoney = twiceCoins,
             CoinEarnedAfterGameOver = once, EarnedMoney = onceCoins,
+            Cause = cause, Progress = progress, ProgressFill = fill, PlayAgain = again,
         };
+    }
+
+    // 再来一局 wears Play's colour: it is the same action, one press sooner.
+    static SceneObject PlayAgainButton(Scene scene, SceneObject card, Vector2 position, Vector2 size, GameManager hub)
+    {
+        var again = MakeButton(scene, card, "PlayAgainButton", new Vector2(0.5f, 0), position, size, Play, hub.PlayAgain);
+        Label(scene, again, "Label", "再来一局", 44, Color.White, Center, Vector2.Zero, new Vector2(size.X - 20, 76), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        return again;
     }
 
     // ---- win: the ranking of five rows, then the collect panel ----
@@ -306,8 +333,9 @@ public static class GameCanvas
         player.Back = own.GetComponent<Image>();
         own.SetActive(false);
 
-        var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(460, 104), Collect, hub.ShowWinCollect);
-        Label(scene, collect, "Label", "领取奖励", 46, Color.White, Center, Vector2.Zero, new Vector2(440, 80), bold: true);
+        var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(-150, 85), new Vector2(280, 104), Collect, hub.ShowWinCollect);
+        Label(scene, collect, "Label", "领取奖励", 44, Color.White, Center, Vector2.Zero, new Vector2(260, 80), bold: true);
+        PlayAgainButton(scene, card, new Vector2(150, 85), new Vector2(280, 104), hub);
 
         var panel = Full(scene, "coinafterfinish", screen);
         Panel(panel, Dim, 0);
@@ -321,8 +349,9 @@ public static class GameCanvas
         twice.SetActive(false);
         var twiceCoins = CollectLabel(scene, twice, "双倍领取");
 
-        var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, hub.CollectCoinAfterWin);
-        Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+        var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(-128, 70), new Vector2(244, 96), Collect, hub.CollectCoinAfterWin);
+        Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(224, 76), bold: true);
+        PlayAgainButton(scene, box, new Vector2(128, 70), new Vector2(244, 96), hub);
         return new WinScreen
         {
             Root = screen, ActualCoinWinText = actual, Rows = rows, PlayerRow = player,

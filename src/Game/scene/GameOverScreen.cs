@@ -15,4 +15,12 @@ public sealed record GameOverScreen
     /// <summary>The single collect, shown half a second after the screen, and its amount.</summary>
     public required SceneObject CoinEarnedAfterGameOver { get; init; }
     public required Text EarnedMoney { get; init; }
+
+    /// <summary>What ended the run, the share of the track it covered and that share as a bar's fill.</summary>
+    public required Text Cause { get; init; }
+    public required Text Progress { get; init; }
+    public required Image ProgressFill { get; init; }
+
+    /// <summary>再来一局, shown with the single collect.</summary>
+    public required SceneObject PlayAgain { get; init; }
 }

@@ -1,0 +1,67 @@
+// What the result cards add beside the rules' own screens: the game-over card says what ended the
+// run and how much of the track lay behind the ball, and both cards carry 再来一局, which pays out
+// once as 领取 does and starts the next run as soon as the fresh scene is up, so a retry is one
+// press instead of the card, the menu and Play.
+using System.Globalization;
+using Skyglide.Engine;
+
+public sealed partial class GameManager
+{
+    /// <summary>The game-over card's cause line, progress line and the fill of its small track bar.</summary>
+    public Text OverCauseText = null!;
+    public Text OverProgressText = null!;
+    public Image OverProgressFill = null!;
+
+    /// <summary>The game-over card's 再来一局, shown with the single collect, half a second after the card.</summary>
+    public SceneObject OverPlayAgainBtn = null!;
+
+    RunEndCause _endCause;
+    bool _playAtOnce;
+
+    /// <summary>Called by the ball just before it loses the run; the first cause of a run is the one told.</summary>
+    public void NoteRunEnd(RunEndCause cause)
+    {
+        if (Shown != HubScreen.GameOver) _endCause = cause;
+    }
+
+    /// <summary>The cause text the card shows for a cause.</summary>
+    public static string CauseText(RunEndCause cause) => cause == RunEndCause.Ground ? "掉落地面" : "撞到障碍";
+
+    /// <summary>The progress text for a share of the track: "已完成 37%" for 0.376; a loss never rounds up to the finish.</summary>
+    public static string ProgressText(float covered) =>
+        "已完成 " + Percent(covered).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Whole percent of the track, rounded down, 0 to 100.</summary>
+    public static int Percent(float covered) => float.IsFinite(covered) ? Math.Clamp((int)MathF.Floor(covered * 100f), 0, 100) : 0;
+
+    // The card's additions, filled as the card comes up.
+    void ShowRunEnd()
+    {
+        float covered = Scene.FindComponent<GamingUI>(includeInactive: true)?.Covered ?? 0f;
+        OverCauseText.Content = CauseText(_endCause);
+        OverProgressText.Content = ProgressText(covered);
+        OverProgressFill.FillAmount = Math.Clamp(covered, 0f, 1f);
+        ActDeact(OverPlayAgainBtn, 0.5f, true);
+    }
+
+    /// <summary>再来一局 on a result card: paid as that card's 领取 pays, then the next run starts without the menu.</summary>
+    public void PlayAgain()
+    {
+        Host.ReportClick("PlayAgain");
+        bool won = Shown is HubScreen.Win or HubScreen.WinCollect;
+        if (!won && Shown != HubScreen.GameOver) return;
+        if (!_paidOut) NextRun.Of(Runtime).AskPlayAtOnce();
+        PayOut(1, won);
+    }
+
+    // At the scene start: a retry asked for on the last card. The run starts on the first frame, once
+    // every component of the fresh scene has started.
+    void TakePlayAgain() => _playAtOnce = NextRun.Of(Runtime).TakePlayAtOnce();
+
+    void StartAskedRun()
+    {
+        if (!_playAtOnce) return;
+        _playAtOnce = false;
+        if (Shown == HubScreen.Menu) StartRun();
+    }
+}

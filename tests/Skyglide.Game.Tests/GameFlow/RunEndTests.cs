@@ -1,0 +1,168 @@
+// The result cards' additions: the game-over card's cause and progress, and 再来一局 on both cards.
+using System.Numerics;
+using Skyglide.Engine;
+
+public class RunEndTests
+{
+    static RecordingHost HostOf() => (RecordingHost)HostBridge.Instance.Host!;
+
+    static GameplayFixture PlayingAt(float z, Action<PrefsStore>? store = null)
+    {
+        var f = new GameplayFixture(store, bare: true);
+        f.Play();
+        f.PutBall(new Vector3(0, 10, z));
+        return f;
+    }
+
+    // The finish is 2135 from the start: 1100 is 51.5 % of the way, 2134 just short of it.
+    [Theory]
+    [InlineData(false, 1100f, "掉落地面", "已完成 51%")]
+    [InlineData(true, 1100f, "撞到障碍", "已完成 51%")]
+    [InlineData(true, 2134f, "撞到障碍", "已完成 99%")]
+    [InlineData(false, 0f, "掉落地面", "已完成 0%")]
+    public void The_game_over_card_says_what_ended_the_run_and_how_far_it_got(bool obstacle, float z, string cause, string progress)
+    {
+        var f = PlayingAt(z);
+        if (obstacle) f.Solid("Rock", f.BallT.Position + new Vector3(0, 0, 1), new Vector3(6, 6, 2), tag: "Obstacle");
+        else { f.PutBall(new Vector3(0, 0.3f, z)); f.Ball.tempY = -1; }
+        f.Frame(2);
+        Assert.True(f.Hub.GameOverUI.ActiveSelf);
+        Assert.Equal(cause, f.Hub.OverCauseText.Content);
+        Assert.Equal(progress, f.Hub.OverProgressText.Content);
+        Assert.Equal(z / GameLevel.FinishZ, f.Hub.OverProgressFill.FillAmount, 2);
+    }
+
+    [Fact]
+    public void A_contact_after_the_fall_does_not_change_the_cause_told()
+    {
+        var f = PlayingAt(300f);
+        f.PutBall(new Vector3(0, 0.3f, 300f));
+        f.Ball.tempY = -1;
+        f.Frame();
+        f.Solid("Rock", f.BallT.Position, new Vector3(6, 6, 6), tag: "Obstacle");
+        f.Frame(3);
+        Assert.Equal("掉落地面", f.Hub.OverCauseText.Content);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.376f, 37)]
+    [InlineData(0.9999f, 99)]
+    [InlineData(1f, 100)]
+    [InlineData(1.7f, 100)]
+    [InlineData(-0.3f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void Progress_is_whole_percent_rounded_down_and_kept_in_range(float covered, int percent)
+    {
+        Assert.Equal(percent, GameManager.Percent(covered));
+    }
+
+    static GameplayFixture LostWith(int coins, Action<PrefsStore>? store = null)
+    {
+        var f = PlayingAt(500f, store);
+        f.Hub.CurrentCollectedCoin = coins;
+        f.PutBall(new Vector3(0, 0.3f, 500f));
+        f.Ball.tempY = -1;
+        f.Frame();
+        return f;
+    }
+
+    static GameplayFixture WonWith(int coins, Action<PrefsStore>? store = null)
+    {
+        var f = PlayingAt(500f, store);
+        f.Hub.CurrentCollectedCoin = coins;
+        f.PutBall(new Vector3(0, 10, GameLevel.FinishZ - 1));
+        f.Frame();
+        Assert.True(f.Hub.GameWinUI.ActiveSelf);
+        return f;
+    }
+
+    static void Press(GameplayFixture f, string path) =>
+        (f.Scene.Find(path) ?? throw new InvalidOperationException("no " + path)).GetComponent<Button>()!.Click();
+
+    [Fact]
+    public void Play_again_on_the_game_over_card_shows_with_the_single_collect()
+    {
+        var f = LostWith(40);
+        Assert.False(f.Hub.OverPlayAgainBtn.ActiveSelf);
+        f.Frame(25);
+        Assert.False(f.Hub.OverPlayAgainBtn.ActiveSelf);
+        f.Frame(10);
+        Assert.True(f.Hub.OverPlayAgainBtn.ActiveInHierarchy);
+        Assert.Equal(f.Hub.CoinEarnedAfterGameOver.ActiveSelf, f.Hub.OverPlayAgainBtn.ActiveSelf);
+    }
+
+    // Each card's 再来一局 pays as that card's 领取 does, reports only its own name, and the fresh
+    // scene starts its run without the menu's Play.
+    [Theory]
+    [InlineData("Canvas/GameOverUI/Card/Inner/PlayAgainButton", false)]
+    [InlineData("Canvas/GameWinUI/Card/Inner/PlayAgainButton", true)]
+    [InlineData("Canvas/GameWinUI/coinafterfinish/Card/Inner/PlayAgainButton", true)]
+    public void Play_again_pays_once_as_the_single_collect_and_starts_the_next_run(string button, bool won)
+    {
+        var f = won ? WonWith(40, p => p.SetInt("Coin", 7)) : LostWith(40, p => p.SetInt("Coin", 7));
+        f.Frame(40);
+        if (button.Contains("coinafterfinish")) f.Hub.ShowWinCollect();
+        int run = f.Hub.CurrentCollectedCoin;
+        var hub = f.Hub;
+        var host = HostOf();
+        int reported = host.Messages.Count;
+        var paid = new List<RunPaidOut>();
+        RunPayouts.Of(f.Runtime).PaidOut += paid.Add;
+
+        Press(f, button);
+        f.Frame();
+        Assert.NotSame(hub, f.Hub);
+        Assert.Equal(7 + run, f.Prefs.GetInt("Coin"));
+        Assert.Equal(won ? 1 : 0, f.Prefs.GetInt("switch_terrain"));
+        Assert.Single(paid);
+        Assert.Equal(won, paid[0].Won);
+        f.Frame();
+        Assert.Equal(GameState.Playing, f.Hub.gameState);
+        Assert.True(f.Hub.HUdUI.ActiveSelf);
+        Assert.False(f.Hub.MenuUI.ActiveSelf);
+        var after = host.Messages.Skip(reported).ToArray();
+        Assert.Equal(["ClickPlayAgain", "LoadGame", "ClickSpeedButton"], after);
+        // The run moves on like any other, and the one after it waits on the menu again.
+        float z = f.BallT.Position.Z;
+        f.Frame(3);
+        Assert.True(f.BallT.Position.Z > z);
+    }
+
+    // Both presses land in one frame, before the reload they both ask for, as a tap and a video answer can.
+    [Theory]
+    [InlineData(false, 47, GameState.Menu)]
+    [InlineData(true, 47, GameState.Playing)]
+    public void A_retry_and_another_payout_in_one_frame_pay_once_and_the_first_decides(bool retryFirst, int coins, GameState next)
+    {
+        var f = LostWith(40, p => p.SetInt("Coin", 7));
+        f.Frame(40);
+        var hub = f.Hub;
+        f.Runtime.Post(() =>
+        {
+            if (retryFirst) { hub.PlayAgain(); hub.ShowOverResult(); }
+            else { hub.CollectCoinAfterOver(); hub.PlayAgain(); }
+        });
+        f.Frame(2);
+        Assert.NotSame(hub, f.Hub);
+        Assert.Equal(coins, f.Prefs.GetInt("Coin"));
+        Assert.Equal(next, f.Hub.gameState);
+        Assert.Contains("payout refused: this run has already been paid", f.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(GameState.Menu)]
+    [InlineData(GameState.Playing)]
+    public void Play_again_away_from_a_result_card_only_reports(GameState state)
+    {
+        var f = new GameplayFixture(bare: true);
+        if (state == GameState.Playing) f.Play();
+        var hub = f.Hub;
+        f.Hub.PlayAgain();
+        f.Frame(2);
+        Assert.Same(hub, f.Hub);
+        Assert.Equal(state, f.Hub.gameState);
+        Assert.Equal(1, HostOf().Count("ClickPlayAgain"));
+        Assert.False(f.Prefs.HasKey("Coin"));
+    }
+}
