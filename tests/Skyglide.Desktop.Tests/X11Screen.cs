@@ -90,9 +90,11 @@ sealed class X11Screen : IDisposable
     [DllImport(Lib)] static extern int XQueryTree(IntPtr display, ulong w, out ulong root, out ulong parent, out IntPtr children, out uint count);
     [DllImport(Lib)] static extern int XFree(IntPtr data);
     [DllImport(Lib)] static extern int XFetchName(IntPtr display, ulong w, out IntPtr name);
-    [DllImport(Lib)] static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, bool delete,
+    [DllImport(Lib)]
+    static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, bool delete,
         ulong reqType, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
-    [DllImport(Lib)] static extern int XGetGeometry(IntPtr display, ulong d, out ulong root, out int x, out int y,
+    [DllImport(Lib)]
+    static extern int XGetGeometry(IntPtr display, ulong d, out ulong root, out int x, out int y,
         out uint width, out uint height, out uint border, out uint depth);
     [DllImport(Lib)] static extern IntPtr XGetImage(IntPtr display, ulong d, int x, int y, uint width, uint height, ulong planeMask, int format);
     [DllImport(Lib)] static extern ulong XGetPixel(IntPtr image, int x, int y);

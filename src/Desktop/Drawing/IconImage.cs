@@ -9,16 +9,16 @@ internal static unsafe class IconImage
     /// <summary>The side of the window's icon: enough for a title bar and a task switcher, and drawn in a few milliseconds.</summary>
     public const int WindowSize = 64;
 
-    static Task<Picture>? _drawing;
+    static Task<Picture>? s_drawing;
 
     /// <summary>Draws the window's icon on a spare core while the window opens (a few milliseconds, more before the code is compiled).</summary>
-    public static void DrawAhead() => _drawing = Task.Run(() => AppIcon.Make(WindowSize));
+    public static void DrawAhead() => s_drawing = Task.Run(() => AppIcon.Make(WindowSize));
 
     /// <summary>Gives the open window the game's icon (raylib copies the pixels).</summary>
     public static void SetOnWindow()
     {
-        var pic = _drawing?.GetAwaiter().GetResult() ?? AppIcon.Make(WindowSize);
-        _drawing = null;
+        var pic = s_drawing?.GetAwaiter().GetResult() ?? AppIcon.Make(WindowSize);
+        s_drawing = null;
         With(pic, Raylib.SetWindowIcon);
     }
 

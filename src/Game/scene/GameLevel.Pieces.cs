@@ -40,7 +40,7 @@ public static partial class GameLevel
                 piece.Ground();
                 layouts[i](piece);
                 piece.Decorate(seed: 17 + i * 31);
-            Lightmaps.Place(root.Transform);
+                Lightmaps.Place(root.Transform);
                 if (lap == 0) pieces[i] = root.Transform;
             }
         return pieces;

@@ -64,6 +64,7 @@ sealed class X11Window : IDisposable
     [DllImport(Lib)] static extern int XSync(IntPtr display, bool discard);
     [DllImport(Lib)] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] static extern int XChangeProperty(IntPtr display, ulong w, ulong property, ulong type, int format, int mode, long[] data, int count);
-    [DllImport(Lib)] static extern int XGetGeometry(IntPtr display, ulong d, out ulong root, out int x, out int y,
+    [DllImport(Lib)]
+    static extern int XGetGeometry(IntPtr display, ulong d, out ulong root, out int x, out int y,
         out uint width, out uint height, out uint border, out uint depth);
 }
