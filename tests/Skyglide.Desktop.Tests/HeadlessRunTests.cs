@@ -190,6 +190,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_store_that_cannot_be_saved_holds_the_runs_lines_back_and_ends_the_run_after_5_s()
     {
         var dir = NewFolder();

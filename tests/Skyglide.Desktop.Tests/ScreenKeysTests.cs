@@ -28,6 +28,7 @@ public sealed class ScreenKeysTests : IDisposable
 
 
     [DisplayFact]
+    [Trait("Category", "Slow")]
     public void Esc_pauses_only_a_run_and_enter_never_closes_the_video_it_asked_for()
     {
         // An hour away: the menu opens on the offline earnings, whose biggest button asks for a video.

@@ -54,6 +54,7 @@ public sealed class ScreenTourTests(ScreenTourTests.Tour tour) : IClassFixture<S
     }
 
     [DisplayFact]
+    [Trait("Category", "Slow")]
     public void The_tour_draws_every_screen_and_no_two_look_alike()
     {
         _ = tour.Log;

@@ -26,6 +26,7 @@ public sealed class SoundServerLossTests : IDisposable
     }
 
     [PulseDisplayFact]
+    [Trait("Category", "Slow")]
     public void A_window_whose_sound_server_went_away_still_ends_on_sigterm_with_its_save_and_lets_go_of_the_folder()
     {
         Directory.CreateDirectory(_folder);

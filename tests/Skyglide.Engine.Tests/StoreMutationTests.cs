@@ -132,6 +132,7 @@ public sealed class StoreMutationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Every_damaged_save_loads_or_is_set_aside_and_a_sound_save_comes_out()
     {
         int tried = 0, loaded = 0;
@@ -149,6 +150,7 @@ public sealed class StoreMutationTests(ITestOutputHelper output)
 
     // One flipped bit in the saved time was enough to stop every start; here is every single one.
     [Fact]
+    [Trait("Category", "Slow")]
     public void Every_single_bit_flip_of_a_real_save_loads_or_is_set_aside()
     {
         int loaded = 0;

@@ -252,6 +252,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_store_that_cannot_be_saved_for_5_s_ends_a_headless_run_with_exit_1_naming_the_folder()
     {
         if (OperatingSystem.IsWindows()) return;

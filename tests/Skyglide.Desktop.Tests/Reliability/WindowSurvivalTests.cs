@@ -24,6 +24,7 @@ public sealed class WindowSurvivalTests : IDisposable
     static int Colours((int W, int H, uint[] Px) shot) => shot.Px.Distinct().Count();
 
     [DisplayFact]
+    [Trait("Category", "Slow")]
     public void The_window_survives_its_minimum_size_smaller_sizes_minimising_and_restoring()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
