@@ -2,7 +2,8 @@
 // ground, or the top of a ridge it skims), smaller and darker the lower it flies, and a mark on the
 // face of the first obstacle ahead that its path would touch: on a gate the mark sits on the wall
 // beside the slot, so the player sees how far off the opening they are, and no mark means the way is
-// clear. Looks only: the obstacles are read from the level's colliders, nothing is moved but the marks.
+// clear. Near the height that loses, the shadow and the ground under the ball turn a warning colour,
+// so a fall is never a surprise. Looks only: the obstacles are read from the level's colliders, nothing is moved but the marks.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -24,6 +25,23 @@ public sealed class BallMarker : Component
     public float nearAlpha = 0.6f, farAlpha = 0.22f, fadeHeight = 40f;
 
     public float markAlpha = 0.9f;
+
+    /// <summary>A glow on the ground under the ball, shown as the ball nears the height that loses.</summary>
+    public MeshRenderer? groundWarning;
+
+    /// <summary>The warning colour of the shadow and the glow.</summary>
+    public Color warningColor = new(1f, 0.22f, 0.10f, 1f);
+
+    /// <summary>The warning shows from this height of the ball's centre (its bottom one unit above the ground)...</summary>
+    public float warnFrom = 2.5f;
+
+    /// <summary>...and is full from this height down (one unit above the height that loses).</summary>
+    public float warnFull = 1f;
+
+    /// <summary>How far across the glow is, in ball widths, and its strongest alpha.</summary>
+    public float warningSize = 3.8f, warningAlpha = 0.95f;
+
+    Color _shadowColor;
 
     float[] _minZ = [];
     (Vector3 Min, Vector3 Max)[] _boxes = [];
@@ -48,7 +66,15 @@ public sealed class BallMarker : Component
         _colliders = [.. all];
         _minZ = new float[_colliders.Length];
         _boxes = new (Vector3, Vector3)[_colliders.Length];
+        _shadowColor = groundShadow.Material.Color;
     }
+
+    /// <summary>How strong the ground warning is for a ball at height y: 0 above warnFrom, 1 from warnFull down.</summary>
+    public float Warning(float y) =>
+        warnFrom > warnFull ? Math.Clamp((warnFrom - y) / (warnFrom - warnFull), 0f, 1f) : y <= warnFull ? 1f : 0f;
+
+    /// <summary>The ground warning as last drawn, 0 to 1.</summary>
+    public float WarningShown { get; private set; }
 
     void ReadBoxes()
     {
@@ -72,16 +98,35 @@ public sealed class BallMarker : Component
         if (GameManager._gameManager is { gameState: GameState.Menu })
         {
             groundShadow.Enabled = faceMark.Enabled = false;
+            if (groundWarning is not null) groundWarning.Enabled = false;
+            WarningShown = 0f;
             return;
         }
         if (!_placed) ReadBoxes();
         var p = player.Position;
         float r = player.LossyScale.X * 0.5f;
-        PlaceShadow(p, r);
+        float warning = Warning(p.Y);
+        PlaceShadow(p, r, warning);
+        PlaceWarning(p, r, warning);
         PlaceMark(p, r);
     }
 
-    void PlaceShadow(Vector3 p, float r)
+    void PlaceWarning(Vector3 p, float r, float warning)
+    {
+        WarningShown = warning;
+        if (groundWarning is null) return;
+        groundWarning.Enabled = warning > 0f;
+        if (warning <= 0f) return;
+        var t = groundWarning.Transform;
+        // Just above the ground and under the shadow's height, so the shadow draws over it.
+        t.Position = new Vector3(p.X, groundHeight + 0.03f, p.Z);
+        float size = 2f * r * warningSize;
+        t.LocalScale = new Vector3(size, 1f, size);
+        var m = groundWarning.Material;
+        m.Color = warningColor.WithAlpha(warningAlpha * warning);
+    }
+
+    void PlaceShadow(Vector3 p, float r, float warning)
     {
         float top = groundHeight;
         // Boxes whose span along z holds the ball start at most the longest box before it.
@@ -98,7 +143,8 @@ public sealed class BallMarker : Component
         float size = 2f * r * (0.9f + 0.5f * t);
         shadow.LocalScale = new Vector3(size, 1f, size);
         var m = groundShadow.Material;
-        m.Color = m.Color.WithAlpha(nearAlpha + (farAlpha - nearAlpha) * t);
+        float alpha = nearAlpha + (farAlpha - nearAlpha) * t;
+        m.Color = Mix(_shadowColor, warningColor, warning).WithAlpha(alpha + (0.85f - alpha) * warning);
         groundShadow.Enabled = p.Y > top - r;
     }
 
@@ -124,6 +170,9 @@ public sealed class BallMarker : Component
         }
         faceMark.Enabled = false;
     }
+
+    static Color Mix(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     // The first box that starts at or after z.
     int First(float z)

@@ -32,6 +32,14 @@ public static class SceneLook
         marker.groundShadow.Material = new Material { Color = new Color(0.05f, 0.05f, 0.12f, 0.6f), Transparent = true, Texture = "shadow_blob" };
         marker.groundShadow.CastShadows = false;
 
+        // Lit by itself, so the warning reads the same on every piece's ground.
+        var warning = scene.CreateObject("GroundWarning", root.Transform);
+        warning.AddComponent<MeshFilter>().SharedMesh = Mesh.Plane;
+        marker.groundWarning = warning.AddComponent<MeshRenderer>();
+        marker.groundWarning.Material = new Material { Color = marker.warningColor.WithAlpha(0f), Transparent = true, Emissive = true, Texture = "shadow_blob" };
+        marker.groundWarning.CastShadows = false;
+        marker.groundWarning.Enabled = false;
+
         var mark = scene.CreateObject("FaceMark", root.Transform);
         mark.AddComponent<MeshFilter>().SharedMesh = Mesh.Quad;
         marker.faceMark = mark.AddComponent<MeshRenderer>();

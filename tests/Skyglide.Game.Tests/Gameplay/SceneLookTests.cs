@@ -117,6 +117,36 @@ public class SceneLookTests
         Assert.Equal(max.Y + 0.06f, marker.ShadowPoint.Y, 3);
     }
 
+    // Near the height that loses, the shadow and the ground under the ball turn the warning colour.
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(2.6f, 0f)]
+    [InlineData(1.75f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.2f, 1f)]
+    public void The_ground_under_a_low_ball_turns_the_warning_colour(float y, float warning)
+    {
+        var f = Playing();
+        var marker = f.Scene.FindComponent<BallMarker>()!;
+        var made = marker.groundShadow.Material.Color;
+        f.PutBall(new Vector3(5, y, 80));
+        f.Ball.tempY = 0;
+        f.Frame();
+        Assert.Equal(warning, marker.WarningShown, 2);
+        var glow = marker.groundWarning!;
+        Assert.Equal(warning > 0, glow.Enabled);
+        var shadow = marker.groundShadow.Material.Color;
+        if (warning == 0) Assert.Equal((made.R, made.G, made.B), (shadow.R, shadow.G, shadow.B));
+        else
+        {
+            Assert.Equal(new Vector2(5, f.BallT.Position.Z), new Vector2(glow.Transform.Position.X, glow.Transform.Position.Z));
+            Assert.True(shadow.R > made.R + 0.4f * warning, $"shadow {shadow} not warm at {warning}");
+            Assert.Equal(marker.warningAlpha * warning, glow.Material.Color.A, 2);
+        }
+        // Looks only: the run goes on above the height that loses.
+        Assert.Equal(GameState.Playing, f.Hub.gameState);
+    }
+
     [Fact]
     public void A_result_screen_comes_in_within_four_tenths_of_a_second_with_its_buttons_there_from_the_first_frame()
     {
