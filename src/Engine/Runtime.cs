@@ -10,12 +10,13 @@
 //   6. one pass of every running timed sequence
 //   7. every OnLateFrame (the follow steps, after all movement)
 //   8. a scene load asked for during the frame happens now; then the store's end-of-frame write
-// A paused frame (Paused): game time stands still and the run's steps stop: no input is taken,
-// no pointer events, start steps, physics steps, frame or follow steps, no sequence passes. What
-// must go on runs as in 1-8: the work posted from other threads (the host's answers), the steps
-// and sequences of components marked [RunsWhilePaused] (the saved clock), a scene load asked for,
-// and the store's end-of-frame write. The host draws as usual (the pause card is its own).
-// Resuming continues where the pause stopped: the physics accumulator, the waits and the input
+// A paused frame (Paused): game time stands still and the run's steps stop: no pointer or pad
+// input is taken, no pointer events, start steps, physics steps, frame or follow steps, no
+// sequence passes. What must go on runs as in 1-8: the keys are taken (for the screenshot key),
+// the work posted from other threads (the host's answers), the steps and sequences of components
+// marked [RunsWhilePaused] (the saved clock, the screenshot), a scene load asked for, and the
+// store's end-of-frame write. The host draws as usual (the pause card is its own).
+// Resuming continues where the pause stopped: the physics accumulator, the waits and the pointer
 // fed meanwhile are as they were.
 // A scene load: build every object, OnCreate (and OnEnabled) of every component on a visible
 // object, then every OnStart, then frames.
@@ -151,6 +152,7 @@ public sealed class Runtime
     void RunPausedSteps()
     {
         Time.BeginPausedFrame();
+        Input.SampleKeys();
         RunPosted();
         var scene = ActiveScene;
         if (scene is null) return;

@@ -1,6 +1,7 @@
 // The pictures the game draws for itself, and the focus order of keys and the pad.
 using System.Numerics;
 using Skyglide.Desktop.Art;
+using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
@@ -118,16 +119,16 @@ public class ButtonFocusTests
     [InlineData(4, 0, 1, 1)]    // a tab, up: the buy button
     [InlineData(0, 0, 1, -1)]   // Play, up: nothing above
     public void Arrows_move_to_the_nearest_button_that_way(int from, float dx, float dy, int expected) =>
-        Assert.Equal(expected, ButtonFocus.Nearest(Menu, from, new Vector2(dx, dy)));
+        Assert.Equal(expected, FocusSteps.Nearest(Menu, from, new Vector2(dx, dy)));
 
     [Fact]
     public void Tab_steps_in_reading_order_and_wraps_round()
     {
         int at = 0;
         var seen = new List<int>();
-        for (int i = 0; i < Menu.Length; i++) { at = ButtonFocus.ReadingStep(Menu, at, 1); seen.Add(at); }
+        for (int i = 0; i < Menu.Length; i++) { at = FocusSteps.ReadingStep(Menu, at, 1); seen.Add(at); }
         Assert.Equal([1, 2, 3, 4, 5, 0], seen);
-        Assert.Equal(5, ButtonFocus.ReadingStep(Menu, 0, -1));
+        Assert.Equal(5, FocusSteps.ReadingStep(Menu, 0, -1));
     }
 }
 

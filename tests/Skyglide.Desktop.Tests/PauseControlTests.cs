@@ -1,3 +1,4 @@
+using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Window;
 
 public class PauseControlTests

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
@@ -42,7 +43,7 @@ public class InputTests
     [InlineData(float.PositiveInfinity, 0f, 0f, 0f)]
     public void The_pad_is_passed_on_as_read_within_full_travel_and_without_a_dead_zone_of_its_own(float x, float y, float ex, float ey)
     {
-        var v = InputFeeder.PadStick(new Vector2(x, y));
+        var v = EngineFeed.PadStick(new Vector2(x, y));
         Assert.Equal(ex, v.X, 3);
         Assert.Equal(ey, v.Y, 3);
     }

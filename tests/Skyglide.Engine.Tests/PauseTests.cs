@@ -75,22 +75,41 @@ public class PauseTests
         ball.StartSequence(WaitThen(0.1f, () => waited = true));
         rt.RunFrame(0.03f); // one physics step, 0.01 s left over; 0.03 s of the wait gone
         rt.Paused = true;
-        rt.Input.SetKey(Key.A, true);
+        rt.Input.SetPointer(new System.Numerics.Vector2(5, 5), held: true);
         for (int i = 0; i < 10; i++) rt.RunFrame(0.05f);
         Assert.False(waited);
-        Assert.False(rt.Input.IsKeyDown(Key.A)); // the game takes no input while paused
+        Assert.False(rt.Input.PointerHeld); // the game takes no pointer while paused
         journal.Clear();
 
         rt.Paused = false;
         rt.RunFrame(0.01f);
 
         Assert.Equal(1, journal.Count(s => s == "Ball.Physics")); // the 0.01 s kept and this frame's make one step
-        Assert.True(rt.Input.IsKeyDown(Key.A)); // pressed while paused: down in the first frame after
+        Assert.True(rt.Input.PointerWentDown); // pressed while paused: down in the first frame after
         Assert.False(waited);
         rt.RunFrame(0.05f);
         Assert.False(waited); // 0.09 s of game time
         rt.RunFrame(0.01f);
         Assert.True(waited);
+    }
+
+    // The screenshot key is the case: a step that runs while paused must see a key that goes down
+    // then, once, and a key still held at the resume must not go down a second time.
+    [Fact]
+    public void A_key_pressed_while_paused_goes_down_once_for_what_runs_while_paused()
+    {
+        var rt = Scene(out _, out _, out var clock);
+        int downs = 0;
+        clock.At = (r, step) => { if (step == "Frame" && rt.Input.IsKeyDown(Key.G)) downs++; };
+        rt.Paused = true;
+        rt.RunFrame(0.05f);
+        rt.Input.SetKey(Key.G, true);
+        for (int i = 0; i < 3; i++) rt.RunFrame(0.05f);
+        Assert.Equal(1, downs);
+        rt.Paused = false;
+        rt.RunFrame(0.05f);
+        Assert.Equal(1, downs);
+        Assert.True(rt.Input.IsKeyHeld(Key.G));
     }
 
     static System.Collections.IEnumerator WaitThen(float seconds, Action then)

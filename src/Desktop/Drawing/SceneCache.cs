@@ -9,7 +9,6 @@ public sealed class SceneCache
     readonly List<Camera> _cameras = new();
     readonly List<Canvas> _canvases = new();
     readonly List<FlashFilter> _flashes = new();
-    readonly List<TouchStick> _sticks = new();
     Scene? _scene;
     int _objectCount = -1;
 
@@ -26,14 +25,6 @@ public sealed class SceneCache
         scene.FindComponents(_cameras, includeInactive: true);
         scene.FindComponents(_canvases, includeInactive: true);
         scene.FindComponents(_flashes, includeInactive: true);
-        _sticks.Clear();
-        scene.FindComponents(_sticks, includeInactive: true);
-    }
-
-    /// <summary>Tells the scene's sticks whether the demo pilot, not a person's hand, holds the pointer.</summary>
-    public void SetPilotSteering(bool pilot)
-    {
-        for (int i = 0; i < _sticks.Count; i++) _sticks[i].drivenByPilot = pilot;
     }
 
     /// <summary>The first camera that is on, or null.</summary>

@@ -10,11 +10,8 @@ public interface IInputSource
     /// <summary>True once when the source wants the game paused or resumed, as Esc would.</summary>
     bool TakePauseRequest();
 
-    /// <summary>Feeds the game's input for the coming frame; <paramref name="blocked"/>: an overlay or the pause has the pointer.</summary>
+    /// <summary>Feeds the game's input for the coming frame; <paramref name="blocked"/>: an overlay or the pause has the input.</summary>
     void Feed(GameView view, bool paused, bool blocked);
-
-    /// <summary>The pointer is held by the pilot or the tour, not by a person's hand: the stick is drawn low and faint.</summary>
-    bool PilotHoldsPointer { get; }
 
     /// <summary>The keys and the pad move the focus between the screen's buttons.</summary>
     bool KeysMoveFocus { get; }

@@ -1,16 +1,19 @@
 using Raylib_cs;
+using Skyglide.Desktop.Input;
 using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
 /// <summary>The person at the mouse, the keyboard and the pad.</summary>
-public sealed class PersonInput(Runtime runtime, InputFeeder devices) : IInputSource
+public sealed class PersonInput(Runtime runtime, WindowInput devices) : IInputSource
 {
     public bool TakePauseRequest() => false;
 
-    public void Feed(GameView view, bool paused, bool blocked) => devices.Feed(runtime.Input, view, blocked);
-
-    public bool PilotHoldsPointer => false;
+    public void Feed(GameView view, bool paused, bool blocked)
+    {
+        runtime.Input.SetPointerByPilot(false);
+        devices.Feed(runtime.Input, view, blocked);
+    }
 
     public bool KeysMoveFocus => true;
 

@@ -1,7 +1,8 @@
 // --autoplay in a window: the pilot plays, as a demo, until a person presses anything on a real
-// device. The devices are read into a state of their own meanwhile, and the press that hands the
-// game back reaches the game in that very frame. A paused game gets nothing from the pilot.
+// device; the press that hands the game back reaches the game in that very frame. A paused game
+// gets nothing from the pilot.
 using Raylib_cs;
+using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Shell;
 using Skyglide.Engine;
 
@@ -10,11 +11,10 @@ namespace Skyglide.Desktop.Window;
 public sealed class PilotInput : IInputSource
 {
     readonly Runtime _runtime;
-    readonly InputFeeder _devices;
+    readonly WindowInput _devices;
     readonly Pilot _pilot;
-    readonly InputState _watched = new();
 
-    public PilotInput(GameSession session, InputFeeder devices)
+    public PilotInput(GameSession session, WindowInput devices)
     {
         _runtime = session.Runtime;
         _devices = devices;
@@ -27,14 +27,13 @@ public sealed class PilotInput : IInputSource
     {
         if (!_pilot.Active) _devices.Feed(_runtime.Input, view, blocked);
         else if (!paused) DriveByPilot(view, blocked);
+        _runtime.Input.SetPointerByPilot(_pilot.Active);
     }
 
     // The pilot is fed once per frame the game runs, so a tap's press and release stay a frame apart.
     void DriveByPilot(GameView view, bool blocked)
     {
-        _devices.Feed(_watched, view, blocked: false);
-        _watched.Sample();
-        if (_watched.AnyWentDown)
+        if (_devices.Intents.AnyPressed)
         {
             _pilot.HandBack();
             _devices.Feed(_runtime.Input, view, blocked);
@@ -42,8 +41,6 @@ public sealed class PilotInput : IInputSource
         }
         _pilot.BeforeFrame();
     }
-
-    public bool PilotHoldsPointer => _pilot.Active;
 
     public bool KeysMoveFocus => true;
 

@@ -14,11 +14,11 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
 
     public void Feed(GameView view, bool paused, bool blocked)
     {
+        // The tour's pointer is a pilot's, whoever moves it: the stick is drawn at its home.
+        session.Runtime.Input.SetPointerByPilot(true);
         _tour.BeforeFrame();
         if (_tour.Done) session.StopRequested = true;
     }
-
-    public bool PilotHoldsPointer => true;
 
     /// <summary>The tour shows the desktop's labels and notes for its pictures of them.</summary>
     public void MarkView(StatusBadges badges, NoteView note, double now)

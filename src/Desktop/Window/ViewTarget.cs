@@ -31,7 +31,7 @@ public sealed class ViewTarget : IDisposable
     /// Follows the window's size and tells the game's screen and the mouse; the texture is made again
     /// only when the view's size changed.
     /// </summary>
-    public GameView Update(Skyglide.Engine.ScreenInfo game, InputFeeder mouse)
+    public GameView Update(Skyglide.Engine.ScreenInfo game, Skyglide.Desktop.Input.WindowInput mouse)
     {
         Density = DensityScale();
         var next = Current(Density);
@@ -42,7 +42,7 @@ public sealed class ViewTarget : IDisposable
         }
         View = next;
         (game.Width, game.Height) = (next.Width, next.Height);
-        mouse.MouseScale = Density;
+        mouse.Density = Density;
         return next;
     }
 

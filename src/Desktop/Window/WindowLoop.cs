@@ -7,6 +7,7 @@
 // payout reloads the game scene) and the old one is discarded.
 using Raylib_cs;
 using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Ports;
 using Skyglide.Desktop.Shell;
 
@@ -52,9 +53,10 @@ public static class WindowLoop
         var shake = new CameraShake();
         using var layers = new DrawLayers(start.TakeGlyphs(), ViewTarget.Current().Height, shake, runtime.Log);
         start.Building.GetAwaiter().GetResult();
-        using var keys = new InputFeeder();
+        using var input = new WindowInput();
+        var intents = input.Intents;
         IInputSource hands = session.Options.Tour is { } tour ? new TourInput(session, tour)
-            : session.Options.Autoplay ? new PilotInput(session, keys) : new PersonInput(runtime, keys);
+            : session.Options.Autoplay ? new PilotInput(session, input) : new PersonInput(runtime, input);
         var pause = new PauseControl();
         var focus = new ButtonFocus();
         var cache = new SceneCache();
@@ -75,27 +77,28 @@ public static class WindowLoop
             while (!Raylib.WindowShouldClose() && !session.StopRequested && !session.FrameLimitReached && !session.RunLimitReached)
             {
                 // ---- Update: the window's keys and size, pause, the video overlay, whoever plays, the engine frame.
-                keys.BeginFrame();
-                if (keys.FullscreenWanted) Raylib.ToggleBorderlessWindowed();
-                if (keys.WentDown(KeyboardKey.M)) { mute.Toggle(runtime.Prefs); audio.SetMuted(mute.Muted); layers.Note.Show(mute.Note, Raylib.GetTime()); }
-                var view = screen.Update(runtime.Screen, keys);
+                input.Read();
+                if (intents.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                if (intents.Mute) { mute.Toggle(runtime.Prefs); audio.SetMuted(mute.Muted); layers.Note.Show(mute.Note, Raylib.GetTime()); }
+                var view = screen.Update(runtime.Screen, input);
                 recut.Update(view.Height);
                 float dt = figures.Frames == 0 ? 1f / WindowSetup.MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 var host = session.Host;
                 bool overlayUp = host.OverlayShown;
-                var buttons = WindowButtons.Read(keys, hands, screen);
+                var devices = input.Devices;
+                // NOTE: the source's request is taken only when the pause key is not down, so one the same frame is kept for the next.
+                bool pauseAsked = intents.Pause || hands.TakePauseRequest();
                 // Only a run under way pauses; on the video overlay Esc closes the video instead.
                 bool runPlaying = !overlayUp && GameManager._gameManager is { gameState: GameState.Playing };
-                pause.Update(runPlaying, buttons.Pause || (pause.Paused && buttons.PadA), buttons.Focused, buttons.MousePressed, buttons.MouseDown);
+                pause.Update(runPlaying, pauseAsked || (pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
                 bool paused = pause.Paused;
-                if (overlayUp && !paused) layers.Overlay.HandleInput(host, buttons.Mouse, buttons.MouseDown, view.Width, view.Height);
+                if (overlayUp && !paused) layers.Overlay.HandleInput(host, input.MouseIn(view), devices.MouseDown, view.Width, view.Height);
                 hands.Feed(view, paused, blocked: overlayUp || pause.BlocksPointer);
                 if (runtime.ActiveScene is { } before) cache.Refresh(before);
-                cache.SetPilotSteering(hands.PilotHoldsPointer);
                 // NOTE: Enter and A never close the video: they are the keys that asked for it, and a
                 // second press must not throw the reward away. Esc asks for nothing more than closing.
-                if (overlayUp && !paused && buttons.Pause) host.Close();
-                else if (!overlayUp && !paused && !pause.ResumedNow && hands.KeysMoveFocus) focus.Update(runtime, cache.Canvases, keys, dt);
+                if (overlayUp && !paused && pauseAsked) host.Close();
+                else if (!overlayUp && !paused && !pause.ResumedNow && hands.KeysMoveFocus) focus.Update(runtime, cache.Canvases, intents, dt);
                 // A paused game's video countdown waits with it; the engine runs what goes on while paused.
                 if (!paused) host.Update(dt);
                 runtime.Paused = paused;

@@ -115,9 +115,11 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         var types = new List<Type> { typeof(GameViewBuilder), typeof(CanvasBuilder), typeof(WorldBuilder), typeof(ParticleBuilder), typeof(ScreenList),
             typeof(ScreenPainter), typeof(WorldPainter), typeof(TextLayout), typeof(FontMetrics), typeof(FontAtlas), typeof(SceneCache),
-            typeof(InputFeeder), typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex),
+            typeof(Skyglide.Desktop.Input.WindowInput), typeof(Skyglide.Desktop.Input.DeviceReader), typeof(Skyglide.Desktop.Input.DeviceState),
+            typeof(Skyglide.Desktop.Input.Intents), typeof(Skyglide.Desktop.Input.EngineFeed), typeof(Skyglide.Desktop.Input.KeyBindings), typeof(ButtonFocus),
+            typeof(Skyglide.Engine.DrawList), typeof(Skyglide.Engine.UiSystem), typeof(Skyglide.Engine.RenderIndex),
             typeof(Skyglide.Engine.Runtime), typeof(Skyglide.Engine.PhysicsWorld), typeof(Skyglide.Engine.SequenceRunner),
-            typeof(DrawLayers), typeof(ViewTarget), typeof(FontRecut), typeof(WindowButtons), typeof(AllocationMeter), typeof(WindowFigures), typeof(FramePacing),
+            typeof(DrawLayers), typeof(ViewTarget), typeof(FontRecut), typeof(AllocationMeter), typeof(WindowFigures), typeof(FramePacing),
             typeof(PersonInput), typeof(PilotInput), typeof(TourInput) };
         foreach (var type in typeof(GameManager).Assembly.GetTypes())
             if (type.IsSubclassOf(typeof(Skyglide.Engine.Component))) types.Add(type);

@@ -1,5 +1,7 @@
 // Pointer, keyboard and gamepad state, fed from outside once a frame (the desktop, the pilot, tests).
 // "Went down" is true only on the frame a press began; "held" is true on that frame too.
+// A paused frame takes the keys only (SampleKeys), for the steps that run while paused; the pointer
+// and the pad wait for the next running frame.
 using System.Numerics;
 
 namespace Skyglide.Engine;
@@ -27,8 +29,15 @@ public sealed class InputState
     public bool GamepadAWentDown { get; private set; }
     public bool GamepadAHeld { get; private set; }
 
-    /// <summary>Any key, click or button went down this frame (the pilot hands control back on it).</summary>
+    /// <summary>Any key, click or button went down this frame.</summary>
     public bool AnyWentDown { get; private set; }
+
+    /// <summary>
+    /// The pointer is a pilot's (the demo's, the tour's), not a person's hand on the glass: what is
+    /// drawn under a finger is drawn at its rest place instead. Nothing else changes with it.
+    /// </summary>
+    public bool PointerByPilot { get; private set; }
+    bool _nextPointerByPilot;
 
     public bool IsKeyDown(Key key) => _down[(int)key];
     public bool IsKeyHeld(Key key) => _held[(int)key];
@@ -42,6 +51,9 @@ public sealed class InputState
         if (held && !_nextPointerHeld) _pointerPressedSinceLastFrame = true;
         _nextPointerHeld = held;
     }
+
+    /// <summary>Says whether a pilot, not a person, holds the pointer from the next frame on.</summary>
+    public void SetPointerByPilot(bool pilot) => _nextPointerByPilot = pilot;
 
     public void SetKey(Key key, bool held) => _nextHeld[(int)key] = held;
 
@@ -57,13 +69,24 @@ public sealed class InputState
     public void Sample()
     {
         bool wasHeld = PointerHeld;
+        PointerByPilot = _nextPointerByPilot;
         PointerPosition = _nextPointerPosition;
         PointerHeld = _nextPointerHeld;
         // A press and release between two frames still counts as a press.
         PointerWentDown = (!wasHeld && _nextPointerHeld) || _pointerPressedSinceLastFrame;
         PointerWentUp = wasHeld && !_nextPointerHeld || (_pointerPressedSinceLastFrame && !_nextPointerHeld);
         _pointerPressedSinceLastFrame = false;
-        bool any = PointerWentDown;
+        bool keys = SampleKeys();
+        GamepadStick = GamepadStickNext;
+        GamepadAWentDown = _gamepadAHeldNext && !GamepadAHeld;
+        GamepadAHeld = _gamepadAHeldNext;
+        AnyWentDown = keys || PointerWentDown || GamepadAWentDown;
+    }
+
+    /// <summary>Takes the fed keys alone as this frame's keys (a paused frame); true when one went down.</summary>
+    internal bool SampleKeys()
+    {
+        bool any = false;
         for (int i = 0; i < KeyCount; i++)
         {
             bool now = _nextHeld[i];
@@ -72,10 +95,7 @@ public sealed class InputState
             _held[i] = now;
             any |= _down[i];
         }
-        GamepadStick = GamepadStickNext;
-        GamepadAWentDown = _gamepadAHeldNext && !GamepadAHeld;
-        GamepadAHeld = _gamepadAHeldNext;
-        AnyWentDown = any || GamepadAWentDown;
+        return any;
     }
 
     internal void EndFrame() { }

@@ -3,6 +3,8 @@
 using System.Globalization;
 using Skyglide.Engine;
 
+// A screenshot of the pause card is as much the player's as one of a run.
+[RunsWhilePaused]
 public sealed class takeScreenShot : Component
 {
     const string NUMBER = "number";

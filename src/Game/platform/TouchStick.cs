@@ -3,17 +3,18 @@
 // base divided by the stick's radius, each axis clamped to -1..1 ((0, 0) at rest). The gate is square,
 // so a diagonal is full on both axes, as it is on the keyboard.
 //
-// The keyboard (arrows/WASD) and the gamepad's left stick drive the same stick, as if a finger held
-// it: the stick counts as pressed while a key or the pad pushes it past the pad's dead zone (the only
-// dead zone: the desktop passes the pad's travel on as it reads it). The ball keeps the last sampled
-// vector after a release (that drift is the game's design), so what a device does as it lets go
-// decides how the ball flies on. NOTE: once the keys let go, or the pad's stick falls back inside its
-// dead zone, the knob slides back to the centre while still counted as held, and is let go only once
-// it is there, as a thumb slides back to the middle before lifting; so after letting go of keys or a
-// pad the ball flies straight. Ended at once, a key tap would leave the ball drifting at full
-// deflection with no key that brings it back to straight (tried by hand: none of eight runs on keys
-// got past the second piece), and a pad would leave whatever it read on its way back to the centre.
-// A finger is lifted where it is, and the ball keeps that drift.
+// The engine's four arrow keys (the desktop feeds them from whatever keys steer) and the gamepad's
+// left stick drive the same stick, as if a finger held it: the stick counts as pressed while a key or
+// the pad pushes it past the pad's dead zone (the only dead zone: the desktop passes the pad's travel
+// on as it reads it). The ball keeps the last sampled vector after a release (that drift is the game's
+// design), so what a device does as it lets go decides how the ball flies on. NOTE: once the keys let
+// go, or the pad's stick falls back inside its dead zone, the knob slides back to the centre while
+// still counted as held, and is let go only once it is there, as a thumb slides back to the middle
+// before lifting; so after letting go of keys or a pad the ball flies straight. Ended at once, a key
+// tap would leave the ball drifting at full deflection with no key that brings it back to straight
+// (tried by hand: none of eight runs on keys got past the second piece), and a pad would leave
+// whatever it read on its way back to the centre. A finger is lifted where it is, and the ball keeps
+// that drift.
 //
 // Where it is drawn: under the finger while a person's pointer holds it; low on the screen and faint
 // (well below the ball) while keys, the pad or the demo pilot drive it, since nobody's thumb is there.
@@ -42,12 +43,6 @@ public sealed class TouchStick : Component
 
     /// <summary>Share of its own alpha the stick is drawn with at its home.</summary>
     public float homeAlpha = 0.45f;
-
-    /// <summary>
-    /// Set by the window while the demo pilot holds the pointer: its press is not a thumb on the glass,
-    /// so the stick is drawn at its home, as for keys. Only the drawing changes, never the vector.
-    /// </summary>
-    public bool drivenByPilot;
 
     /// <summary>The base ring and the knob; both are moved, shown and hidden here.</summary>
     public RectTransform? baseRing;
@@ -130,10 +125,10 @@ public sealed class TouchStick : Component
     static Vector2 KeyboardTarget(InputState input)
     {
         float x = 0, y = 0;
-        if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D)) x += 1;
-        if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A)) x -= 1;
-        if (input.IsKeyHeld(Key.Up) || input.IsKeyHeld(Key.W)) y += 1;
-        if (input.IsKeyHeld(Key.Down) || input.IsKeyHeld(Key.S)) y -= 1;
+        if (input.IsKeyHeld(Key.Right)) x += 1;
+        if (input.IsKeyHeld(Key.Left)) x -= 1;
+        if (input.IsKeyHeld(Key.Up)) y += 1;
+        if (input.IsKeyHeld(Key.Down)) y -= 1;
         return new Vector2(x, y);
     }
 
@@ -169,7 +164,8 @@ public sealed class TouchStick : Component
         ShowVisuals(_held);
         if (!_held) return;
         // The ring and the knob sit on the canvas' bottom-left corner, so canvas points place them.
-        bool underThumb = _byPointer && !drivenByPilot;
+        // A pilot's press is not a thumb on the glass: drawn at the home, as for keys.
+        bool underThumb = _byPointer && !Input.PointerByPilot;
         var at = underThumb ? _base : keyboardHome;
         float alpha = underThumb ? 1f : homeAlpha;
         if (baseRing is not null) baseRing.AnchoredPosition = at;

@@ -65,7 +65,7 @@ public class PlatformPiecesTests
         f.Frame(20);
 
         // The demo pilot's press is drawn at the home too; the vector is the press's, as for a finger.
-        stick.drivenByPilot = true;
+        f.Input.SetPointerByPilot(true);
         f.Input.SetPointer(new Vector2(360, 500), held: true);
         f.Frame();
         f.Input.SetPointer(new Vector2(360 + stick.radius / 2, 500), held: true);
@@ -97,14 +97,14 @@ public class PlatformPiecesTests
     {
         var f = InRun();
         var stick = f.Stick;
-        f.Input.SetKey(Key.D, true);
+        f.Input.SetKey(Key.Right, true);
         f.Frame();
         Assert.True(stick.WentDown);
         Assert.True(stick.Direction.X is > 0f and < 1f);
         f.Frame(10);
         Assert.Equal(new Vector2(1, 0), stick.Direction);
         Assert.Equal(1f, f.Ball.tempX);
-        f.Input.SetKey(Key.D, false);
+        f.Input.SetKey(Key.Right, false);
         int frames = 0;
         while (stick.Held && frames < 30) { f.Frame(); frames++; }
         Assert.InRange(frames, 2, 8);
@@ -136,7 +136,7 @@ public class PlatformPiecesTests
             f.Input.SetPointer(new Vector2(300, 300), on);
             if (on) { f.Frame(); f.Input.SetPointer(new Vector2(1300, 300), true); }
         });
-        float keys = Drift((f, on) => f.Input.SetKey(Key.D, on));
+        float keys = Drift((f, on) => f.Input.SetKey(Key.Right, on));
         float pad = Drift((f, on) => f.Input.SetGamepad(on ? new Vector2(1, 0) : Vector2.Zero, false));
         Assert.Equal(1f, mouse);
         Assert.Equal(0f, keys);
@@ -145,13 +145,10 @@ public class PlatformPiecesTests
 
     [Theory]
     [InlineData(Key.Left, -1f, 0f)]
-    [InlineData(Key.A, -1f, 0f)]
     [InlineData(Key.Up, 0f, 1f)]
-    [InlineData(Key.W, 0f, 1f)]
     [InlineData(Key.Down, 0f, -1f)]
-    [InlineData(Key.S, 0f, -1f)]
     [InlineData(Key.Right, 1f, 0f)]
-    public void Arrows_and_WASD_push_the_stick_their_way(Key key, float x, float y)
+    public void The_arrow_keys_push_the_stick_their_way(Key key, float x, float y)
     {
         var f = InRun();
         f.Input.SetKey(key, true);

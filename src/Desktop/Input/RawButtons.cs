@@ -4,7 +4,7 @@
 // without XInput 2, there is nothing to read and every count is 0.
 using System.Runtime.InteropServices;
 
-namespace Skyglide.Desktop.Window;
+namespace Skyglide.Desktop.Input;
 
 public sealed unsafe class RawButtons : IDisposable
 {

@@ -4,7 +4,7 @@
 // saw; a release raylib has still not seen a few frames later was such a click, and it is played
 // to the game as a press in one frame and a release in the next. The few frames of patience cover
 // the two connections' reports arriving a frame apart.
-namespace Skyglide.Desktop.Window;
+namespace Skyglide.Desktop.Input;
 
 public sealed class ClickCatcher
 {

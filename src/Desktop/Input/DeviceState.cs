@@ -1,0 +1,63 @@
+// One frame's look at the devices: the keyboard, the mouse and the first pad, as plain values. The
+// window reads them once a frame (DeviceReader); everything after that (the intents, the engine's
+// input, the focus) works from this record, so it runs and is tested without a window.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyglide.Desktop.Input;
+
+public sealed class DeviceState
+{
+    /// <summary>Room for every key code raylib reports.</summary>
+    public const int KeyCount = 512;
+
+    readonly bool[] _held = new bool[KeyCount];
+    readonly bool[] _pressed = new bool[KeyCount];
+
+    /// <summary>Down now, or pressed and released since the last frame (a tap too quick to see held).</summary>
+    public bool Held(KeyboardKey key) => InRange(key) && _held[(int)key];
+
+    /// <summary>Went down since the last frame, however briefly.</summary>
+    public bool Pressed(KeyboardKey key) => InRange(key) && _pressed[(int)key];
+
+    /// <summary>A key went down this frame, any key at all.</summary>
+    public bool AnyKeyPressed { get; private set; }
+
+    public void SetKey(KeyboardKey key, bool held, bool pressed = false)
+    {
+        if (!InRange(key)) return;
+        _held[(int)key] = held || pressed;
+        _pressed[(int)key] = pressed;
+        if (pressed) AnyKeyPressed = true;
+    }
+
+    public void ClearKeys()
+    {
+        Array.Clear(_held);
+        Array.Clear(_pressed);
+        AnyKeyPressed = false;
+    }
+
+    /// <summary>The mouse in window units, origin top-left.</summary>
+    public Vector2 Mouse { get; set; }
+
+    /// <summary>The left button is down this frame, a click caught between two frames included.</summary>
+    public bool MouseDown { get; set; }
+
+    /// <summary>The left button went down this frame.</summary>
+    public bool MousePressed { get; set; }
+
+    public bool PadConnected { get; set; }
+
+    /// <summary>The pad's left stick as read, each axis -1..1, y up.</summary>
+    public Vector2 PadStick { get; set; }
+
+    /// <summary>The pad's buttons down now, and those that went down this frame.</summary>
+    public PadButtons PadHeld { get; set; }
+    public PadButtons PadPressed { get; set; }
+
+    /// <summary>The window has the keyboard's focus.</summary>
+    public bool Focused { get; set; }
+
+    static bool InRange(KeyboardKey key) => (int)key > 0 && (int)key < KeyCount;
+}

@@ -1,0 +1,9 @@
+namespace Skyglide.Desktop.Input;
+
+/// <summary>Which of the devices the player used last.</summary>
+public enum InputDevice
+{
+    Mouse,
+    Keys,
+    Pad,
+}

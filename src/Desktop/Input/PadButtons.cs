@@ -1,0 +1,14 @@
+namespace Skyglide.Desktop.Input;
+
+/// <summary>The pad's buttons the game uses: A confirms, Start pauses, the d-pad moves the focus.</summary>
+[Flags]
+public enum PadButtons
+{
+    None = 0,
+    A = 1,
+    Start = 2,
+    Up = 4,
+    Down = 8,
+    Left = 16,
+    Right = 32,
+}

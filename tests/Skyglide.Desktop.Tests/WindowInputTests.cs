@@ -1,0 +1,202 @@
+// The window's input without a window: devices as plain values, the intents worked out from them,
+// what the engine is fed, and the focus moving among buttons' rectangles.
+using System.Numerics;
+using Raylib_cs;
+using Skyglide.Desktop.Input;
+using Skyglide.Engine;
+
+public class IntentTests
+{
+    static Intents Read(KeyBindings? bindings = null, Action<DeviceState>? set = null, Intents? into = null)
+    {
+        var d = new DeviceState();
+        set?.Invoke(d);
+        var intents = into ?? new Intents();
+        intents.Read(d, bindings ?? new KeyBindings());
+        return intents;
+    }
+
+    static Intents Press(params KeyboardKey[] keys) => Read(set: d =>
+    {
+        foreach (var k in keys) d.SetKey(k, held: true, pressed: true);
+    });
+
+    [Theory]
+    [InlineData(new[] { KeyboardKey.Enter }, "confirm")]
+    [InlineData(new[] { KeyboardKey.Space }, "confirm")]
+    [InlineData(new[] { KeyboardKey.LeftAlt, KeyboardKey.Enter }, "fullscreen")]
+    [InlineData(new[] { KeyboardKey.RightAlt, KeyboardKey.Enter }, "fullscreen")]
+    [InlineData(new[] { KeyboardKey.F11 }, "fullscreen")]
+    [InlineData(new[] { KeyboardKey.Escape }, "pause")]
+    [InlineData(new[] { KeyboardKey.M }, "mute")]
+    [InlineData(new[] { KeyboardKey.G }, "screenshot")]
+    [InlineData(new[] { KeyboardKey.R }, "retry")]
+    [InlineData(new[] { KeyboardKey.Tab }, "tab+")]
+    [InlineData(new[] { KeyboardKey.LeftShift, KeyboardKey.Tab }, "tab-")]
+    [InlineData(new[] { KeyboardKey.Up }, "focus-up")]
+    [InlineData(new[] { KeyboardKey.W }, "")]
+    [InlineData(new[] { KeyboardKey.B }, "")]
+    public void Each_key_means_one_thing(KeyboardKey[] keys, string meant)
+    {
+        var i = Press(keys);
+        var seen = new List<string>();
+        if (i.Confirm) seen.Add("confirm");
+        if (i.Fullscreen) seen.Add("fullscreen");
+        if (i.Pause) seen.Add("pause");
+        if (i.Mute) seen.Add("mute");
+        if (i.Screenshot) seen.Add("screenshot");
+        if (i.Pressed(BoundAction.Retry)) seen.Add("retry");
+        if (i.Tab != 0) seen.Add(i.Tab > 0 ? "tab+" : "tab-");
+        if (i.FocusMove == new Vector2(0, 1)) seen.Add("focus-up");
+        Assert.Equal(meant, string.Join(",", seen));
+        Assert.True(i.AnyPressed);
+        Assert.Equal(InputDevice.Keys, i.LastDevice);
+    }
+
+    [Fact]
+    public void The_pad_confirms_pauses_and_moves_the_focus_once_a_flick()
+    {
+        var intents = new Intents();
+        Intents Pad(PadButtons pressed, Vector2 stick) => Read(set: d => (d.PadConnected, d.PadPressed, d.PadStick) = (true, pressed, stick), into: intents);
+
+        Assert.True(Pad(PadButtons.A, default) is { Confirm: true, PadConfirm: true, LastDevice: InputDevice.Pad });
+        Assert.True(Pad(PadButtons.Start, default).Pause);
+        Assert.Equal(new Vector2(1, 0), Pad(0, new Vector2(0.9f, 0.2f)).FocusMove);
+        // Held over: no second step until the stick has come back under half the flick.
+        Assert.Equal(Vector2.Zero, Pad(0, new Vector2(0.9f, 0.2f)).FocusMove);
+        Assert.Equal(Vector2.Zero, Pad(0, new Vector2(0.4f, 0f)).FocusMove);
+        Assert.Equal(Vector2.Zero, Pad(0, new Vector2(0.1f, 0f)).FocusMove);
+        Assert.Equal(new Vector2(0, -1), Pad(0, new Vector2(0f, -0.8f)).FocusMove);
+        // A pad that is gone says nothing, whatever its last values.
+        Assert.False(Read(set: d => (d.PadConnected, d.PadPressed) = (false, PadButtons.A | PadButtons.Start)) is { Confirm: true } or { Pause: true });
+    }
+
+    [Fact]
+    public void A_moved_mouse_is_the_last_device_used_and_a_jitter_is_not_a_move()
+    {
+        var intents = Read(set: d => d.Mouse = new Vector2(100, 100));
+        Read(set: d => { d.Mouse = new Vector2(101, 101); d.SetKey(KeyboardKey.Down, true, true); }, into: intents);
+        Assert.False(intents.PointerMoved);
+        Assert.Equal(InputDevice.Keys, intents.LastDevice);
+        Read(set: d => d.Mouse = new Vector2(110, 101), into: intents);
+        Assert.True(intents.PointerMoved);
+        Assert.Equal(InputDevice.Mouse, intents.LastDevice);
+    }
+
+    [Fact]
+    public void Every_action_has_its_row_in_order()
+    {
+        var actions = Enum.GetValues<BoundAction>();
+        Assert.Equal(actions.Length, KeyBindings.Actions.Length);
+        for (int i = 0; i < actions.Length; i++) Assert.Equal(actions[i], KeyBindings.Actions[i].Action);
+    }
+}
+
+public class EngineFeedTests
+{
+    static InputState Feed(KeyBindings bindings, bool blocked, params KeyboardKey[] held)
+    {
+        var d = new DeviceState();
+        foreach (var k in held) d.SetKey(k, held: true);
+        var intents = new Intents();
+        intents.Read(d, bindings);
+        var input = new InputState();
+        EngineFeed.Feed(input, d, intents, Vector2.Zero, blocked);
+        input.Sample();
+        return input;
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Left, Key.Left)]
+    [InlineData(KeyboardKey.A, Key.Left)]
+    [InlineData(KeyboardKey.D, Key.Right)]
+    [InlineData(KeyboardKey.W, Key.Up)]
+    [InlineData(KeyboardKey.Down, Key.Down)]
+    [InlineData(KeyboardKey.G, Key.G)]
+    public void The_bound_keys_feed_the_keys_the_game_listens_for(KeyboardKey pressed, Key fed) =>
+        Assert.True(Feed(new KeyBindings(), blocked: false, pressed).IsKeyHeld(fed));
+
+    [Fact]
+    public void A_rebound_action_moves_to_its_new_key_and_leaves_the_old_one()
+    {
+        var bindings = new KeyBindings();
+        bindings.Bind(BoundAction.SteerLeft, KeyboardKey.J);
+        bindings.Bind(BoundAction.Screenshot, KeyboardKey.F12);
+        Assert.True(Feed(bindings, false, KeyboardKey.J).IsKeyHeld(Key.Left));
+        Assert.False(Feed(bindings, false, KeyboardKey.A).IsKeyHeld(Key.Left));
+        Assert.False(Feed(bindings, false, KeyboardKey.Left).IsKeyHeld(Key.Left));
+        Assert.False(Feed(bindings, false, KeyboardKey.G).IsKeyHeld(Key.G));
+        Assert.True(Feed(bindings, false, KeyboardKey.F12).IsKeyHeld(Key.G));
+        bindings.Reset();
+        Assert.True(Feed(bindings, false, KeyboardKey.A).IsKeyHeld(Key.Left));
+    }
+
+    [Fact]
+    public void Blocked_only_the_screenshot_key_reaches_the_game_and_alt_enter_never_presses_enter()
+    {
+        var blocked = Feed(new KeyBindings(), blocked: true, KeyboardKey.Left, KeyboardKey.Space, KeyboardKey.G);
+        Assert.False(blocked.IsKeyHeld(Key.Left) || blocked.IsKeyHeld(Key.Space));
+        Assert.True(blocked.IsKeyHeld(Key.G));
+        Assert.True(Feed(new KeyBindings(), false, KeyboardKey.Enter).IsKeyHeld(Key.Enter));
+        Assert.False(Feed(new KeyBindings(), false, KeyboardKey.LeftAlt, KeyboardKey.Enter).IsKeyHeld(Key.Enter));
+    }
+}
+
+public class FocusNavigatorTests
+{
+    // The menu's layout in canvas units (y up): Play above, the shop's buy button, the four tabs in a row.
+    static readonly string[] Buttons = ["play", "buy", "tab1", "tab2", "tab3", "tab4"];
+    static readonly UiRect[] Menu = [new(130, 645, 460, 150), new(70, 376, 580, 92), new(39, 70, 150, 120), new(203, 70, 150, 120), new(367, 70, 150, 120), new(531, 70, 150, 120)];
+
+    readonly Intents _intents = new();
+    readonly FocusNavigator<string> _nav = new();
+    Vector2 _mouse;
+
+    string? Frame(IReadOnlyList<string> buttons, IReadOnlyList<UiRect> rects, Action<DeviceState>? set = null, bool mayPress = true)
+    {
+        var d = new DeviceState { Mouse = _mouse };
+        set?.Invoke(d);
+        _mouse = d.Mouse;
+        _intents.Read(d, new KeyBindings());
+        return _nav.Update(buttons, rects, _intents, mayPress);
+    }
+
+    string? Frame(params KeyboardKey[] keys) => Frame(Buttons, Menu, d => { foreach (var k in keys) d.SetKey(k, true, true); });
+
+    [Fact]
+    public void A_screen_focuses_its_biggest_button_and_enter_presses_it_with_the_ring_hidden_until_a_key_moves()
+    {
+        Assert.Null(Frame());
+        Assert.Equal("play", _nav.Focused);
+        Assert.False(_nav.RingShown);
+        Assert.Equal("play", Frame(KeyboardKey.Enter));
+        Assert.Equal(1f, _nav.Pulse);
+        Assert.Null(Frame(Buttons, Menu, d => d.SetKey(KeyboardKey.Enter, true, true), mayPress: false));
+
+        Frame(KeyboardKey.Down);
+        Assert.Equal("buy", _nav.Focused);
+        Assert.True(_nav.RingShown);
+        Frame(KeyboardKey.Down);
+        Assert.Equal("tab2", _nav.Focused);
+        Frame(KeyboardKey.LeftShift, KeyboardKey.Tab);
+        Assert.Equal("tab1", _nav.Focused);
+        Frame(Buttons, Menu, d => d.Mouse = new Vector2(300, 300));
+        Assert.False(_nav.RingShown);
+        Assert.Equal("tab1", _nav.Focused);
+    }
+
+    [Fact]
+    public void The_focus_stays_on_a_button_that_is_still_there_and_moves_to_the_biggest_when_it_goes()
+    {
+        Frame();
+        Frame(KeyboardKey.Down);
+        Assert.Equal("buy", _nav.Focused);
+        // A toast covers the tabs: the buy button is still there, so it keeps the focus.
+        Frame(Buttons[..2], Menu[..2]);
+        Assert.Equal("buy", _nav.Focused);
+        // Another screen: none of its buttons was focused, so its biggest is.
+        Frame(["collect", "twice"], [new(100, 100, 200, 80), new(100, 300, 400, 100)]);
+        Assert.Equal("twice", _nav.Focused);
+        Assert.Null(Frame([], [], d => d.SetKey(KeyboardKey.Enter, true, true)));
+    }
+}
