@@ -19,17 +19,19 @@ public class CommandLineTests
         Assert.Equal(3f, opts.AdSeconds);
         Assert.Null(opts.Seed);
         Assert.Equal(PilotSkill.Expert, opts.Pilot);
+        Assert.Null(opts.Lang);
+        Assert.Equal(Language.Chinese, Parse("--lang", "zh").Outcome.Options!.Lang);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var opts = Parse("--data-dir", "/tmp/x", "--size", "720x1280", "--fullscreen", "--headless", "--autoplay",
-            "--pilot", "novice", "--runs", "3", "--frames", "100", "--seed", "-7", "--ad-seconds", "0").Outcome.Options!;
+            "--pilot", "novice", "--runs", "3", "--frames", "100", "--seed", "-7", "--ad-seconds", "0", "--lang", "en").Outcome.Options!;
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/x", Width = 720, Height = 1280, SizeGiven = true, Fullscreen = true, Headless = true, Autoplay = true,
-            Pilot = PilotSkill.Novice, Runs = 3, Frames = 100, Seed = -7, AdSeconds = 0f,
+            Pilot = PilotSkill.Novice, Runs = 3, Frames = 100, Seed = -7, AdSeconds = 0f, Lang = Language.English,
         }, opts);
     }
 
@@ -58,6 +60,9 @@ public class CommandLineTests
     [InlineData("--pilot", "Keys", "--pilot")]
     [InlineData("--pilot", null, "--pilot")]
     [InlineData("--pilot", "novice", "--pilot")]   // without --autoplay
+    [InlineData("--lang", "fr", "--lang")]
+    [InlineData("--lang", "EN", "--lang")]
+    [InlineData("--lang", null, "--lang")]
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--runs", null, "--runs")]
     [InlineData("--data-dir", "", "--data-dir")]

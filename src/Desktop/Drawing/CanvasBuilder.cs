@@ -12,10 +12,13 @@ using Text = Skyglide.Engine.Text;
 
 namespace Skyglide.Desktop.Drawing;
 
-public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
+// Texts are drawn in the wording's language; the game's own texts stay as it wrote them.
+public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Wording? words = null)
 {
     const float PressedScale = 0.94f;
     const float PressedShade = 0.78f;
+
+    readonly Wording _words = words ?? new Wording();
 
     readonly Dictionary<Text, TextLayout> _layouts = new();
     readonly Stack<TextLayout> _spare = new();
@@ -155,7 +158,7 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures)
 
     void AddText(Text text, ScreenRect box, float k, float shade, float alpha = 1f)
     {
-        var content = text.Content;
+        var content = _words.Show(text.Content);
         if (content.Length == 0) return;
         var color = Shade(text.Color, shade, alpha);
         if (color.A == 0) return;

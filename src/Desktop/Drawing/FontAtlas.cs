@@ -150,6 +150,17 @@ public sealed unsafe class FontRaster : IDisposable
         return new FontRaster(size, codepoints.Length, glyphs, recs, atlas);
     }
 
+    /// <summary>The advances of the glyphs cut, as the atlas made from them lays texts out; for measuring without a window.</summary>
+    public FontMetrics Metrics()
+    {
+        var metrics = new FontMetrics();
+        metrics.Begin(Size);
+        for (int i = 0; i < _count; i++)
+            metrics.Add(_glyphs[i].Value, _glyphs[i].AdvanceX != 0 ? _glyphs[i].AdvanceX : _recs[i].Width);
+        metrics.End();
+        return metrics;
+    }
+
     /// <summary>Makes the font's texture (on the window's thread); the font then owns the glyph data.</summary>
     internal Font Upload()
     {

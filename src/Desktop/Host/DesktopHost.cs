@@ -13,8 +13,8 @@ namespace Skyglide.Desktop.Host;
 public sealed class DesktopHost : IHostPort, IDisposable
 {
     public const string RewardPrefix = "Reward";
-    public const string PlayingText = "广告播放中";
-    public const string CloseText = "关闭";
+    public static string PlayingText => Texts.Zh(TextId.VideoPlaying);
+    public static string CloseText => Texts.Zh(TextId.Close);
     // The direction of a host.log line, with the spaces around it.
     const string ToHost = " to-host ", FromHost = " from-host ";
 
@@ -91,8 +91,8 @@ public sealed class DesktopHost : IHostPort, IDisposable
         get
         {
             int n = Math.Max(0, (int)MathF.Ceiling(SecondsLeft));
-            if (n >= _countdownTexts.Length) return n.ToString(CultureInfo.InvariantCulture) + "秒后获得奖励";
-            return _countdownTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) + "秒后获得奖励";
+            if (n >= _countdownTexts.Length) return Texts.Zh(TextId.RewardCountdown, n.ToString(CultureInfo.InvariantCulture));
+            return _countdownTexts[n] ??= Texts.Zh(TextId.RewardCountdown, n.ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
     internal IEnumerable<string> PendingPaths => _pending;
 
     /// <summary>The note shown once a screenshot is saved, saying where.</summary>
-    public static string SavedNote(string path) => "截图已保存：" + path;
+    public static string SavedNote(string path) => Texts.Zh(TextId.ScreenshotSaved, path);
 
     /// <summary>Saves the drawn frame (the game view's texture) for every pending request; the last file written, or null.</summary>
     public string? SaveFrom(RenderTexture2D view)

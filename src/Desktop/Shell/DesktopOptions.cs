@@ -1,6 +1,6 @@
 // The command line: what a person (or the pilot's scripts) can ask of the executable.
 //   skyglide [--data-dir DIR] [--size WxH] [--fullscreen] [--headless] [--autoplay]
-//            [--pilot expert|novice|keys] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--help] [--version]
+//            [--pilot expert|novice|keys] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--lang zh|en] [--help] [--version]
 // Every value is checked here, before anything touches the data folder, so a typo never opens
 // (or creates) a save file. A bad argument gives one line naming it and exit code 2.
 using System.CommandLine;
@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public float AdSeconds { get; init; } = 3f;
+
+    /// <summary>--lang: the language of this launch's texts, over the one the options page keeps; null when not given.</summary>
+    public Language? Lang { get; init; }
 }
 
 /// <summary>What parsing decided: run with options, or stop now with an exit code.</summary>
@@ -84,9 +87,16 @@ public static class DesktopCommandLine
             CustomParser = ParseAdSeconds,
         };
 
+        var lang = new Option<Language?>("--lang")
+        {
+            Description = "Language of the texts for this launch: zh (Chinese, the default) or en (English)",
+            HelpName = "zh|en",
+            CustomParser = ParseLang,
+        };
+
         var root = new RootCommand("飞球冲刺 (Skyglide): a 3D ball-run game")
         {
-            dataDir, size, fullscreen, headless, autoplay, pilot, runs, frames, seed, adSeconds, tour,
+            dataDir, size, fullscreen, headless, autoplay, pilot, runs, frames, seed, adSeconds, tour, lang,
         };
         // The pilot's skill means nothing unless the pilot plays: said, rather than a person finding
         // the window waiting for them.
@@ -145,6 +155,7 @@ public static class DesktopCommandLine
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),
             AdSeconds = result.GetValue(adSeconds),
+            Lang = result.GetValue(lang),
         }, 0);
     }
 
@@ -201,6 +212,14 @@ public static class DesktopCommandLine
         }
         r.AddError($"--pilot: '{text}' is not expert, novice or keys");
         return PilotSkill.Expert;
+    }
+
+    static Language? ParseLang(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Languages.FromCode(text) is { } language) return language;
+        r.AddError($"--lang: '{text}' is not zh or en");
+        return null;
     }
 
     static float ParseAdSeconds(ArgumentResult r)

@@ -33,6 +33,9 @@ public sealed class DrawLayers : IDisposable
 
     public FontAtlas Font { get; }
 
+    /// <summary>The language the view's texts are drawn in.</summary>
+    public Wording Words => _lists.Words;
+
     public RewardOverlayView Overlay => _lists.Overlay;
 
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>

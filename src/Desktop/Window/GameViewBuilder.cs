@@ -10,26 +10,29 @@ using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
-public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures)
+public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wording? words = null)
 {
+    /// <summary>The language every text of the view is drawn in.</summary>
+    public Wording Words { get; } = words ??= new Wording();
+
     /// <summary>Canvas units of the screen particles' reference height.</summary>
     const float CanvasHeight = 1280f;
 
     readonly WorldBuilder _world = new();
-    readonly CanvasBuilder _canvases = new(font, pictures);
+    readonly CanvasBuilder _canvases = new(font, pictures, words);
     readonly ParticleBuilder _particles = new(pictures);
 
     public WorldList World { get; } = new();
     public ScreenList Screen { get; } = new();
 
-    public RewardOverlayView Overlay { get; } = new(font);
-    public PauseView PauseCard { get; } = new(font);
+    public RewardOverlayView Overlay { get; } = new(font, words);
+    public PauseView PauseCard { get; } = new(font, words);
 
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
-    public NoteView Note { get; } = new(font);
+    public NoteView Note { get; } = new(font, words);
 
     /// <summary>The standing notes along the bottom: the demo, the store that cannot be written.</summary>
-    public StatusBadges Badges { get; } = new(font);
+    public StatusBadges Badges { get; } = new(font, words);
 
     /// <summary>Fills both lists for the scene as the engine frame left it; <paramref name="now"/> is the window's clock, in seconds.</summary>
     public void Build(Runtime runtime, Scene? scene, SceneCache cache, DesktopHost host, ButtonFocus focus, bool paused,

@@ -7,8 +7,8 @@ namespace Skyglide.Desktop.Window;
 public sealed class MuteSwitch
 {
     public const string PrefsKey = "DesktopMute";
-    public const string MutedText = "已静音";
-    public const string UnmutedText = "声音已打开";
+    public static string MutedText => Texts.Zh(TextId.Muted);
+    public static string UnmutedText => Texts.Zh(TextId.Unmuted);
 
     public bool Muted { get; private set; }
 

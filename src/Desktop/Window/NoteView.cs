@@ -7,7 +7,7 @@ using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
-public sealed class NoteView(FontMetrics font)
+public sealed class NoteView(FontMetrics font, Wording? words = null)
 {
     public const double Seconds = 1.8;
     const double Fade = 0.3;
@@ -16,6 +16,7 @@ public sealed class NoteView(FontMetrics font)
     public const float TopShare = 0.13f, RunTopShare = 0.185f;
 
     readonly TextLayout _layout = new();
+    readonly Wording _words = words ?? new Wording();
     string _text = "";
     double _until = double.NegativeInfinity;
     float _laidSize = -1f;
@@ -26,7 +27,7 @@ public sealed class NoteView(FontMetrics font)
 
     public void Show(string text, double now)
     {
-        _text = text;
+        _text = _words.Show(text);
         _until = now + Seconds;
         _laidSize = -1f;
     }

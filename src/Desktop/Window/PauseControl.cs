@@ -9,8 +9,8 @@ namespace Skyglide.Desktop.Window;
 
 public sealed class PauseControl
 {
-    public const string PausedText = "已暂停";
-    public const string HintText = "按 Esc 或点击继续";
+    public static string PausedText => Texts.Zh(TextId.Paused);
+    public static string HintText => Texts.Zh(TextId.PauseHint);
 
     bool _wasFocused;
     bool _swallowPointer;

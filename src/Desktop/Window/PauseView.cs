@@ -5,9 +5,10 @@ using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
-public sealed class PauseView(FontMetrics font)
+public sealed class PauseView(FontMetrics font, Wording? words = null)
 {
     readonly TextLayout _title = new(), _hint = new();
+    readonly Wording _words = words ?? new Wording();
 
     public void Build(ScreenList into, int width, int height)
     {
@@ -20,10 +21,10 @@ public sealed class PauseView(FontMetrics font)
         for (int i = -1; i <= 1; i += 2)
             into.AddRounded(new ScreenRect(width / 2f + i * 26 * s - 12 * s, card.Y + 40 * s, 24 * s, 80 * s), 0.5f, 6, new Rgba(255, 204, 41, 255));
         float titleSize = 72 * s, hintSize = 34 * s;
-        _title.Update(font, PauseControl.PausedText, titleSize, 0f);
+        _title.Update(font, _words[TextId.Paused], titleSize, 0f);
         into.AddText(_title, new ScreenRect(0, height * 0.42f, width, 90 * s), titleSize, TextAlign.Center, Rgba.White,
             new Rgba(20, 30, 60, 255));
-        _hint.Update(font, PauseControl.HintText, hintSize, 0f);
+        _hint.Update(font, _words[TextId.PauseHint], hintSize, 0f);
         into.AddText(_hint, new ScreenRect(0, height * 0.42f + 100 * s, width, 50 * s), hintSize, TextAlign.Center,
             new Rgba(230, 235, 245, 255), null);
     }

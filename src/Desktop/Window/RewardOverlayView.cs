@@ -7,10 +7,11 @@ using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
-public sealed class RewardOverlayView(FontMetrics font)
+public sealed class RewardOverlayView(FontMetrics font, Wording? words = null)
 {
     readonly TextLayout _title = new(), _countdown = new(), _close = new();
     bool _wasDown, _pressedClose;
+    readonly Wording _words = words ?? new Wording();
 
     /// <summary>The close button's rectangle in game-view pixels (origin top-left).</summary>
     public static ScreenRect CloseButton(int width, int height)
@@ -35,15 +36,15 @@ public sealed class RewardOverlayView(FontMetrics font)
         float s = width / 720f;
         into.AddRect(new ScreenRect(0, 0, width, height), new Rgba(12, 14, 24, 235));
         float titleSize = 64 * s, countSize = 40 * s, closeSize = 34 * s;
-        _title.Update(font, DesktopHost.PlayingText, titleSize, 0f);
+        _title.Update(font, _words[TextId.VideoPlaying], titleSize, 0f);
         into.AddText(_title, new ScreenRect(0, height * 0.40f, width, 90 * s), titleSize, TextAlign.Center, Rgba.White, null);
-        var countdown = host.CountdownText;
+        var countdown = _words.Show(host.CountdownText);
         _countdown.Update(font, countdown, countSize, 0f);
         into.AddText(_countdown, new ScreenRect(0, height * 0.40f + 100 * s, width, 60 * s), countSize, TextAlign.Center,
             new Rgba(255, 214, 90, 255), null);
         var close = CloseButton(width, height);
         into.AddRounded(close, 0.5f, 8, _pressedClose ? new Rgba(70, 70, 80, 255) : new Rgba(95, 95, 110, 255));
-        _close.Update(font, DesktopHost.CloseText, closeSize, 0f);
+        _close.Update(font, _words[TextId.Close], closeSize, 0f);
         into.AddText(_close, close, closeSize, TextAlign.Center, Rgba.White, null);
     }
 }

@@ -6,11 +6,13 @@ using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Window;
 
-public sealed class StatusBadges(FontMetrics font)
+public sealed class StatusBadges(FontMetrics font, Wording? words = null)
 {
-    public const string DemoText = "演示";
-    public const string TakeOverText = "按任意键接管";
-    public const string UnsavedText = "进度无法保存";
+    public static string DemoText => Texts.Zh(TextId.Demo);
+    public static string TakeOverText => Texts.Zh(TextId.TakeOver);
+    public static string UnsavedText => Texts.Zh(TextId.Unsaved);
+
+    readonly Wording _words = words ?? new Wording();
 
     readonly TextLayout _demo = new(), _takeOver = new(), _unsaved = new();
 
@@ -26,8 +28,8 @@ public sealed class StatusBadges(FontMetrics font)
         float s = width / 720f, size = 32 * s, pillH = 54 * s, y = height - pillH - 10 * s;
         if (Demo)
         {
-            _demo.Update(font, DemoText, size, 0f);
-            _takeOver.Update(font, TakeOverText, size * 0.85f, 0f);
+            _demo.Update(font, _words[TextId.Demo], size, 0f);
+            _takeOver.Update(font, _words[TextId.TakeOver], size * 0.85f, 0f);
             float w1 = Width(_demo), w2 = Width(_takeOver), w = w1 + w2 + 52 * s;
             float x = Unsaved ? width / 2f - w - 8 * s : (width - w) / 2f;
             into.AddRounded(new ScreenRect(x, y, w, pillH), 1f, 10, Rgba.Of(10, 14, 28, 190));
@@ -38,7 +40,7 @@ public sealed class StatusBadges(FontMetrics font)
         }
         if (Unsaved)
         {
-            _unsaved.Update(font, UnsavedText, size, 0f);
+            _unsaved.Update(font, _words[TextId.Unsaved], size, 0f);
             float w = Width(_unsaved) + 40 * s;
             float x = Demo ? width / 2f + 8 * s : (width - w) / 2f;
             into.AddRounded(new ScreenRect(x, y, w, pillH), 1f, 10, Rgba.Of(200, 40, 40, 230));

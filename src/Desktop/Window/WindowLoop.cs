@@ -52,6 +52,7 @@ public static class WindowLoop
         var runtime = session.Runtime;
         var shake = new CameraShake();
         using var layers = new DrawLayers(start.TakeGlyphs(), ViewTarget.Current().Height, shake, runtime.Log);
+        layers.Words.Language = Skyglide.Desktop.Options.LanguageChoice.ForLaunch(runtime.Prefs, session.Options.Lang);
         start.Building.GetAwaiter().GetResult();
         using var input = new WindowInput();
         var intents = input.Intents;

@@ -8,7 +8,8 @@ namespace Skyglide.Desktop.Window;
 
 public static class WindowSetup
 {
-    public const string Title = "飞球冲刺";
+    // The game's name, in every language: window managers and scripts find the window by it.
+    public static readonly string Title = Texts.Zh(TextId.GameTitle);
     public const int MaxFramesPerSecond = 60;
 
     /// <summary>Without --size the window takes the size that fits the monitor, known before it opens.</summary>

@@ -12,6 +12,7 @@ public sealed partial class GameManager
     static readonly int[] Multipliers = [10, 5, 2];
     // "玩家1" to "玩家8": the ranking has eight scores.
     static readonly string[] RowNames = MakeRowNames(8);
+    static readonly string OwnName = Texts.Zh(TextId.You);
     // The places' numbers, made once: "1" to "8".
     static readonly string[] PlaceTexts = ["1", "2", "3", "4", "5", "6", "7", "8"];
 
@@ -41,7 +42,7 @@ public sealed partial class GameManager
             int v = scores[i];
             if (v == CurrentCollectedCoin)
             {
-                name = "你";
+                name = OwnName;
                 if (i < Multipliers.Length) CurrentCollectedCoin = CoinMath.Times(v, Multipliers[i]);
             }
             string multi = i < MultipleTexts.Length ? MultipleTexts[i] : "x1";
@@ -59,14 +60,14 @@ public sealed partial class GameManager
         var row = PlayerRankRow;
         row.Num = place + 1;
         row.NumText.Content = PlaceTexts[Math.Min(place, PlaceTexts.Length - 1)];
-        row.SetTextValue("你", scores[place], place < MultipleTexts.Length ? MultipleTexts[place] : "x1");
+        row.SetTextValue(OwnName, scores[place], place < MultipleTexts.Length ? MultipleTexts[place] : "x1");
         row.MarkOwn(true);
     }
 
     static string[] MakeRowNames(int count)
     {
         var names = new string[count];
-        for (int i = 0; i < count; i++) names[i] = "玩家" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < count; i++) names[i] = Texts.Zh(TextId.RankPlayer, (i + 1).ToString(CultureInfo.InvariantCulture));
         return names;
     }
 

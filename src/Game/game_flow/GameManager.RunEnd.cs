@@ -25,11 +25,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>The cause text the card shows for a cause.</summary>
-    public static string CauseText(RunEndCause cause) => cause == RunEndCause.Ground ? "掉落地面" : "撞到障碍";
+    public static string CauseText(RunEndCause cause) => Texts.Zh(cause == RunEndCause.Ground ? TextId.FellToGround : TextId.HitObstacle);
 
     /// <summary>The progress text for a share of the track: "已完成 37%" for 0.376; a loss never rounds up to the finish.</summary>
     public static string ProgressText(float covered) =>
-        "已完成 " + Percent(covered).ToString(CultureInfo.InvariantCulture) + "%";
+        Texts.Zh(TextId.Progress, Percent(covered).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Whole percent of the track, rounded down, 0 to 100.</summary>
     public static int Percent(float covered) => float.IsFinite(covered) ? Math.Clamp((int)MathF.Floor(covered * 100f), 0, 100) : 0;

@@ -47,7 +47,7 @@ public sealed partial class GameManager
     public void BuyMaxSpeed() { }
 
     /// <summary>The price shown for a level no coin total can pay (past the 32-bit prices): the top, in the game's language.</summary>
-    public const string PriceOutOfReachText = "已满级";
+    public static readonly string PriceOutOfReachText = Texts.Zh(TextId.PriceOutOfReach);
 
     internal static string PriceText(Upgrade row, int level)
     {
@@ -120,7 +120,7 @@ public sealed partial class GameManager
         long price = row.Price(Prefs.GetInt(key, 1));
         if (GetCoin() < price)
         {
-            if (ToastTip.Show("金币不足!", 2f)) Runtime.Audio.PlayEffect(GameSounds.Shortage);
+            if (ToastTip.Show(Texts.Zh(TextId.NotEnoughCoins), 2f)) Runtime.Audio.PlayEffect(GameSounds.Shortage);
             return;
         }
         SetCoin(GetCoin() - (int)price);

@@ -103,7 +103,7 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>The menu's level text: "第3关" for level 3.</summary>
-    public static string MenuLevel(int level) => "第" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "关";
+    public static string MenuLevel(int level) => Texts.Zh(TextId.MenuLevel, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void PlayButton()
     {

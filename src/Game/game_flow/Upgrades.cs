@@ -11,24 +11,24 @@ public static class Upgrades
     [
         new()
         {
-            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, Title = "速度提升",
+            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, Title = Texts.Zh(TextId.SpeedTitle),
             Icon = "icon_speed", IconColor = new Color(0.25f, 0.78f, 0.95f),
-            TabName = "SpeedTab", TabCaption = "速度", TabArt = "speed", TabReport = "SpeedButton", BuyReport = "BuySpeeding",
+            TabName = "SpeedTab", TabCaption = Texts.Zh(TextId.SpeedTab), TabArt = "speed", TabReport = "SpeedButton", BuyReport = "BuySpeeding",
             Effect = static (_, speed) => SpeedText(speed), Price = RisingPrice,
         },
         new()
         {
-            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, Title = "金币提升",
+            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, Title = Texts.Zh(TextId.GoldTitle),
             Icon = "icon_gold", IconColor = new Color(1f, 0.80f, 0.16f),
-            TabName = "GoldTab", TabCaption = "金币", TabArt = "gold", TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
-            Effect = static (level, _) => "金币：" + Square(level), Price = RisingPrice,
+            TabName = "GoldTab", TabCaption = Texts.Zh(TextId.Coins), TabArt = "gold", TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
+            Effect = static (level, _) => Texts.Zh(TextId.GoldEffect, Square(level)), Price = RisingPrice,
         },
         new()
         {
-            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, Title = "离线赚取",
+            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, Title = Texts.Zh(TextId.EarningTitle),
             Icon = "icon_offline", IconColor = new Color(0.45f, 0.85f, 0.45f),
-            TabName = "EarningTab", TabCaption = "离线", TabArt = "earn", TabReport = "EarningButton", BuyReport = "BuyEarning",
-            Effect = static (level, _) => "获得: " + Square(level) + "/分钟", Price = RisingPrice,
+            TabName = "EarningTab", TabCaption = Texts.Zh(TextId.EarningTab), TabArt = "earn", TabReport = "EarningButton", BuyReport = "BuyEarning",
+            Effect = static (level, _) => Texts.Zh(TextId.EarningEffect, Square(level)), Price = RisingPrice,
         },
     ];
 
@@ -53,7 +53,7 @@ public static class Upgrades
         return square * factor * 200;
     }
 
-    internal static string SpeedText(float speed) => "速度:" + speed.ToString("G7", CultureInfo.InvariantCulture);
+    internal static string SpeedText(float speed) => Texts.Zh(TextId.SpeedEffect, speed.ToString("G7", CultureInfo.InvariantCulture));
 
     static string Square(int level) => CoinMath.Times(level, level).ToString(CultureInfo.InvariantCulture);
 }

@@ -121,13 +121,13 @@ public static class GameCanvas
         Panel(levelPill, new Color(0.1f, 0.14f, 0.3f, 0.55f), 40);
         var level = Label(scene, levelPill, "Level", "", 40, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
 
-        var title = Label(scene, menu, "Title", "飞球冲刺", 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
+        var title = Label(scene, menu, "Title", Texts.Zh(TextId.GameTitle), 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
         title.Outline = Outline;
         // Outlined like the title: the sky behind it is nearly as light as the text.
-        Label(scene, menu, "Subtitle", "操控小球 · 低空掠过障碍赚金币", 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50)).Outline = Outline;
+        Label(scene, menu, "Subtitle", Texts.Zh(TextId.MenuSubtitle), 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50)).Outline = Outline;
 
         var play = MakeButton(scene, menu, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(460, 150), Play, hub.PlayButton);
-        Label(scene, play, "Label", "开始游戏", 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        Label(scene, play, "Label", Texts.Zh(TextId.Play), 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
 
         var shop = Node(scene, "Shop", menu, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(660, 320));
         Panel(shop, CardLine, 30);
@@ -150,7 +150,7 @@ public static class GameCanvas
             var row = rows[i];
             tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabArt, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
         }
-        tabs[^1] = Tab(scene, menu, null, "SettingTab", "设置", "setting", TabX(rows.Length, tabs.Length), hub.SettingButton);
+        tabs[^1] = Tab(scene, menu, null, "SettingTab", Texts.Zh(TextId.Settings), "setting", TabX(rows.Length, tabs.Length), hub.SettingButton);
         return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
@@ -173,7 +173,7 @@ public static class GameCanvas
         var btn = MakeButton(scene, obj, "BuyButton", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(580, 92), Color.White, buy);
         info.btn = btn.GetComponent<Image>()!;
         info.btn.Sprite = new Sprite("btn_buy");
-        Label(scene, btn, "Label", "升级", 42, new Color(0.12f, 0.52f, 0.24f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 70), bold: true);
+        Label(scene, btn, "Label", Texts.Zh(TextId.Upgrade), 42, new Color(0.12f, 0.52f, 0.24f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 70), bold: true);
         Coin(scene, btn, new Vector2(1, 0.5f), new Vector2(-300, 0), 50);
         info.CostCoinText = Label(scene, btn, "Price", "", 42, Ink, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 70), TextAlign.Left, bold: true);
         return info;
@@ -184,9 +184,9 @@ public static class GameCanvas
         var page = Full(scene, "SettingPage", shop);
         page.SetActive(false);
         var setting = page.AddComponent<Setting>();
-        Label(scene, page, "Title", "设置", 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(400, 60), bold: true);
-        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", "背景音乐", -140, "icon_music", setting.SetMusicToggle);
-        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", "震动", -236, "icon_shock", setting.SetShockToggle);
+        Label(scene, page, "Title", Texts.Zh(TextId.Settings), 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(400, 60), bold: true);
+        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", Texts.Zh(TextId.Music), -140, "icon_music", setting.SetMusicToggle);
+        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", Texts.Zh(TextId.Vibration), -236, "icon_shock", setting.SetShockToggle);
         return page;
     }
 
@@ -208,8 +208,8 @@ public static class GameCanvas
         look.OnColor = Color.White;
         look.OffColor = PictureOff;
         look.Label = label;
-        look.OnText = "开";
-        look.OffText = "关";
+        look.OnText = Texts.Zh(TextId.On);
+        look.OffText = Texts.Zh(TextId.Off);
         return (img, sprites);
     }
 
@@ -248,7 +248,7 @@ public static class GameCanvas
         Panel(screen, Dim, 0);
         var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(620, 1010));
 
-        Label(scene, card, "Title", "挑战失败", 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(560, 100), bold: true);
+        Label(scene, card, "Title", Texts.Zh(TextId.GameOver), 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(560, 100), bold: true);
         var cause = Label(scene, card, "Cause", "", 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(560, 62), bold: true);
         var track = Node(scene, "Track", card, new Vector2(0.5f, 1), new Vector2(0, -242), new Vector2(440, 22));
         Panel(track, new Color(0, 0, 0, 0.35f), 11).RaycastTarget = false;
@@ -259,17 +259,17 @@ public static class GameCanvas
         fill.RaycastTarget = false;
         var progress = Label(scene, card, "Progress", "", 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(560, 46));
 
-        Label(scene, card, "Caption", "本局金币", 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(400, 50));
+        Label(scene, card, "Caption", Texts.Zh(TextId.RunCoins), 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(400, 50));
         var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -446), 72);
-        Label(scene, card, "Hint", "看完视频可领取双倍金币", 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 44));
+        Label(scene, card, "Hint", Texts.Zh(TextId.VideoHint), 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 44));
 
         var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
         twice.SetActive(false);
-        var twiceCoins = CollectLabel(scene, twice, "双倍领取");
+        var twiceCoins = CollectLabel(scene, twice, Texts.Zh(TextId.CollectDouble));
 
         var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 245), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
         once.SetActive(false);
-        var onceCoins = CollectLabel(scene, once, "领取");
+        var onceCoins = CollectLabel(scene, once, Texts.Zh(TextId.Collect));
 
         var again = PlayAgainButton(scene, card, new Vector2(0, 100), new Vector2(500, 104), hub);
         again.SetActive(false);
@@ -286,7 +286,7 @@ public static class GameCanvas
     static SceneObject PlayAgainButton(Scene scene, SceneObject card, Vector2 position, Vector2 size, GameManager hub)
     {
         var again = MakeButton(scene, card, "PlayAgainButton", new Vector2(0.5f, 0), position, size, Play, hub.PlayAgain);
-        Label(scene, again, "Label", "再来一局", 44, Color.White, Center, Vector2.Zero, new Vector2(size.X - 20, 76), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        Label(scene, again, "Label", Texts.Zh(TextId.PlayAgain), 44, Color.White, Center, Vector2.Zero, new Vector2(size.X - 20, 76), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
         return again;
     }
 
@@ -298,14 +298,14 @@ public static class GameCanvas
         Panel(screen, Dim, 0);
         var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(640, 1040));
 
-        var title = Label(scene, card, "Title", "恭喜过关!", 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
+        var title = Label(scene, card, "Title", Texts.Zh(TextId.Cleared), 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
         title.Outline = Outline;
-        Label(scene, card, "Caption", "本局金币", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
+        Label(scene, card, "Caption", Texts.Zh(TextId.RunCoins), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
         var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -240), 60);
 
-        Label(scene, card, "RankTitle", "排行榜", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
+        Label(scene, card, "RankTitle", Texts.Zh(TextId.Ranking), 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
         var header = Node(scene, "RankHeader", card, new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(600, 40));
-        RowLabels(scene, header, "名次", "玩家", "金币", "倍数", 28, Soft);
+        RowLabels(scene, header, Texts.Zh(TextId.Place), Texts.Zh(TextId.Player), Texts.Zh(TextId.Coins), Texts.Zh(TextId.Multiple), 28, Soft);
 
         Color[] placeColors = [Gold, new Color(0.82f, 0.86f, 0.92f), new Color(0.86f, 0.56f, 0.30f), Soft, Soft];
         var rows = new Achievement[5];
@@ -334,23 +334,23 @@ public static class GameCanvas
         own.SetActive(false);
 
         var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(-150, 85), new Vector2(280, 104), Collect, hub.ShowWinCollect);
-        Label(scene, collect, "Label", "领取奖励", 44, Color.White, Center, Vector2.Zero, new Vector2(260, 80), bold: true);
+        Label(scene, collect, "Label", Texts.Zh(TextId.CollectReward), 44, Color.White, Center, Vector2.Zero, new Vector2(260, 80), bold: true);
         PlayAgainButton(scene, card, new Vector2(150, 85), new Vector2(280, 104), hub);
 
         var panel = Full(scene, "coinafterfinish", screen);
         Panel(panel, Dim, 0);
         panel.SetActive(false);
         var box = CardAt(scene, panel, new Vector2(0, 0), new Vector2(600, 580));
-        Label(scene, box, "Title", "获得金币", 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
-        Label(scene, box, "Caption", "排名奖励已计入", 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
+        Label(scene, box, "Title", Texts.Zh(TextId.CoinsEarned), 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
+        Label(scene, box, "Caption", Texts.Zh(TextId.RankBonusCounted), 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
         var coins = CoinRow(scene, box, new Vector2(0.5f, 1), new Vector2(0, -230), 76);
 
         var twice = MakeButton(scene, box, "WinCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterWin);
         twice.SetActive(false);
-        var twiceCoins = CollectLabel(scene, twice, "双倍领取");
+        var twiceCoins = CollectLabel(scene, twice, Texts.Zh(TextId.CollectDouble));
 
         var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(-128, 70), new Vector2(244, 96), Collect, hub.CollectCoinAfterWin);
-        Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(224, 76), bold: true);
+        Label(scene, once, "Label", Texts.Zh(TextId.Collect), 44, Color.White, Center, Vector2.Zero, new Vector2(224, 76), bold: true);
         PlayAgainButton(scene, box, new Vector2(128, 70), new Vector2(244, 96), hub);
         return new WinScreen
         {
@@ -380,17 +380,17 @@ public static class GameCanvas
         bar.SetActive(false);
         timer.offLineBar = bar;
         var card = CardAt(scene, bar, new Vector2(0, 0), new Vector2(600, 640));
-        Label(scene, card, "Title", "离线收益", 64, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(520, 84), bold: true);
-        Label(scene, card, "Caption", "离开期间为你赚取了", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(520, 48));
+        Label(scene, card, "Title", Texts.Zh(TextId.OfflineTitle), 64, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(520, 84), bold: true);
+        Label(scene, card, "Caption", Texts.Zh(TextId.OfflineCaption), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(520, 48));
         timer.CollectText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -245), 76);
-        Label(scene, card, "Hint", "升级“离线赚取”可提高每分钟收益", 28, Soft, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(540, 40));
+        Label(scene, card, "Hint", Texts.Zh(TextId.OfflineHint), 28, Soft, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(540, 40));
 
         var twice = MakeButton(scene, card, "CollectBtnx2", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, timer.Collectx2Handle);
         timer.CollectBtnx2 = twice;
-        timer.Collectx2Text = CollectLabel(scene, twice, "双倍领取");
+        timer.Collectx2Text = CollectLabel(scene, twice, Texts.Zh(TextId.CollectDouble));
 
         var once = MakeButton(scene, card, "CollectBtn", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, timer.CollectHandle);
-        Label(scene, once, "Label", "领取", 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+        Label(scene, once, "Label", Texts.Zh(TextId.Collect), 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
     }
 
     // ---- evaluation panel: hidden; an outside caller shows it through the hub ----
@@ -401,13 +401,13 @@ public static class GameCanvas
         Panel(panel, Dim, 0);
         panel.SetActive(false);
         var card = CardAt(scene, panel, new Vector2(0, 0), new Vector2(580, 460));
-        Label(scene, card, "Title", "喜欢飞球冲刺吗?", 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
-        Label(scene, card, "Caption", "给我们一个好评吧!", 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
+        Label(scene, card, "Title", Texts.Zh(TextId.EvaluationTitle), 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
+        Label(scene, card, "Caption", Texts.Zh(TextId.EvaluationCaption), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
         void Close() => panel.SetActive(false);
         var good = MakeButton(scene, card, "RateButton", new Vector2(0.5f, 0), new Vector2(-125, 90), new Vector2(220, 96), Play, Close);
-        Label(scene, good, "Label", "好评", 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        Label(scene, good, "Label", Texts.Zh(TextId.Rate), 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
         var later = MakeButton(scene, card, "LaterButton", new Vector2(0.5f, 0), new Vector2(125, 90), new Vector2(220, 96), Quiet, Close);
-        Label(scene, later, "Label", "以后再说", 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        Label(scene, later, "Label", Texts.Zh(TextId.Later), 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
         return panel;
     }
 

@@ -1,0 +1,21 @@
+// Every text the player sees has a name here and a form in each language's table (ChineseTexts,
+// EnglishTexts). A form with "{0}" takes one value (a number, a path) where the mark stands.
+public enum TextId
+{
+    // menu
+    GameTitle, MenuSubtitle, Play, MenuLevel, Upgrade, PriceOutOfReach, NotEnoughCoins,
+    // the shop's rows: their titles, tabs and what a level gives
+    SpeedTitle, SpeedTab, SpeedEffect, GoldTitle, GoldEffect, EarningTitle, EarningTab, EarningEffect,
+    // settings
+    Settings, Music, Vibration, On, Off, MoreSettings,
+    // game over and win
+    GameOver, HitObstacle, FellToGround, Progress, PlayAgain, RunCoins, VideoHint, CollectDouble, Collect, Cleared, Ranking, Place, Player, Coins, Multiple,
+    CollectReward, CoinsEarned, RankBonusCounted, RankPlayer, You,
+    // offline earnings and the evaluation panel
+    OfflineTitle, OfflineCaption, OfflineHint, EvaluationTitle, EvaluationCaption, Rate, Later,
+    // the desktop's own: pause, notes, badges, the video overlay
+    Paused, PauseHint, Muted, Unmuted, ScreenshotSaved, Demo, TakeOver, Unsaved, VideoPlaying, Close, RewardCountdown,
+    // the options page
+    Language, LanguageChinese, LanguageEnglish, MusicVolume, EffectsVolume, ReducedMotion, Ghost,
+    Keys, KeyLeft, KeyRight, KeyUp, KeyDown, KeyPause, KeyMute, KeyScreenshot, PressAKey, Fullscreen, Back,
+}

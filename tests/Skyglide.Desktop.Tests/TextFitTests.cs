@@ -1,0 +1,142 @@
+// Every text fits the place it is drawn in at the smallest window (270 × 480), in Chinese and in
+// English, measured with the shipped font's own advances as the atlas of that window cuts them: the
+// canvas' labels in their boxes (texts a screen fills in while playing with their longest values), and
+// the desktop's own panels (pause, notes, badges, the video overlay) inside the view.
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Glyphs;
+using Skyglide.Desktop.Host;
+using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Shell;
+using Skyglide.Desktop.Window;
+using Skyglide.Engine;
+using EText = Skyglide.Engine.Text;
+
+public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
+{
+    const int Width = DesktopOptions.MinWidth, Height = DesktopOptions.MinHeight;
+
+    /// <summary>The font's advances as a 270 × 480 window cuts its atlas.</summary>
+    public sealed class SmallestFont
+    {
+        public SmallestFont()
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansSC-Skyglide.otf");
+            using var raster = FontRaster.Make(path, GlyphSet.Codepoints(), FontAtlas.SizeFor(Height))
+                ?? throw new InvalidOperationException("the shipped font could not be read");
+            Metrics = raster.Metrics();
+        }
+
+        public FontMetrics Metrics { get; }
+    }
+
+    readonly FontMetrics _font;
+
+    public TextFitTests(SmallestFont font) => _font = font.Metrics;
+
+    public static TheoryData<Language> Both => new(Enum.GetValues<Language>());
+
+    // Labels the game fills in while playing, with the longest texts they show.
+    static readonly (string Path, string[] Samples)[] Filled =
+    [
+        ("MenuUI/LevelPill/Level", [GameManager.MenuLevel(100)]),
+        ("ToastTip/Panel/Label", [Texts.Zh(TextId.NotEnoughCoins)]),
+        ("MenuUI/Shop/Inner/SpeedUpPanel/Level", ["LV.100"]),
+        ("MenuUI/Shop/Inner/SpeedUpPanel/Value", [Texts.Zh(TextId.SpeedEffect, "40.85")]),
+        ("MenuUI/Shop/Inner/GoldEarnPanel/Value", [Texts.Zh(TextId.GoldEffect, "998001")]),
+        ("MenuUI/Shop/Inner/OffEarnPanel/Value", [Texts.Zh(TextId.EarningEffect, "998001")]),
+        ("MenuUI/Shop/Inner/SpeedUpPanel/BuyButton/Price", [GameManager.PriceOutOfReachText, "199600000"]),
+        ("MenuUI/Shop/Inner/SettingPage/MusicRow/MusicSwitch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
+        ("GameWinUI/Card/Inner/Rank1/Name", [Texts.Zh(TextId.RankPlayer, "8"), Texts.Zh(TextId.You)]),
+        ("GameWinUI/Card/Inner/PlayerRank/Name", [Texts.Zh(TextId.You)]),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Both))]
+    public void Every_label_of_the_canvas_fits_its_box(Language language)
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (runtime.Screen.Width, runtime.Screen.Height) = (Width, Height);
+        GameScene.Register(runtime);
+        runtime.LoadScene(GameScene.Name);
+        runtime.RunFrame(1f / 60f);
+        var canvasObject = runtime.ActiveScene!.Find("Canvas")!;
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        float k = runtime.Ui.Scale(canvas);
+        var words = new Wording(language);
+        var samples = new Dictionary<EText, string[]>();
+        foreach (var (path, texts) in Filled)
+            samples[canvasObject.Transform.Find(path)?.SceneObject.GetComponent<EText>() ?? throw new InvalidOperationException($"no label at {path}")] = texts;
+
+        var misfits = new List<string>();
+        int measured = 0;
+        foreach (var label in canvasObject.GetComponentsInChildren<EText>(includeInactive: true))
+        {
+            var rect = runtime.Ui.RectOf(label.SceneObject);
+            var box = new ScreenRect(0, 0, rect.Width * k, rect.Height * k);
+            foreach (var text in samples.GetValueOrDefault(label) ?? [label.Content])
+            {
+                if (text.Length == 0) continue;
+                measured++;
+                var shown = words.Show(text);
+                if (Misfit(shown, label.FontSize * k, box) is { } why) misfits.Add($"{PathOf(label.SceneObject)} \"{shown}\": {why}");
+            }
+        }
+        Assert.True(measured > 60, $"only {measured} texts measured");
+        Assert.True(misfits.Count == 0, $"at {Width}x{Height} in {language}:\n" + string.Join("\n", misfits));
+    }
+
+    [Theory]
+    [MemberData(nameof(Both))]
+    public void The_desktop_s_own_panels_stay_inside_the_view(Language language)
+    {
+        var words = new Wording(language);
+        var list = new ScreenList();
+        using var host = new DesktopHost(Path.Combine(Path.GetTempPath(), "sg-fit-" + Guid.NewGuid().ToString("N") + ".log"), 30f, _ => { });
+        host.Invoke(DesktopHost.RewardPrefix + "x");
+        host.Update(0.5f);
+        new RewardOverlayView(_font, words).Build(list, host, Width, Height);
+        new PauseView(_font, words).Build(list, Width, Height);
+        new StatusBadges(_font, words) { Demo = true, Unsaved = true }.Build(list, Width, Height);
+        foreach (var note in new[] { MuteSwitch.MutedText, MuteSwitch.UnmutedText, ScreenCapture.SavedNote("/home/someone/.local/share/skyglide/screenshots/Skyglide_ScreenShot-1080X1920-12.png") })
+        {
+            var view = new NoteView(_font, words);
+            view.Show(note, 0);
+            view.Build(list, Width, Height, 0.1, inRun: false);
+        }
+        var close = RewardOverlayView.CloseButton(Width, Height);
+        var misfits = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var item = ref list[i];
+            if (item.Kind != ScreenItemKind.Glyphs) continue;
+            float w = _font.Measure(item.Codepoints!, item.Start, item.End, item.Amount);
+            var run = string.Concat(item.Codepoints!.Skip(item.Start).Take(item.End - item.Start).Select(char.ConvertFromUtf32));
+            bool onClose = run == words[TextId.Close];
+            float left = onClose ? close.X : 0f, right = onClose ? close.X + close.Width : Width;
+            if (item.Origin.X < left - 0.5f || item.Origin.X + w > right + 0.5f)
+                misfits.Add($"\"{run}\" from {item.Origin.X:0.0} to {item.Origin.X + w:0.0}, room {left:0}..{right:0}");
+        }
+        Assert.True(misfits.Count == 0, $"at {Width}x{Height} in {language}:\n" + string.Join("\n", misfits));
+    }
+
+    // Null when the text fits: each line within the box's width, the lines within its height.
+    string? Misfit(string text, float size, ScreenRect box)
+    {
+        var layout = new TextLayout();
+        layout.Update(_font, text, size, box.Width);
+        float widest = layout.Lines.Max(l => l.Width);
+        if (widest > box.Width + 0.5f) return $"{widest:0.0} px wide in {box.Width:0.0}";
+        // The lines' own height: the leading is between lines, not above the first or under the last.
+        float tall = (layout.Lines.Count - 1) * size * 1.2f + size;
+        if (tall > box.Height + 0.5f) return $"{layout.Lines.Count} lines, {tall:0.0} px tall in {box.Height:0.0}";
+        return null;
+    }
+
+    static string PathOf(SceneObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t is not null && t.SceneObject.Name != "Canvas"; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
