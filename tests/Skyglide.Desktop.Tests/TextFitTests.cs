@@ -48,6 +48,8 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("MenuUI/Shop/Inner/SettingPage/MusicRow/MusicSwitch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
         ("GameWinUI/Card/Inner/Rank1/Name", [Texts.Zh(TextId.RankPlayer, "8"), Texts.Zh(TextId.You)]),
         ("GameWinUI/Card/Inner/PlayerRank/Name", [Texts.Zh(TextId.You)]),
+        ("GameOverUI/Card/Inner/Cause", [GameManager.CauseText(RunEndCause.Ground), GameManager.CauseText(RunEndCause.Obstacle)]),
+        ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
     ];
 
     [Theory]
