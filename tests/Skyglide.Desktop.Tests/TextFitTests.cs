@@ -11,6 +11,7 @@ using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 using EText = Skyglide.Engine.Text;
 
+[Collection(GameStatics.Name)]
 public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
 {
     const int Width = DesktopOptions.MinWidth, Height = DesktopOptions.MinHeight;
