@@ -64,6 +64,16 @@ public sealed class Runtime
     /// <summary>The product name used in file names.</summary>
     public string ProductName { get; set; } = "Skyglide";
 
+    /// <summary>
+    /// Game time not yet taken by a physics step. With the random numbers' place it is what a run
+    /// needs, beyond the scene, to be taken up again exactly where it was (a replay).
+    /// </summary>
+    public double PhysicsTimeOwed
+    {
+        get => _accumulator;
+        set => _accumulator = value >= 0 && double.IsFinite(value) ? value : 0;
+    }
+
     /// <summary>Physics steps allowed in one frame; time beyond them is dropped, so a stall cannot snowball.</summary>
     public int MaxPhysicsSteps { get; set; } = 5;
 

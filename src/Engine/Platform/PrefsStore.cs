@@ -102,6 +102,18 @@ public class PrefsStore
         DirtyNow = true;
     }
 
+    /// <summary>
+    /// Copies every whole number and every float kept into the two lists (cleared first), without
+    /// making anything new while the lists have room: a run's recording takes them as it starts.
+    /// </summary>
+    public void CopyNumbers(List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, float>> floats)
+    {
+        ints.Clear();
+        floats.Clear();
+        foreach (var e in Ints) ints.Add(e);
+        foreach (var e in Floats) floats.Add(e);
+    }
+
     public IEnumerable<string> Keys => Ints.Keys.Concat(Floats.Keys).Concat(Strings.Keys).Concat(Times.Keys);
 
     void Touch(string key)
