@@ -7,6 +7,9 @@ var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
 if (!parsed.ShouldRun) return parsed.ExitCode;
 var options = parsed.Options!;
 
+if (options.Replay is { } replayFile && options.Headless)
+    return Skyglide.Desktop.Replay.ReplayCommand.RunHeadless(replayFile, Console.Out, Console.Error);
+
 string? dataFolder;
 if (options.Headless && options.DataDir is null)
 {

@@ -1,6 +1,7 @@
 // The command line: what a person (or the pilot's scripts) can ask of the executable.
 //   skyglide [--data-dir DIR] [--size WxH] [--fullscreen] [--headless] [--autoplay]
-//            [--pilot expert|novice|keys] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--lang zh|en] [--help] [--version]
+//            [--pilot expert|novice|keys] [--runs N] [--frames N] [--seed N] [--ad-seconds S] [--replay FILE]
+//            [--lang zh|en] [--help] [--version]
 // Every value is checked here, before anything touches the data folder, so a typo never opens
 // (or creates) a save file. A bad argument gives one line naming it and exit code 2.
 using System.CommandLine;
@@ -37,6 +38,8 @@ public sealed record DesktopOptions
 
     /// <summary>--tour DIR: play through every screen, save a picture of each into DIR, then end.</summary>
     public string? Tour { get; init; }
+    /// <summary>--replay FILE: show a recorded run (in a window as a demo; --headless prints its line).</summary>
+    public string? Replay { get; init; }
     public int? Runs { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
@@ -76,6 +79,7 @@ public static class DesktopCommandLine
             CustomParser = ParsePilot,
         };
         var tour = new Option<string>("--tour") { Description = "Play through every screen, save a picture of each into DIR, then end", HelpName = "DIR" };
+        var replay = new Option<string>("--replay") { Description = "Show a recorded run from replays/ (with --headless: print its run line)", HelpName = "FILE" };
         var runs = WholeNumber("--runs", "Stop after N runs have been paid out", 1);
         var frames = WholeNumber("--frames", "Stop after N frames", 1);
         var seed = WholeNumber("--seed", "Seed of the game's random numbers", int.MinValue);
@@ -96,13 +100,20 @@ public static class DesktopCommandLine
 
         var root = new RootCommand("飞球冲刺 (Skyglide): a 3D ball-run game")
         {
-            dataDir, size, fullscreen, headless, autoplay, pilot, runs, frames, seed, adSeconds, tour, lang,
+            dataDir, size, fullscreen, headless, autoplay, pilot, runs, frames, seed, adSeconds, tour, lang, replay,
         };
         // The pilot's skill means nothing unless the pilot plays: said, rather than a person finding
         // the window waiting for them.
         root.Validators.Add(r =>
         {
             if (r.GetResult(pilot) is not null && !r.GetValue(autoplay)) r.AddError("--pilot: only with --autoplay, which lets the pilot play");
+        });
+        // A replay plays a recorded run in a store of its own: nobody else plays, and no folder is used.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(replay) is null) return;
+            foreach (var other in new Option[] { autoplay, tour, runs, dataDir, seed })
+                if (r.GetResult(other) is not null) { r.AddError($"--replay: not with {other.Name} (a replay plays its own run in a store of its own)"); return; }
         });
         dataDir.Validators.Add(r =>
         {
@@ -151,6 +162,7 @@ public static class DesktopCommandLine
             Autoplay = result.GetValue(autoplay),
             Pilot = result.GetValue(pilot),
             Tour = result.GetValue(tour),
+            Replay = result.GetValue(replay),
             Runs = result.GetValue(runs),
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),

@@ -3,6 +3,7 @@
 // frame loop to stop, so the store is flushed by the same code that flushes it when the window closes.
 using System.Runtime.InteropServices;
 using Skyglide.Desktop.Host;
+using Skyglide.Desktop.Replay;
 using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Shell;
@@ -51,6 +52,14 @@ public sealed class GameSession : IDisposable
         Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, HostBridge.Instance.Answer);
         HostBridge.Instance.Host = Host;
         HostBridge.Instance.Attach(Runtime);
+        // Every run is recorded into replays/, except in a replay's own session, which keeps nothing.
+        if (options.Replay is null)
+        {
+            var library = ReplayLibrary.Of(Runtime);
+            Replays = new ReplayFolder(dataFolder, library, Runtime.Log);
+            Replays.Load();
+            library.StartRecording(Replays, Version);
+        }
         Runtime.Log.Line($"skyglide {Version} starting ({(options.Headless ? "headless" : "window")}, data folder {dataFolder}, seed {Runtime.Random.Seed})");
 
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
@@ -61,6 +70,9 @@ public sealed class GameSession : IDisposable
     public FilePrefsStore Prefs { get; }
     public Runtime Runtime { get; }
     public DesktopHost Host { get; }
+
+    /// <summary>Where the runs' replays are kept; null in a replay's own session.</summary>
+    public ReplayFolder? Replays { get; }
 
     /// <summary>The game's announcements of paid-out runs.</summary>
     public RunPayouts Payouts { get; }
@@ -102,6 +114,8 @@ public sealed class GameSession : IDisposable
         if (_disposed) return;
         _disposed = true;
         FlushStore();
+        // The last payout's replay is written after its save: let it finish.
+        Replays?.Dispose();
         Runtime.Log.Line($"skyglide exiting after {Runtime.FrameCount} frames");
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         foreach (var s in _signals) s.Dispose();

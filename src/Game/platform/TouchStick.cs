@@ -65,6 +65,22 @@ public sealed class TouchStick : Component
     /// <summary>The stick is held this frame (also on the frame it went down).</summary>
     public bool Held { get { Refresh(); return _held; } }
 
+    /// <summary>
+    /// What the stick carries from one frame to the next; a replay sets it where its run began, so
+    /// the next frame's stick reads as it did when the run was played.
+    /// </summary>
+    internal StickState State
+    {
+        get => new(_held, _byPointer, _base, _keyKnob, _vector);
+        set
+        {
+            (_held, _byPointer, _base, _keyKnob, _vector) = (value.Held, value.ByPointer, value.Base, value.KeyKnob, value.Vector);
+            _wentDown = false;
+            _frame = Time.FrameCount;
+            UpdateVisuals();
+        }
+    }
+
     // The scene builds the ring and the knob hidden; they show while the stick is held.
     public override void OnCreate()
     {
@@ -180,3 +196,6 @@ public sealed class TouchStick : Component
         knob?.SceneObject.SetActive(show);
     }
 }
+
+/// <summary>The stick's state between frames: held, by the pointer or not, the base, the keys' knob, the vector.</summary>
+public readonly record struct StickState(bool Held, bool ByPointer, Vector2 Base, Vector2 KeyKnob, Vector2 Vector);

@@ -1,0 +1,56 @@
+// Where the newest run of this level was lost, marked in the scene (a red post from the ground to
+// the height it ended at) and on the progress bar, for as long as the ball has not passed it. It
+// comes from the same recordings as the ghost; a won run clears it.
+using System.Numerics;
+using Skyglide.Engine;
+
+public sealed class DeathMark : Component
+{
+    public Transform player = null!;
+    public Transform endPoint = null!;
+    public RectTransform? barMark;
+    public float barLength = 380f;
+
+    /// <summary>The post's ring at the place itself; the post below it reaches the ground.</summary>
+    public Transform ring = null!;
+    public Transform post = null!;
+
+    Vector3? _place;
+
+    public override void OnStart()
+    {
+        _place = ReplayLibrary.Of(Runtime).LastDeath(GameManager._gameManager.GetLevel());
+        if (_place is not { } p)
+        {
+            Show(false);
+            return;
+        }
+        ring.Position = p;
+        float height = MathF.Max(p.Y, 0.2f);
+        post.Position = new Vector3(p.X, height / 2, p.Z);
+        post.LocalScale = new Vector3(0.35f, height, 0.35f);
+        if (barMark is not null)
+        {
+            float share = Math.Clamp(p.Z / MathF.Max(endPoint.Position.Z, 1f), 0f, 1f);
+            barMark.AnchoredPosition = new Vector2((share - 0.5f) * barLength, 0);
+        }
+        Show(true);
+    }
+
+    public override void OnFrame()
+    {
+        // Passed once the ball is a ball's length beyond it.
+        if (_place is { } p && player.Position.Z > p.Z + GameLevel.BallRadius * 2)
+        {
+            _place = null;
+            Show(false);
+        }
+    }
+
+    void Show(bool show)
+    {
+        ring.SceneObject.SetActive(show);
+        post.SceneObject.SetActive(show);
+        barMark?.SceneObject.SetActive(show);
+    }
+}

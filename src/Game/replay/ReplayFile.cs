@@ -1,0 +1,208 @@
+// The replay file: what a run needs to be played again, little-endian, numbers mostly of variable
+// length, checked by a CRC-32 at the end.
+//
+//   "SGREPLAY"  format (1 byte)  rules version  game version (text)  started (UTC ticks)
+//   outcome:    level  won  coins  end place (3 floats)  frames played
+//   line:       run number  level  payout times (0 unpaid, 1, 2)  coins before  frames
+//   start:      seed  numbers drawn  physics time owed  ball place, turn, speed, steer x, y, timer,
+//               run coins  stick (held, by pointer, base, knob, vector)  terrain z (3)
+//               the store's whole numbers and floats (count, then key and value each)
+//   frames:     count  byte length  bytes (FrameCodec)
+//   path:       count  points as changes of 1/32 unit, every 5 frames
+//   CRC-32 of all of the above
+//
+// The reader takes any bytes: anything else than this, cut short, or changed, is refused with the
+// reason (ReplayProblem), never an exception out of it.
+using System.Numerics;
+
+public static class ReplayFile
+{
+    static ReadOnlySpan<byte> Magic => "SGREPLAY"u8;
+
+    const int MaxKeyBytes = 256, MaxKeys = 1024, MaxVersionBytes = 64;
+
+    // Far beyond any run (an hour of frames; the numbers a whole day of play draws), and small enough
+    // that a made-up file cannot keep a replay busy for long.
+    const int MaxRunFrames = 60 * 60 * 60;
+    const long MaxDraws = 1L << 26;
+
+    public static bool LooksLikeReplay(ReadOnlySpan<byte> bytes) => bytes.StartsWith(Magic);
+
+    public static void Write(RunTape t, ByteBuffer o)
+    {
+        o.Clear();
+        o.Bytes(Magic);
+        o.Byte(ReplayRules.FormatVersion);
+        o.VarUInt(ReplayRules.Version);
+        o.Text(t.GameVersion.Length > 32 ? t.GameVersion[..32] : t.GameVersion);
+        o.VarUInt((ulong)t.StartedUtc.Ticks);
+
+        o.VarInt(t.Level);
+        o.Byte(t.Won ? (byte)1 : (byte)0);
+        o.VarInt(t.Coins);
+        Vector(o, t.End);
+        o.VarUInt((uint)t.RunFrames);
+
+        o.VarUInt((uint)t.LineRun);
+        o.VarInt(t.LineLevel);
+        o.VarUInt((uint)t.PayoutTimes);
+        o.VarInt(t.CoinsBefore);
+        o.VarUInt((ulong)t.LineFrames);
+
+        var s = t.Start;
+        o.Int32(s.Seed);
+        o.VarUInt((ulong)s.Draws);
+        o.Double(s.PhysicsTimeOwed);
+        Vector(o, s.BallPosition);
+        o.Float(s.BallRotation.X); o.Float(s.BallRotation.Y); o.Float(s.BallRotation.Z); o.Float(s.BallRotation.W);
+        o.Float(s.Speed); o.Float(s.TempX); o.Float(s.TempY); o.Float(s.Timer);
+        o.VarInt(s.Coins);
+        o.Byte((byte)((s.Stick.Held ? 1 : 0) | (s.Stick.ByPointer ? 2 : 0)));
+        Vector(o, s.Stick.Base); Vector(o, s.Stick.KeyKnob); Vector(o, s.Stick.Vector);
+        foreach (var z in s.TerrainZ) o.Float(z);
+        o.VarUInt((uint)s.Ints.Count);
+        foreach (var (k, v) in s.Ints) { o.Text(k); o.VarInt(v); }
+        o.VarUInt((uint)s.Floats.Count);
+        foreach (var (k, v) in s.Floats) { o.Text(k); o.Float(v); }
+
+        o.VarUInt((uint)t.FrameCount);
+        o.VarUInt((uint)t.Frames.Length);
+        o.Bytes(t.Frames.Span);
+
+        var path = t.Path.Points;
+        o.VarUInt((uint)path.Length);
+        long px = 0, py = 0, pz = 0;
+        foreach (var p in path)
+        {
+            long x = Units(p.X), y = Units(p.Y), z = Units(p.Z);
+            o.VarInt(x - px); o.VarInt(y - py); o.VarInt(z - pz);
+            (px, py, pz) = (x, y, z);
+        }
+        o.UInt32(Crc32.Of(o.Span));
+    }
+
+    /// <summary>Reads a replay from any bytes; on failure <paramref name="tape"/> is null and the problem says why.</summary>
+    public static ReplayProblem Read(ReadOnlySpan<byte> bytes, out RunTape? tape)
+    {
+        tape = null;
+        if (bytes.Length > ReplayRules.MaxFileBytes) return new(ReplayProblemKind.TooLarge, $"it is larger than {ReplayRules.MaxFileBytes / 1024} KB");
+        if (!LooksLikeReplay(bytes)) return new(ReplayProblemKind.Foreign, "it is not a Skyglide replay");
+        if (bytes.Length < Magic.Length + 1 + 4) return new(ReplayProblemKind.Damaged, "it ends too early");
+        int format = bytes[Magic.Length];
+        if (format > ReplayRules.FormatVersion) return new(ReplayProblemKind.OtherRules, $"it was written by a newer game (replay format {format}, this game reads {ReplayRules.FormatVersion})");
+        var body = bytes[..^4];
+        if (Crc32.Of(body) != System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]))
+            return new(ReplayProblemKind.Damaged, "it is damaged (its check sum does not match)");
+        try
+        {
+            var r = new ByteReader(body[(Magic.Length + 1)..]);
+            ulong rules = r.VarUInt();
+            string version = r.Text(MaxVersionBytes);
+            if (rules != ReplayRules.Version)
+                return new(ReplayProblemKind.OtherRules, $"it was played with other rules (game {version}, rules {rules}; this game has rules {ReplayRules.Version})");
+            var t = new RunTape { GameVersion = version };
+            ulong ticks = r.VarUInt();
+            if (ticks > (ulong)DateTime.MaxValue.Ticks) throw new ReplayDamaged("its date is out of range");
+            t.StartedUtc = new DateTime((long)ticks, DateTimeKind.Utc);
+
+            t.Level = r.Int(int.MinValue, int.MaxValue);
+            t.Won = r.Byte() switch { 0 => false, 1 => true, _ => throw new ReplayDamaged("its result is unreadable") };
+            t.Coins = r.Int(int.MinValue, int.MaxValue);
+            t.End = Vector(ref r);
+            t.RunFrames = r.Count(MaxRunFrames);
+
+            t.LineRun = r.Count(int.MaxValue);
+            t.LineLevel = r.Int(int.MinValue, int.MaxValue);
+            t.PayoutTimes = r.Count(2);
+            t.CoinsBefore = r.Int(int.MinValue, int.MaxValue);
+            t.LineFrames = (long)Math.Min(r.VarUInt(), long.MaxValue);
+
+            var s = t.Start;
+            s.Seed = r.Int32();
+            s.Draws = r.VarUInt() is var draws && draws <= MaxDraws ? (long)draws : throw new ReplayDamaged("its random numbers' place is out of range");
+            s.PhysicsTimeOwed = r.Double();
+            s.BallPosition = Vector(ref r);
+            s.BallRotation = new Quaternion(r.Float(), r.Float(), r.Float(), r.Float());
+            (s.Speed, s.TempX, s.TempY, s.Timer) = (r.Float(), r.Float(), r.Float(), r.Float());
+            s.Coins = r.Int(int.MinValue, int.MaxValue);
+            byte stick = r.Byte();
+            if (stick > 3) throw new ReplayDamaged("the stick's state is unreadable");
+            s.Stick = new StickState((stick & 1) != 0, (stick & 2) != 0, Vector2(ref r), Vector2(ref r), Vector2(ref r));
+            for (int i = 0; i < 3; i++) s.TerrainZ[i] = r.Float();
+            int ints = r.Count(MaxKeys);
+            for (int i = 0; i < ints; i++) s.Ints.Add(new(r.Text(MaxKeyBytes), r.Int(int.MinValue, int.MaxValue)));
+            int floats = r.Count(MaxKeys);
+            for (int i = 0; i < floats; i++) s.Floats.Add(new(r.Text(MaxKeyBytes), r.Float()));
+
+            int frames = r.Count(MaxRunFrames + 1);
+            int length = r.Count(ReplayRules.MaxFileBytes);
+            t.Frames.Bytes(r.Bytes(length));
+            // Every frame is read once here, so a replay that plays has frames that all read.
+            var decoder = new FrameDecoder();
+            int counted = 0;
+            while (decoder.Next(t.Frames.Span, out _)) counted++;
+            t.ReadFrameCount = counted;
+            if (counted != frames || counted < 1) throw new ReplayDamaged("its frames do not add up");
+            if (t.RunFrames != counted - 1) throw new ReplayDamaged("its frame count does not match its frames");
+
+            int points = r.Count(ReplayRules.MaxFileBytes);
+            long px = 0, py = 0, pz = 0;
+            for (int i = 0; i < points; i++)
+            {
+                px += r.VarInt(); py += r.VarInt(); pz += r.VarInt();
+                t.Path.Add(new Vector3(px * ReplayRules.PathUnit, py * ReplayRules.PathUnit, pz * ReplayRules.PathUnit));
+            }
+            if (!r.AtEnd) throw new ReplayDamaged("there is more after its end");
+            tape = t;
+            return ReplayProblem.None;
+        }
+        catch (ReplayDamaged e)
+        {
+            return new(ReplayProblemKind.Damaged, $"it is damaged ({e.Message})");
+        }
+    }
+
+    static long Units(float v) => float.IsFinite(v) ? (long)MathF.Round(Math.Clamp(v, -1e6f, 1e6f) / ReplayRules.PathUnit) : 0;
+
+    static void Vector(ByteBuffer o, Vector3 v) { o.Float(v.X); o.Float(v.Y); o.Float(v.Z); }
+
+    static void Vector(ByteBuffer o, Vector2 v) { o.Float(v.X); o.Float(v.Y); }
+
+    static Vector3 Vector(ref ByteReader r) => new(r.Float(), r.Float(), r.Float());
+
+    static Vector2 Vector2(ref ByteReader r) => new(r.Float(), r.Float());
+}
+
+public enum ReplayProblemKind { None, TooLarge, Foreign, Damaged, OtherRules, Unreadable }
+
+/// <summary>Why a replay cannot be played, in words for its one line; None when it can.</summary>
+public readonly record struct ReplayProblem(ReplayProblemKind Kind, string Reason)
+{
+    public static ReplayProblem None => default;
+    public bool Ok => Kind == ReplayProblemKind.None;
+}
+
+/// <summary>CRC-32 (the polynomial of zip and PNG).</summary>
+public static class Crc32
+{
+    static readonly uint[] Table = MakeTable();
+
+    static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}

@@ -1,0 +1,129 @@
+// The replays of a runtime's game: the tapes runs are recorded on, what the game remembers of each
+// level from them (its best run, for the ghost; where its newest run was lost, for the death mark),
+// and the hand-over of each paid-out run to the shelf that keeps it on disk.
+//
+// NOTE: nothing here makes anything new while a frame plays. A run's end only queues its tape; the
+// level's memory takes it in while the next scene is built (the payout's reload), which is not
+// frame work; the shelf gets the tape once the payout is announced, after the store holding the
+// payout is written, and writes it on a thread of its own, giving the tape back when done.
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Skyglide.Engine;
+
+/// <summary>Keeps paid-out runs, off the game's thread; gives each tape back to <see cref="ReplayLibrary.Return"/>.</summary>
+public interface IReplayShelf
+{
+    void Keep(RunTape tape);
+}
+
+public sealed class ReplayLibrary
+{
+    static readonly ConditionalWeakTable<Runtime, ReplayLibrary> ByRuntime = new();
+
+    readonly Runtime _runtime;
+    readonly ConcurrentQueue<RunTape> _free = new();
+    readonly Queue<RunTape> _ended = new(4);
+    readonly Queue<RunTape> _unpaid = new(4);
+    readonly Dictionary<int, LevelMemory> _levels = new();
+    readonly Action<RunPaidOut> _onPaidOut;
+    IReplayShelf? _shelf;
+    long _lastPayoutFrame;
+    int _paidOut;
+
+    ReplayLibrary(Runtime runtime)
+    {
+        _runtime = runtime;
+        _onPaidOut = OnPaidOut;
+    }
+
+    public Runtime Runtime => _runtime;
+
+    public static ReplayLibrary Of(Runtime runtime) => ByRuntime.GetValue(runtime, static r => new ReplayLibrary(r));
+
+    /// <summary>Runs are recorded (a session with a shelf); a replay's own game records nothing.</summary>
+    public bool Recording => _shelf is not null;
+
+    /// <summary>The game's version, written into every replay.</summary>
+    public string GameVersion { get; private set; } = "";
+
+    /// <summary>Records every run from now on and hands each, once paid out, to <paramref name="shelf"/>.</summary>
+    public void StartRecording(IReplayShelf shelf, string gameVersion)
+    {
+        if (_shelf is not null) return;
+        _shelf = shelf;
+        GameVersion = gameVersion;
+        for (int i = 0; i < 3; i++) _free.Enqueue(new RunTape());
+        RunPayouts.Of(_runtime).PaidOut += _onPaidOut;
+    }
+
+    /// <summary>A clean tape for a run about to be recorded.</summary>
+    internal RunTape TakeTape()
+    {
+        // Only if every tape is still with the shelf (a disk slower than a whole run) is one made.
+        if (!_free.TryDequeue(out var tape)) tape = new RunTape();
+        tape.Clear();
+        return tape;
+    }
+
+    /// <summary>A tape the shelf is done with (or one whose run never ended).</summary>
+    public void Return(RunTape tape) => _free.Enqueue(tape);
+
+    /// <summary>A run is over: its level's memory takes it in at the next scene build, the shelf at its payout.</summary>
+    internal void Ended(RunTape tape)
+    {
+        _ended.Enqueue(tape);
+        _unpaid.Enqueue(tape);
+    }
+
+    /// <summary>Takes the ended runs into their levels' memory; the scene's recorder calls it as the scene is built.</summary>
+    internal void TakeInEnded()
+    {
+        while (_ended.TryDequeue(out var tape)) Remember(tape);
+    }
+
+    /// <summary>Remembers a run of a level: its path if it is the level's best, and where it was lost if it was.</summary>
+    public void Remember(RunTape tape)
+    {
+        if (!_levels.TryGetValue(tape.Level, out var memory)) _levels[tape.Level] = memory = new LevelMemory();
+        memory.LastDeath = tape.Won ? null : tape.End;
+        if (memory.Best is null || IsBetter(tape.Won, tape.Coins, tape.End.Z, memory.BestWon, memory.BestCoins, memory.BestZ))
+        {
+            memory.Best = tape.Path.Points.ToArray();
+            (memory.BestWon, memory.BestCoins, memory.BestZ) = (tape.Won, tape.Coins, tape.End.Z);
+        }
+    }
+
+    /// <summary>The better of two runs of a level: a win over a loss, then more coins among wins, else farther.</summary>
+    public static bool IsBetter(bool won, int coins, float z, bool otherWon, int otherCoins, float otherZ) =>
+        won != otherWon ? won : won ? coins > otherCoins : z > otherZ;
+
+    /// <summary>The best run of a level, its ball's place every few frames; null when none was kept.</summary>
+    public Vector3[]? BestPath(int level) => _levels.TryGetValue(level, out var m) ? m.Best : null;
+
+    /// <summary>Where the newest run of a level was lost; null when it was won or none was played.</summary>
+    public Vector3? LastDeath(int level) => _levels.TryGetValue(level, out var m) ? m.LastDeath : null;
+
+    void OnPaidOut(RunPaidOut payout)
+    {
+        _paidOut++;
+        long frames = payout.Frame - _lastPayoutFrame;
+        _lastPayoutFrame = payout.Frame;
+        if (!_unpaid.TryDequeue(out var tape)) return;
+        tape.LineRun = _paidOut;
+        tape.LineLevel = payout.Level;
+        tape.LineFrames = frames;
+        tape.CoinsBefore = payout.Total - payout.Payout;
+        tape.PayoutTimes = payout.Payout != payout.Coins && payout.Payout == CoinMath.Times(payout.Coins, 2) ? 2 : 1;
+        _shelf?.Keep(tape);
+    }
+
+    sealed class LevelMemory
+    {
+        public Vector3[]? Best;
+        public bool BestWon;
+        public int BestCoins;
+        public float BestZ;
+        public Vector3? LastDeath;
+    }
+}

@@ -1,0 +1,117 @@
+// Plays a recorded run again on a runtime of its own: a store holding the run's numbers, the game
+// scene loaded fresh, Play pressed, and then everything the run began with put back (the ball, the
+// stick, the terrain's order, the physics clock, the random numbers' place), so the recorded
+// frames, fed one by one with their own durations, play the run as it was played.
+//
+// Step it once a frame (a headless replay steps as fast as it can). It ends when the run is over,
+// or when the frames run out first, which only a game with other rules can bring about.
+using System.Globalization;
+using Skyglide.Engine;
+
+public sealed class ReplayPlayer
+{
+    readonly Runtime _runtime;
+    readonly RunTape _tape;
+    FrameDecoder _frames;
+    GameManager? _hub;
+
+    public ReplayPlayer(Runtime runtime, RunTape tape)
+    {
+        _runtime = runtime;
+        _tape = tape;
+    }
+
+    public RunTape Tape => _tape;
+
+    /// <summary>Frames played since the start.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The run is over (won or lost), or its frames ran out.</summary>
+    public bool Over { get; private set; }
+
+    /// <summary>The frames ran out while the run still played: the game is not the one that recorded it.</summary>
+    public bool RanOut { get; private set; }
+
+    public bool Won => _hub?.Shown == HubScreen.Win;
+
+    public int Coins => _hub?.CurrentCollectedCoin ?? 0;
+
+    /// <summary>Loads the game scene (the runtime must have it registered) and sets it where the run began.</summary>
+    public void Begin()
+    {
+        var s = _tape.Start;
+        var prefs = _runtime.Prefs;
+        Fill(prefs, s);
+        // The canvas takes its scale from the screen as the scene is built.
+        _frames = new FrameDecoder();
+        if (_frames.Next(_tape.Frames.Span, out var first)) (_runtime.Screen.Width, _runtime.Screen.Height) = (first.ScreenWidth, first.ScreenHeight);
+        _runtime.LoadScene(GameScene.Name);
+        var hub = _hub = GameManager._gameManager;
+        hub.PlayButton();
+        // The scene's start wrote a few numbers of its own; the run saw the store as it was kept.
+        Fill(prefs, s);
+        var scene = _runtime.ActiveScene!;
+        var ball = scene.FindComponent<PlayerController>()!;
+        var terrain = scene.FindComponent<TerrainManager>()!;
+        for (int i = 0; i < s.TerrainZ.Length && i < terrain.terrains.Count; i++)
+        {
+            var t = terrain.terrains[i];
+            t.LocalPosition = t.LocalPosition with { Z = s.TerrainZ[i] };
+        }
+        ball.Transform.LocalPosition = s.BallPosition;
+        ball.Transform.LocalRotation = s.BallRotation;
+        (ball.speed, ball.tempX, ball.tempY, ball.timer) = (s.Speed, s.TempX, s.TempY, s.Timer);
+        hub.CurrentCollectedCoin = s.Coins;
+        ball.leftController.State = s.Stick;
+        _runtime.PhysicsTimeOwed = s.PhysicsTimeOwed;
+        _runtime.Random = GameRandom.At(s.Seed, s.Draws);
+        first.Settle(_runtime);
+        Frames = 0;
+        Over = false;
+    }
+
+    static void Fill(PrefsStore prefs, RunStart s)
+    {
+        foreach (var (k, v) in s.Ints) prefs.SetInt(k, v);
+        foreach (var (k, v) in s.Floats) prefs.SetFloat(k, v);
+    }
+
+    /// <summary>Plays the next recorded frame; false once the run is over.</summary>
+    public bool Step()
+    {
+        if (Over) return false;
+        if (!_frames.Next(_tape.Frames.Span, out var f))
+        {
+            Over = RanOut = true;
+            return false;
+        }
+        f.Feed(_runtime);
+        _runtime.RunFrame(f.Duration);
+        Frames++;
+        if (_hub is null || _hub.SceneObject.Scene != _runtime.ActiveScene || _hub.gameState != GameState.Playing) Over = true;
+        return !Over;
+    }
+
+    /// <summary>Plays the run to its end.</summary>
+    public void PlayToEnd()
+    {
+        while (Step()) { }
+    }
+
+    /// <summary>
+    /// The line a headless run printed for this run when it was played, as this replay makes it:
+    /// the result, the coins and the level as they came out here, the payout and the total by the
+    /// collect the player chose, and the frames with the played ones counted here.
+    /// </summary>
+    public string Line()
+    {
+        int coins = Coins;
+        int payout = _tape.PayoutTimes == 2 ? CoinMath.Times(coins, 2) : coins;
+        int total = CoinMath.Add(_tape.CoinsBefore, payout);
+        payout = total - _tape.CoinsBefore;
+        int level = _hub?.GetLevel() ?? _tape.LineLevel;
+        long frames = _tape.LineFrames - _tape.RunFrames + Frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"run\":{_tape.LineRun},\"result\":\"{(Won ? "win" : "fail")}\",\"level\":{level},\"coins\":{coins},\"payout\":{payout},\"total\":{total},\"frames\":{frames}}}");
+    }
+}
