@@ -7,6 +7,6 @@ public enum FileKind
     Regular,
     Directory,
     Link,
-    /// <summary>A FIFO, a device or a socket: opening one can block, or read without end.</summary>
+    /// <summary>A FIFO, a device, a socket or a link that loops: opening one can block, read without end, or fail.</summary>
     Other,
 }

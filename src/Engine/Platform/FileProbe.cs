@@ -13,7 +13,7 @@ public static class FileProbe
     const uint WantType = 0x1;                 // STATX_TYPE
     const int ModeOffset = 0x1C;               // stx_mode in struct statx, the same on every Linux
     const int TypeMask = 0xF000, RegularBits = 0x8000, FolderBits = 0x4000, LinkBits = 0xA000;
-    const int NoEntry = 2, NotFolder = 20;
+    const int NoEntry = 2, NotFolder = 20, LinkLoop = 40;
 
     static bool s_noStatx = !OperatingSystem.IsLinux();
 
@@ -38,7 +38,10 @@ public static class FileProbe
                         _ => FileKind.Other,
                     };
                 }
-                if (Marshal.GetLastPInvokeError() is NoEntry or NotFolder) return FileKind.Missing;
+                int error = Marshal.GetLastPInvokeError();
+                if (error is NoEntry or NotFolder) return FileKind.Missing;
+                // A link that ends up at itself points at nothing that can be opened.
+                if (error == LinkLoop) return FileKind.Other;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
