@@ -38,7 +38,8 @@ else
     }
 }
 
-// Before anything in the folder is read or written: a second copy would overwrite the first one's save.
+// Before anything in the folder is read or written: a second copy would overwrite the first one's
+// save. A copy that cannot be sure it is alone does not play either.
 var folderLock = DataFolderLock.Take(dataFolder);
 if (folderLock.HeldElsewhere)
 {
@@ -46,7 +47,10 @@ if (folderLock.HeldElsewhere)
     return ExitCodes.FolderInUse;
 }
 if (folderLock.Problem is not null)
-    Console.Error.WriteLine($"skyglide: cannot lock the data folder {dataFolder} ({folderLock.Problem}); going on without the lock");
+{
+    Console.Error.WriteLine($"skyglide: cannot lock the data folder {dataFolder}: {folderLock.Problem}; not starting, since another copy could be using it");
+    return ExitCodes.FolderInUse;
+}
 
 // A save this user may not read is no damage to move aside, and no empty store may be saved over it.
 var prefsPath = Path.Combine(dataFolder, "prefs.json");

@@ -57,6 +57,83 @@ public sealed class OneCopyTests : IDisposable
         Assert.Equal(0, _f.RunHeadless(frames: 30).Code);
     }
 
+    // The folder itself is locked, so nothing done to a file in it while a copy runs (the old lock
+    // file's name taken by a folder, a socket or another user's file nobody may open, every file
+    // deleted) lets a second copy in.
+    [Theory]
+    [InlineData("a folder at skyglide.lock")]
+    [InlineData("a socket at skyglide.lock")]
+    [InlineData("another user's skyglide.lock, mode 000")]
+    [InlineData("another user's skyglide.lock, mode 600")]
+    [InlineData("every file deleted")]
+    public void Whatever_is_done_to_the_folder_s_files_while_a_copy_runs_a_second_copy_is_refused(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_f.Data);
+        var lockName = Path.Combine(_f.Data, "skyglide.lock");
+        int? user = null;
+        if (what.StartsWith("another user", StringComparison.Ordinal) && GameFolder.IsRoot)
+        {
+            // Root opens any file, so both copies run as "nobody" and the file stays root's.
+            user = 65534;
+            File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(_f.Data, (UnixFileMode)0b111_111_111);
+        }
+        using var first = _f.Start(Endless, asUser: user);
+        try
+        {
+            FirstRun(first);
+            switch (what)
+            {
+                case "a folder at skyglide.lock": Directory.CreateDirectory(lockName); break;
+                case "a socket at skyglide.lock":
+                    using (var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+                        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(lockName));
+                    break;
+                case "every file deleted":
+                    foreach (var file in Directory.GetFiles(_f.Data)) File.Delete(file);
+                    break;
+                default:
+                    File.WriteAllText(lockName, "");
+                    File.SetUnixFileMode(lockName, what.EndsWith("000", StringComparison.Ordinal) ? UnixFileMode.None : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    break;
+            }
+
+            var second = _f.RunPilot(runs: 1, asUser: user);
+
+            Assert.Equal(3, second.Code);
+            Assert.Contains(_f.Data, Assert.Single(second.ErrLines));
+            Assert.Equal(0, kill(first.Id, 15));
+            Assert.True(first.WaitForExit(30000), "the first copy did not end after SIGTERM");
+            Assert.Equal(0, first.ExitCode);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
+    }
+
+    // A copy that cannot take the lock cannot be sure it is alone: it does not play, and says why.
+    [Fact]
+    public void A_folder_that_cannot_be_locked_is_refused_in_one_line_with_exit_3_before_anything_is_written()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_f.Data);
+        // Write and enter, but no read: the folder cannot be opened to be locked.
+        File.SetUnixFileMode(_f.Data, (UnixFileMode)0b011_011_011);
+        int? user = GameFolder.IsRoot ? 65534 : null;
+
+        var exit = _f.RunPilot(runs: 1, asUser: user);
+
+        Assert.Equal(3, exit.Code);
+        var said = Assert.Single(exit.ErrLines);
+        Assert.Contains(_f.Data, said);
+        Assert.Contains("cannot lock", said);
+        Assert.Equal("", exit.Out);
+        File.SetUnixFileMode(_f.Data, (UnixFileMode)0b111_000_000);
+        Assert.Empty(Directory.GetFileSystemEntries(_f.Data));
+    }
+
     [Fact]
     public void A_copy_killed_outright_leaves_the_folder_free()
     {
@@ -67,7 +144,8 @@ public sealed class OneCopyTests : IDisposable
             first.Kill();
             first.WaitForExit();
         }
-        Assert.True(File.Exists(Path.Combine(_f.Data, "skyglide.lock")));
+        // The folder itself was locked: no lock file is left behind.
+        Assert.False(Path.Exists(Path.Combine(_f.Data, "skyglide.lock")));
         Assert.Equal(0, _f.RunHeadless(frames: 30).Code);
     }
 
