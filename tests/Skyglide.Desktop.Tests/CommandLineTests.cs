@@ -76,6 +76,18 @@ public class CommandLineTests
         Assert.Contains(named, line);
     }
 
+    // Options that ask for another mode than the one given: refused rather than ignored.
+    [Theory]
+    [InlineData("--tour", "--tour", "/tmp/sg-tour", "--headless")]
+    [InlineData("--tour", "--headless", "--autoplay", "--tour", "/tmp/sg-tour")]
+    public void Options_that_cannot_go_together_exit_2_with_one_line_naming_them(string named, params string[] args)
+    {
+        var (outcome, _, err) = Parse(args);
+        Assert.Equal(2, outcome.ExitCode);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line);
+    }
+
     [Fact]
     public void A_data_dir_that_is_a_file_is_a_bad_value_and_the_file_is_left_alone()
     {

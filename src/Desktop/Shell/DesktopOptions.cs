@@ -107,6 +107,7 @@ public static class DesktopCommandLine
         root.Validators.Add(r =>
         {
             if (r.GetResult(pilot) is not null && !r.GetValue(autoplay)) r.AddError("--pilot: only with --autoplay, which lets the pilot play");
+            if (r.GetResult(tour) is not null && r.GetValue(headless)) r.AddError("--tour: only in a window, since it takes pictures of the screens; not with --headless");
         });
         // A replay plays a recorded run in a store of its own: nobody else plays, and no folder is used.
         root.Validators.Add(r =>
