@@ -31,19 +31,20 @@ public sealed class DesktopNotesTests : IDisposable
     {
         using var screen = X11Screen.Open();
         Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
-        // A folder where the store's temporary file must go: every write fails until it is taken away.
-        var block = Path.Combine(_data, "prefs.json.tmp");
-        Directory.CreateDirectory(block);
         using var game = WindowProcess.Start("--data-dir", _data, "--size", "360x640", "--autoplay", "--frames", "7200");
+        BlockedFolder? block = null;
         try
         {
             ulong window = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(window != 0, "no window appeared");
+            // The game has its folder now: every write fails until the folder is back.
+            block = new BlockedFolder(_data);
             (int W, int H, uint[] Px) Shot() => screen!.Capture(window);
             Assert.True(WindowProcess.WaitUntil(() => { var s = Shot(); return s.Px.Length > 0 && Count(s, 0.9, 1, Gold) > 20 && Count(s, 0.9, 1, Red) > 200; }, game, 30),
                 "the demo label and the unsaved warning did not both show along the bottom");
 
-            Directory.Delete(block);
+            block.Dispose();
+            block = null;
             Assert.True(WindowProcess.WaitUntil(() => Count(Shot(), 0.9, 1, Red) < 20, game, 10), "the warning stayed after the store could be written");
             Assert.True(Count(Shot(), 0.9, 1, Gold) > 20, "the demo label went with the warning");
 
@@ -70,6 +71,7 @@ public sealed class DesktopNotesTests : IDisposable
         }
         finally
         {
+            block?.Dispose();
             if (!game.HasExited) game.Kill();
         }
     }

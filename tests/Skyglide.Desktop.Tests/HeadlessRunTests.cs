@@ -199,9 +199,9 @@ public sealed class HeadlessRunTests : IDisposable
         int code;
         using (var session = new Skyglide.Desktop.Shell.GameSession(Autoplay(runs: 1, frames: 6000), dir))
         {
-            // A folder where the store's temporary file goes: every save fails, even for root.
-            Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
-            code = Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
+            // Every save fails, even for root.
+            using (new BlockedFolder(dir))
+                code = Skyglide.Desktop.Shell.HeadlessRunner.Run(session, output);
             // The run was paid, but a payout counts as paid out only once the store holding it is on disk.
             Assert.Equal(0, session.PaidOutRuns);
             Assert.Equal(1, session.Payouts.Waiting);

@@ -342,10 +342,10 @@ public class FileStoreTests
         Assert.False(p.LastWriteSucceeded);
         Assert.Single(log.Errors);
         Assert.Equal(1, p.WriteCount);
+        undo();
         Assert.Equal("first", OnDisk(dir, "SavedTime"));
 
         // No change since the last failure: the retry a second later writes it.
-        undo();
         p.OnFrameEnd(t = t.AddSeconds(1));
         p.WaitForPendingWrite();
         Assert.True(p.LastWriteSucceeded);
@@ -510,9 +510,8 @@ public class FileStoreTests
             }
             File.SetUnixFileMode(dir.Path, all);
         }
-        var blocker = dir.Prefs + ".tmp";
-        Directory.CreateDirectory(blocker);
-        return () => Directory.Delete(blocker);
+        var blocked = new BlockedFolder(dir.Path);
+        return blocked.Dispose;
     }
 
     [Fact]
@@ -533,9 +532,9 @@ public class FileStoreTests
         Assert.False(p.LastWriteSucceeded);
         Assert.Equal(201, p.GetInt("Coin"));
         Assert.Single(log.Errors);
+        undo();
         Assert.Equal(1, Open(dir.Prefs).Store.GetInt("Coin"));
 
-        undo();
         p.OnFrameEnd(t.AddSeconds(2));
         Assert.True(p.LastWriteSucceeded);
         Assert.Equal(201, Open(dir.Prefs).Store.GetInt("Coin"));
@@ -551,25 +550,80 @@ public class FileStoreTests
     [InlineData("a FIFO")]
     [InlineData("a link to /dev/zero")]
     [InlineData("a link to a folder")]
+    [InlineData("a link to itself")]
+    [InlineData("a link to nothing")]
+    [InlineData("a link to a save elsewhere")]
     public async Task Something_that_is_no_file_at_the_name_is_moved_aside_as_it_is(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
+        var elsewhere = Path.Combine(dir.Path, "elsewhere");
         switch (what)
         {
             case "a FIFO": Assert.Equal(0, mkfifo(dir.Prefs, 0x1B6)); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(dir.Prefs, "/dev/zero"); break;
-            case "a link to a folder": File.CreateSymbolicLink(dir.Prefs, Directory.CreateDirectory(Path.Combine(dir.Path, "elsewhere")).FullName); break;
+            case "a link to a folder": File.CreateSymbolicLink(dir.Prefs, Directory.CreateDirectory(elsewhere).FullName); break;
+            case "a link to itself": File.CreateSymbolicLink(dir.Prefs, dir.Prefs); break;
+            case "a link to nothing": File.CreateSymbolicLink(dir.Prefs, elsewhere); break;
+            case "a link to a save elsewhere":
+                File.WriteAllText(elsewhere, "{\"int\": {\"Coin\": 41}}");
+                File.CreateSymbolicLink(dir.Prefs, elsewhere);
+                break;
         }
         var (p, log) = await Task.Run(() => Open(dir.Prefs)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.NotNull(p.SetAsidePath);
+        Assert.Null(p.Unreadable);
         Assert.Single(log.Errors);
-        Assert.False(Path.Exists(dir.Prefs) || new FileInfo(dir.Prefs).LinkTarget is not null);
         if (what != "a FIFO") Assert.NotNull(new FileInfo(p.SetAsidePath!).LinkTarget);
+        // What the link led to is carried on in the game's own file, and the file it led to is left as it was.
+        bool carried = what == "a link to a save elsewhere";
+        Assert.Equal(carried ? 41 : 0, p.GetInt("Coin"));
+        Assert.Equal(carried, File.Exists(dir.Prefs) && new FileInfo(dir.Prefs).LinkTarget is null);
         p.SetInt("Coin", 3);
         p.OnFrameEnd(T0);
+        Assert.Null(new FileInfo(dir.Prefs).LinkTarget);
         Assert.Equal(3, Open(dir.Prefs).Store.GetInt("Coin"));
+        if (carried) Assert.Equal("{\"int\": {\"Coin\": 41}}", File.ReadAllText(elsewhere));
+    }
+
+    // What is put at the store's names while the game runs never stops a save: it is moved aside
+    // by name (a link is never written through, a FIFO never opened) and the save goes on.
+    [Theory]
+    [InlineData("prefs.json.tmp", "a folder")]
+    [InlineData("prefs.json.tmp", "a link to a file")]
+    [InlineData("prefs.json.tmp", "a link to nothing")]
+    [InlineData("prefs.json.tmp", "a FIFO")]
+    [InlineData("prefs.json", "a folder")]
+    public void Something_put_at_the_store_s_names_while_it_runs_is_moved_aside_and_the_save_goes_on(string name, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var victim = Path.Combine(dir.Path, "victim.txt");
+        var (p, log) = Open(dir.Prefs);
+        p.SetInt("Coin", 1);
+        p.OnFrameEnd(T0);
+        var path = Path.Combine(dir.Path, name);
+        if (name == "prefs.json") File.Delete(path);
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(Path.Combine(path, "inner")); break;
+            case "a link to a file": File.WriteAllText(victim, "keep me"); File.CreateSymbolicLink(path, victim); break;
+            case "a link to nothing": File.CreateSymbolicLink(path, victim); break;
+            case "a FIFO": Assert.Equal(0, mkfifo(path, 0x1B6)); break;
+        }
+
+        p.SetInt("Coin", 2);
+        p.OnFrameEnd(T0.AddSeconds(1));
+
+        Assert.True(p.LastWriteSucceeded);
+        Assert.Equal(2, Open(dir.Prefs).Store.GetInt("Coin"));
+        Assert.False(Path.Exists(dir.Prefs + ".tmp") || new FileInfo(dir.Prefs + ".tmp").LinkTarget is not null);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir.Path, name + ".corrupt-*"));
+        Assert.Equal(what.StartsWith("a link", StringComparison.Ordinal), new FileInfo(aside).LinkTarget is not null);
+        Assert.Contains(log.Errors, e => e.Contains(aside, StringComparison.Ordinal));
+        if (what == "a link to a file") Assert.Equal("keep me", File.ReadAllText(victim));
+        if (what == "a link to nothing") Assert.False(File.Exists(victim));
     }
 
     [Fact]
@@ -599,29 +653,5 @@ public class FileStoreTests
         var (q, log2) = Open(dir.Prefs);
         Assert.Empty(log2.Entries);
         Assert.Equal("中", q.GetString("Small"));
-    }
-
-    // A link planted at the temporary file's name, while the game runs, must not have the save
-    // written through it over whatever it points at.
-    [Fact]
-    public void A_link_planted_at_the_temporary_name_is_removed_and_never_written_through()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        using var dir = new TempDir();
-        var victim = Path.Combine(dir.Path, "victim.txt");
-        File.WriteAllText(victim, "keep me");
-        var (p, log) = Open(dir.Prefs);
-        foreach (var target in new[] { victim, Path.Combine(dir.Path, "made-through-the-link") })
-        {
-            File.CreateSymbolicLink(dir.Prefs + ".tmp", target);
-            p.SetInt("Coin", target.Length);
-            p.OnFrameEnd(T0);
-            Assert.True(p.LastWriteSucceeded);
-            Assert.Equal(target.Length, Open(dir.Prefs).Store.GetInt("Coin"));
-            Assert.False(Path.Exists(dir.Prefs + ".tmp") || new FileInfo(dir.Prefs + ".tmp").LinkTarget is not null);
-        }
-        Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.False(File.Exists(Path.Combine(dir.Path, "made-through-the-link")));
-        Assert.Empty(log.Entries);
     }
 }

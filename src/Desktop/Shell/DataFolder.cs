@@ -1,4 +1,4 @@
-// Where the game keeps its files: prefs.json, game.log, host.log and screenshots/.
+// Where the game keeps its files: prefs.json, game.log, host.log, screenshots/ and replays/.
 //   Linux and others: $XDG_DATA_HOME/skyglide, else ~/.local/share/skyglide
 //   Windows: %APPDATA%\Skyglide        macOS: ~/Library/Application Support/Skyglide
 // --data-dir DIR overrides all of them. Without a usable HOME (unset, empty or relative) and no
@@ -72,14 +72,17 @@ public static class DataFolder
         return null;
     }
 
-    /// <summary>Makes the folder (and screenshots/ in it); returns the problem, or null when it is ready.</summary>
+    /// <summary>
+    /// Makes the folder, and any folder above it that is missing, private (0700); one that exists
+    /// keeps its mode. Returns the problem, or null when it is ready.
+    /// </summary>
     public static string? Prepare(string dir)
     {
         var problem = Check(dir);
         if (problem is not null) return problem;
         try
         {
-            Directory.CreateDirectory(dir);
+            Skyglide.Engine.PrivateFile.MakeFolder(dir);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,7 +1,9 @@
-// A log file of lines (game.log, host.log). Each launch starts a new one and keeps the previous
-// launch's as <name>.1. The file is created new, so whatever stands at the name (a link, a FIFO, a
-// folder) is moved aside by name and never opened or followed. Lines are written straight through a
-// handle: no buffer is left to flush at exit, and a failing disk costs the line, never the game.
+// A log file of lines (game.log, host.log). Each launch starts a new one (0600) and keeps the
+// previous launch's as <name>.1. The file is created new, so whatever else stands at the name (a
+// link, a FIFO, a folder, a link that loops) is never opened or followed: it is moved aside by name
+// (<name>.corrupt-<time>), and so is anything but a file at <name>.1. Lines are
+// written straight through a handle: no buffer is left to flush at exit, and a failing disk costs
+// the line, never the game.
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using Skyglide.Engine;
@@ -11,16 +13,18 @@ namespace Skyglide.Desktop.Shell;
 public sealed class LineFile : IDisposable
 {
     readonly object _gate = new();
+    FileStream? _file;
     SafeFileHandle? _handle;
     long _offset;
     byte[] _bytes = new byte[512];
     char[] _line = new char[256];
     bool _failed;
 
-    LineFile(string path, SafeFileHandle? handle, long offset)
+    LineFile(string path, FileStream? file, long offset)
     {
         Path = path;
-        _handle = handle;
+        _file = file;
+        _handle = file?.SafeFileHandle;
         _offset = offset;
     }
 
@@ -37,8 +41,8 @@ public sealed class LineFile : IDisposable
             if (Rotate(path)) return new LineFile(path, CreateNew(path), 0);
             // A folder that lets the file be written but not renamed (made read-only after the
             // logs were): this launch's lines go on after the last one's.
-            var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.Read);
-            return new LineFile(path, handle, RandomAccess.GetLength(handle));
+            var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 });
+            return new LineFile(path, file, RandomAccess.GetLength(file.SafeFileHandle));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,33 +55,41 @@ public sealed class LineFile : IDisposable
     // moved aside, and is to be appended to.
     static bool Rotate(string path)
     {
+        var previous = path + ".1";
+        if (FileProbe.Kind(previous, followLinks: false) is not (FileKind.Missing or FileKind.Regular)) Aside(previous);
         var kind = FileProbe.Kind(path, followLinks: false);
         if (kind == FileKind.Missing) return true;
+        if (kind != FileKind.Regular)
+        {
+            Aside(path);
+            return true;
+        }
         try
         {
-            // A rename moves a link or a FIFO as it is, without opening it.
-            if (kind == FileKind.Directory) Directory.Move(path, path + ".1");
-            else File.Move(path, path + ".1", overwrite: true);
+            File.Move(path, previous, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (kind == FileKind.Regular) return false;
-            // Whatever else stands at the name is not written through.
-            File.Delete(path);
-            return true;
+            return false;
         }
     }
 
-    // CreateNew is O_CREAT|O_EXCL: it never opens what is there, link or not. Something that appeared
-    // since the rotation is taken away once and the file made again.
-    static SafeFileHandle CreateNew(string path)
+    static void Aside(string path)
     {
-        try { return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read); }
-        catch (IOException) when (FileProbe.Kind(path, followLinks: false) is not (FileKind.Missing or FileKind.Directory))
+        var aside = SetAside.ByName(path, DateTime.UtcNow);
+        Console.Error.WriteLine($"skyglide: {path} was not a file the game wrote; kept it as {aside}");
+    }
+
+    // CreateNew is O_CREAT|O_EXCL: it never opens what is there, link or not. Something that appeared
+    // since the rotation is moved aside once and the file made again.
+    static FileStream CreateNew(string path)
+    {
+        try { return PrivateFile.CreateNew(path); }
+        catch (IOException) when (FileProbe.Kind(path, followLinks: false) != FileKind.Missing)
         {
-            File.Delete(path);
-            return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            Aside(path);
+            return PrivateFile.CreateNew(path);
         }
     }
 
@@ -136,7 +148,8 @@ public sealed class LineFile : IDisposable
     {
         lock (_gate)
         {
-            _handle?.Dispose();
+            _file?.Dispose();
+            _file = null;
             _handle = null;
         }
     }

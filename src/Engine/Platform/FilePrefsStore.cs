@@ -23,6 +23,7 @@ public sealed class FilePrefsStore : PrefsStore
     // a new stream, writer, sorted copies of the keys and a 4 KB file buffer (6.6 KB in all).
     readonly ArrayBufferWriter<byte> _json = new(1024);
     readonly List<string> _keys = new();
+    readonly List<string> _notes = new();
     Utf8JsonWriter? _jsonWriter;
     static readonly Comparison<string> Ordinal = string.CompareOrdinal;
     DateTime _lastWriteUtc = DateTime.MinValue;
@@ -116,6 +117,12 @@ public sealed class FilePrefsStore : PrefsStore
     // The writer's news goes into the counts and the log here, on the frame's thread (the log is not thread-safe).
     void TakeResults()
     {
+        _writer.TakeNotes(_notes);
+        if (_notes.Count > 0)
+        {
+            foreach (var note in _notes) _log?.Error("prefs: " + note);
+            _notes.Clear();
+        }
         _writer.Results(out long saved, out int writes, out long finished, out string? error);
         _savedChanges = saved;
         WriteCount = writes;
@@ -201,26 +208,32 @@ public sealed class FilePrefsStore : PrefsStore
 
     void Load(DateTime now)
     {
-        // A temporary file left by a crash is no save; it goes, whatever it is (a link is removed, not followed).
-        var tmp = Path + ".tmp";
-        try { if (FileProbe.Kind(tmp, followLinks: false) is not (FileKind.Missing or FileKind.Directory)) File.Delete(tmp); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        ClearTemporary(now);
+        // The save is a regular file of the game's own. A link at its name (to a save elsewhere, to
+        // nothing, to itself) is moved aside by name; what it led to, if that reads as a save, is
+        // carried on in the game's own file.
+        bool linked = FileProbe.Kind(Path, followLinks: false) == FileKind.Link;
         var read = PrefsFileReader.Read(Path);
         string? problem;
         switch (read.Found)
         {
-            case PrefsFileFound.Missing:
+            case PrefsFileFound.Missing when !linked:
                 return;
-            case PrefsFileFound.Refused:
+            case PrefsFileFound.Refused when !linked:
                 Unreadable = read.Problem ?? "it cannot be read";
                 _log?.Error($"prefs: cannot read {Path}: {Unreadable}; it is left as it is and nothing is saved over it");
                 return;
-            case PrefsFileFound.NotASave:
-                problem = read.Problem;
-                break;
-            default:
+            case PrefsFileFound.Read:
                 problem = Parse(read.Bytes!);
                 break;
+            default:
+                problem = read.Problem ?? "it is a link to nothing";
+                break;
+        }
+        if (linked)
+        {
+            var kept = problem is null ? "" : $" ({problem})";
+            problem = $"a link stood at its name{kept}";
         }
         if (problem is null) return;
         SetAside(now, problem);
@@ -231,6 +244,31 @@ public sealed class FilePrefsStore : PrefsStore
             // would otherwise leave only the copy set aside, and the next start would begin empty.
             DirtyNow = true;
             WriteAndWait(DateTime.UtcNow);
+        }
+    }
+
+    // A temporary file left by a crash is no save, and goes. Anything else at its name (a folder,
+    // which would stop every write, a link, a FIFO) is moved aside by name, never opened or followed.
+    void ClearTemporary(DateTime now)
+    {
+        var tmp = Path + ".tmp";
+        try
+        {
+            switch (FileProbe.Kind(tmp, followLinks: false))
+            {
+                case FileKind.Missing:
+                    return;
+                case FileKind.Regular:
+                    File.Delete(tmp);
+                    return;
+                default:
+                    _log?.Error($"prefs: {tmp} was not a file the game wrote; kept it as {Engine.SetAside.ByName(tmp, now)}");
+                    return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"prefs: cannot clear {tmp}: {e.Message}");
         }
     }
 
@@ -341,15 +379,9 @@ public sealed class FilePrefsStore : PrefsStore
 
     void SetAside(DateTime now, string why)
     {
-        var aside = $"{Path}.corrupt-{now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-        for (int n = 1; FileProbe.Kind(aside, followLinks: false) != FileKind.Missing; n++)
-            aside = $"{Path}.corrupt-{now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}-{n}";
         try
         {
-            // By name: a link, a FIFO or a device is moved as it is, never opened.
-            // (.NET moves a link to a folder only as a folder.)
-            if (FileProbe.Kind(Path, followLinks: true) == FileKind.Directory) Directory.Move(Path, aside);
-            else File.Move(Path, aside);
+            var aside = Engine.SetAside.ByName(Path, now);
             SetAsidePath = aside;
             _log?.Error($"prefs: {Path} was damaged: {why}; kept it as {aside} and started from what could be read");
         }

@@ -15,7 +15,7 @@ public static class PrefsFileReader
             {
                 case FileKind.Missing: return new(PrefsFileFound.Missing, null, null);
                 case FileKind.Directory: return new(PrefsFileFound.NotASave, null, "a folder stands where the file should be");
-                case FileKind.Other: return new(PrefsFileFound.NotASave, null, "it is not a regular file (a FIFO, a device or a socket)");
+                case FileKind.Other: return new(PrefsFileFound.NotASave, null, "it is not a regular file (a FIFO, a device, a socket or a looping link)");
             }
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             long length = RandomAccess.GetLength(handle);
@@ -41,10 +41,13 @@ public static class PrefsFileReader
         }
     }
 
-    /// <summary>Why the file at <paramref name="path"/> may not be read, or null when it may be (or is not there).</summary>
+    /// <summary>
+    /// Why the file at <paramref name="path"/> may not be read, or null when it may be (or is not
+    /// there, or is not a regular file of its own: a link is moved aside, never refused).
+    /// </summary>
     public static string? Refusal(string path)
     {
-        if (FileProbe.Kind(path, followLinks: true) != FileKind.Regular) return null;
+        if (FileProbe.Kind(path, followLinks: false) != FileKind.Regular) return null;
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -23,6 +23,7 @@ public sealed class PrefsFileWriter
     long _savedChange;
     int _writes;
     string? _error;
+    readonly List<string> _notes = new();
 
     public PrefsFileWriter(string path)
     {
@@ -132,13 +133,19 @@ public sealed class PrefsFileWriter
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
-            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-            using (var handle = CreateTemporary())
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) PrivateFile.MakeFolder(dir);
+            using (var file = CreateTemporary())
             {
-                RandomAccess.Write(handle, bytes, 0);
-                RandomAccess.FlushToDisk(handle);
+                RandomAccess.Write(file.SafeFileHandle, bytes, 0);
+                RandomAccess.FlushToDisk(file.SafeFileHandle);
             }
-            File.Move(_tmpPath, _path, overwrite: true);
+            // A rename replaces a file, a link or a FIFO at the name without opening it; only a folder stops it.
+            try { File.Move(_tmpPath, _path, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && FileProbe.Kind(_path, followLinks: false) == FileKind.Directory)
+            {
+                MoveAside(_path);
+                File.Move(_tmpPath, _path, overwrite: true);
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -149,15 +156,33 @@ public sealed class PrefsFileWriter
         }
     }
 
-    // Made new, never opened if something is there. A file or a link at the name (left by a crash,
-    // or planted) is taken away and the file made once more; a folder there makes the write fail.
-    Microsoft.Win32.SafeHandles.SafeFileHandle CreateTemporary()
+    // Made new (0600), never opened if something is there. A file at the name (left by a crash) is
+    // taken away, anything else (a folder, a link, a FIFO) moved aside, and the file made once more.
+    FileStream CreateTemporary()
     {
-        try { return File.OpenHandle(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.WriteThrough); }
-        catch (IOException) when (FileProbe.Kind(_tmpPath, followLinks: false) is not (FileKind.Missing or FileKind.Directory))
+        try { return PrivateFile.CreateNew(_tmpPath, FileOptions.WriteThrough); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && FileProbe.Kind(_tmpPath, followLinks: false) is var kind && kind != FileKind.Missing)
         {
-            File.Delete(_tmpPath);
-            return File.OpenHandle(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
+            if (kind == FileKind.Regular) File.Delete(_tmpPath);
+            else MoveAside(_tmpPath);
+            return PrivateFile.CreateNew(_tmpPath, FileOptions.WriteThrough);
+        }
+    }
+
+    void MoveAside(string path)
+    {
+        var aside = SetAside.ByName(path, DateTime.UtcNow);
+        lock (_gate) _notes.Add($"{path} was not a file the game wrote; kept it as {aside}");
+    }
+
+    /// <summary>What the writer moved out of its way since the last call, for the frame's log.</summary>
+    public void TakeNotes(List<string> into)
+    {
+        lock (_gate)
+        {
+            if (_notes.Count == 0) return;
+            into.AddRange(_notes);
+            _notes.Clear();
         }
     }
 }

@@ -120,14 +120,14 @@ public sealed class PayoutEventTests : IDisposable
         f.Hub.gameState = GameState.none;
         f.Hub.ShowGameOver();
         f.Frame(40);
-        // A folder where the store's temporary file goes: every save fails.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        // Every save fails while the store's folder is blocked.
+        var blocked = new BlockedFolder(System.IO.Path.GetDirectoryName(StorePath)!);
         f.Click("Canvas/GameOverUI/Card/Inner/CoinEarnedAfterGameOver");
         f.Frame(90);
         Assert.Empty(heard);
         Assert.Equal(1, RunPayouts.Of(f.Runtime).Waiting);
 
-        Directory.Delete(StorePath + ".tmp");
+        blocked.Dispose();
         // The retry comes a second after the last failure, on the store's writer thread.
         for (int i = 0; i < 600 && heard.Count == 0; i++)
         {

@@ -133,13 +133,13 @@ public sealed class ClockTests : IDisposable
     {
         var run = new DiskRun(_folder.Path);
         run.Frames(5);
-        // Block the write with a folder where the temporary file goes, then let the clock fall back.
-        Directory.CreateDirectory(run.Store.Path + ".tmp");
+        // Block the write, then let the clock fall back.
+        var blocked = new BlockedFolder(Path.GetDirectoryName(run.Store.Path)!);
         run.Hub.SetCoin(77);
         run.Frames(1);
         Assert.False(run.Store.LastWriteSucceeded);
         run.Clock.Advance(TimeSpan.FromHours(-2));
-        Directory.Delete(run.Store.Path + ".tmp");
+        blocked.Dispose();
         run.Frames(90);
         Assert.True(run.Store.LastWriteSucceeded);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(run.Store.Path));
