@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using System.Numerics;
 using Skyglide.Desktop.Drawing;
@@ -89,6 +90,81 @@ public class ScreenCaptureTests
         var capture = new ScreenCapture("/data/screenshots", new Log());
         Assert.False(capture.Capture(""));
         Assert.False(capture.HasPending);
+    }
+
+    [Theory]
+    [InlineData("Skyglide_ScreenShot-540X960-7.png", "Skyglide_ScreenShot-540X960-8.png")]
+    [InlineData("Skyglide_ScreenShot-540X960-2147483647.png", "Skyglide_ScreenShot-540X960-2147483647-1.png")]
+    [InlineData("menu.png", "menu-1.png")]
+    [InlineData("menu-.png", "menu--1.png")]
+    public void A_taken_name_gives_way_to_the_next_number(string taken, string next)
+    {
+        Assert.Equal(Path.Combine("/s", next), ScreenCapture.NextName(Path.Combine("/s", taken)));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    // Written as the save is: a new private file, never through a link, never opening a FIFO; a name
+    // taken by anything is skipped for the next number, and what took it is left as it was.
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a link to a file outside")]
+    [InlineData("a link to nothing")]
+    [InlineData("a FIFO")]
+    [InlineData("a folder")]
+    public async Task A_screenshot_skips_a_taken_name_and_leaves_what_took_it_alone(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var root = Directory.CreateTempSubdirectory("sg-shots-").FullName;
+        try
+        {
+            var folder = Path.Combine(root, "data", "screenshots");
+            Directory.CreateDirectory(folder);
+            var outside = Path.Combine(root, "outside.txt");
+            var taken = Path.Combine(folder, "shot-3.png");
+            switch (what)
+            {
+                case "a file": File.WriteAllText(taken, "earlier"); break;
+                case "a link to a file outside": File.WriteAllText(outside, "not the game's"); File.CreateSymbolicLink(taken, outside); break;
+                case "a link to nothing": File.CreateSymbolicLink(taken, outside); break;
+                case "a FIFO": Assert.Equal(0, mkfifo(taken, 0x1B6)); break;
+                case "a folder": Directory.CreateDirectory(taken); break;
+            }
+            var log = new Log();
+            var capture = new ScreenCapture(folder, log);
+
+            var saved = await Task.Run(() => capture.Save(taken, "png bytes"u8)).WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.Equal(Path.Combine(folder, "shot-4.png"), saved);
+            Assert.Equal("png bytes", File.ReadAllText(saved!));
+            Assert.Equal(Skyglide.Engine.PrivateFile.FileMode, File.GetUnixFileMode(saved!));
+            Assert.Equal(what.StartsWith("a link", StringComparison.Ordinal), new FileInfo(taken).LinkTarget is not null);
+            if (what == "a file") Assert.Equal("earlier", File.ReadAllText(taken));
+            if (what == "a link to a file outside") Assert.Equal("not the game's", File.ReadAllText(outside));
+            if (what == "a link to nothing") Assert.False(File.Exists(outside));
+            Assert.Equal(2, Directory.GetFileSystemEntries(folder).Length);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void The_screenshots_folder_is_made_private_and_the_tour_replaces_its_own_pictures()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var root = Directory.CreateTempSubdirectory("sg-shots-").FullName;
+        try
+        {
+            var folder = Path.Combine(root, "screenshots");
+            Assert.NotNull(new ScreenCapture(folder, new Log()).Save(Path.Combine(folder, "a-0.png"), "x"u8));
+            Assert.Equal(Skyglide.Engine.PrivateFile.FolderMode, File.GetUnixFileMode(folder));
+
+            var tour = new ScreenCapture(folder, new Log(), replaceEarlier: true);
+            Assert.Equal(Path.Combine(folder, "a-0.png"), tour.Save(Path.Combine(folder, "a-0.png"), "y"u8));
+            Assert.Equal("y", File.ReadAllText(Path.Combine(folder, "a-0.png")));
+            Assert.Single(Directory.GetFileSystemEntries(folder));
+        }
+        finally { Directory.Delete(root, true); }
     }
 }
 

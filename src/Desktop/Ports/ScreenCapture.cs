@@ -1,13 +1,20 @@
 // Screenshots: the game asks during a frame; the picture is taken once that frame is drawn and
 // saved as a PNG under <data>/screenshots/. Only the file name of the request is used, so a name
-// can never place a file outside that folder.
+// can never place a file outside that folder. A screenshot is written as the save is: encoded in
+// memory, then put down whole as a new private file (PrivateFile.WriteNew), never through whatever
+// stands at its name. A name taken by anything (a file, a link, a FIFO, a folder) is skipped for the
+// next number. The tour, which pictures the screens into a folder of its own, replaces its own
+// pictures instead, by a rename that never follows a link either.
 using Raylib_cs;
 using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Ports;
 
-public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
+public sealed class ScreenCapture(string folder, Log log, bool replaceEarlier = false) : IScreenCapturePort
 {
+    /// <summary>How many taken names are skipped before a screenshot gives up.</summary>
+    const int MaxSkips = 1000;
+
     readonly Queue<string> _pending = new();
 
     public string Folder { get; } = folder;
@@ -29,32 +36,84 @@ public sealed class ScreenCapture(string folder, Log log) : IScreenCapturePort
     public static string SavedNote(string path) => Texts.Zh(TextId.ScreenshotSaved, path);
 
     /// <summary>Saves the drawn frame (the game view's texture) for every pending request; the last file written, or null.</summary>
-    public string? SaveFrom(RenderTexture2D view)
+    public unsafe string? SaveFrom(RenderTexture2D view)
     {
         if (_pending.Count == 0) return null;
-        string? saved = null;
         var image = Raylib.LoadImageFromTexture(view.Texture);
         Raylib.ImageFlipVertical(ref image);
         // Opaque, as the window shows it: what was drawn translucently left the view's alpha below 1.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        while (_pending.TryDequeue(out var path))
-        {
-            try
-            {
-                Directory.CreateDirectory(Folder);
-                if (!Raylib.ExportImage(image, path)) log.Error($"screenshot: cannot write {path}");
-                else
-                {
-                    log.Line($"screenshot: {path}");
-                    saved = path;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"screenshot: cannot write {path}: {e.Message}");
-            }
-        }
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        return saved;
+        try
+        {
+            string? saved = null;
+            while (_pending.TryDequeue(out var path))
+            {
+                if (png is null || size <= 0)
+                {
+                    log.Error($"screenshot: cannot encode {path}");
+                    continue;
+                }
+                saved = Save(path, new ReadOnlySpan<byte>(png, size)) ?? saved;
+            }
+            return saved;
+        }
+        finally
+        {
+            if (png is not null) Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>Writes one picture; where it went, or null when it could not be written.</summary>
+    internal string? Save(string path, ReadOnlySpan<byte> png)
+    {
+        try
+        {
+            PrivateFile.MakeFolder(Folder);
+            var written = replaceEarlier ? Replace(path, png) : FirstFree(path, png);
+            if (written is null) log.Error($"screenshot: {path} and the {MaxSkips} names after it are taken; nothing written");
+            else log.Line($"screenshot: {written}");
+            return written;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot: cannot write {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    static string? FirstFree(string path, ReadOnlySpan<byte> png)
+    {
+        var name = path;
+        for (int skips = 0; skips <= MaxSkips; skips++, name = NextName(name))
+            if (PrivateFile.WriteNew(name, png)) return name;
+        return null;
+    }
+
+    // Whole or not at all: a new file beside it, renamed over the old picture (or whatever is there, unopened).
+    static string Replace(string path, ReadOnlySpan<byte> png)
+    {
+        var part = path + ".part";
+        if (FileProbe.Kind(part, followLinks: false) != FileKind.Missing) File.Delete(part);
+        if (!PrivateFile.WriteNew(part, png)) throw new IOException($"{part} is taken");
+        File.Move(part, path, overwrite: true);
+        return path;
+    }
+
+    /// <summary>"shot-7.png" → "shot-8.png"; a name without a number gets one: "menu.png" → "menu-1.png".</summary>
+    internal static string NextName(string path)
+    {
+        var folder = Path.GetDirectoryName(path) ?? "";
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var extension = Path.GetExtension(path);
+        int dash = stem.LastIndexOf('-');
+        if (dash >= 0 && dash < stem.Length - 1 && stem.AsSpan(dash + 1).IndexOfAnyExceptInRange('0', '9') < 0 &&
+            int.TryParse(stem.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) &&
+            n < int.MaxValue)
+            return Path.Combine(folder, stem[..(dash + 1)] + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + extension);
+        return Path.Combine(folder, stem + "-1" + extension);
     }
 }

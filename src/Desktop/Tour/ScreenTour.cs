@@ -49,7 +49,7 @@ public sealed class ScreenTour
         _host = host;
         Folder = folder;
         FramesFolder = framesFolder ?? folder;
-        _capture = new ScreenCapture(folder, runtime.Log);
+        _capture = new ScreenCapture(folder, runtime.Log, replaceEarlier: true);
         _script = Script();
         RunPayouts.Of(runtime).PaidOut += _ => _paidOut++;
     }

@@ -33,7 +33,7 @@ public sealed class takeScreenShot : Component
         try
         {
             var folder = Path.Combine(Runtime.DataFolder, "screenshots");
-            Directory.CreateDirectory(folder);
+            PrivateFile.MakeFolder(folder);
             Runtime.ScreenCapture.Capture(Path.Combine(folder, fileName));
         }
         catch (Exception)
