@@ -1,6 +1,8 @@
 // One launch of the game: the data folder, game.log, the store, the runtime with the game's scene,
 // the desktop host, and the exit path. Ctrl+C, SIGTERM and SIGHUP (a closed terminal) only ask the
 // frame loop to stop, so the store is flushed by the same code that flushes it when the window closes.
+// Before that last save, a result on screen not yet collected is paid (PayOutOnClose), so closing
+// never loses a reward the player was shown.
 using System.Runtime.InteropServices;
 using Skyglide.Desktop.Host;
 using Skyglide.Desktop.Replay;
@@ -109,10 +111,19 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Pays a result on screen not yet collected, as 领取 does; true when it paid. On the frame's thread, between frames.</summary>
+    public bool PayOutOnClose() =>
+        Runtime.ActiveScene?.FindComponent<GameManager>() is { } hub && hub.PayOutOnClose();
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        try { PayOutOnClose(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Runtime.Log.Error($"payout at close failed: {e.Message}");
+        }
         FlushStore();
         // The last payout's replay is written after its save: let it finish.
         Replays?.Dispose();

@@ -102,8 +102,21 @@ public sealed partial class GameManager
     /// <summary>Draws a ranking for 500 coins; only its log lines remain.</summary>
     public void ShowRank() => RankNum.SortNumRank(500, Runtime);
 
+    /// <summary>
+    /// At the exit (the window closed, SIGTERM, SIGHUP): a result on screen not yet collected, a win
+    /// whose double-reward video is still playing included, is paid once, as 领取 pays it. True when it paid.
+    /// </summary>
+    public bool PayOutOnClose()
+    {
+        bool won = Shown is HubScreen.Win or HubScreen.WinCollect;
+        if (_paidOut || !(won || Shown == HubScreen.GameOver)) return false;
+        Log.Line("payout at close: the result on screen is paid as 领取 pays it");
+        PayOut(1, won, reload: false);
+        return true;
+    }
+
     // A won level lays the next terrain in a new order; a lost run keeps it.
-    void PayOut(int times, bool won)
+    void PayOut(int times, bool won, bool reload = true)
     {
         if (_paidOut)
         {
@@ -117,6 +130,6 @@ public sealed partial class GameManager
         Prefs.SetInt(PrefsKey.SWITCH_TERRAIN, won ? 1 : 0);
         int total = GetCoin();
         RunPayouts.Of(Runtime).Made(new RunPaidOut(won, GetLevel(), CurrentCollectedCoin, total - before, total, Runtime.FrameCount));
-        Runtime.LoadScene(Runtime.ActiveSceneName);
+        if (reload) Runtime.LoadScene(Runtime.ActiveSceneName);
     }
 }

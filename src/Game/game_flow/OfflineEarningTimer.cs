@@ -1,6 +1,10 @@
 // Offline earnings: the local time of every frame is saved; when the game scene loads and at least
 // a whole minute has passed since, the panel offers earning_level² coins a minute, for at most 480.
 //
+// An offer not yet collected outlives the launch: while it stands, the saved time is kept as far
+// back as the time away it pays for, so a close (or a crash) before the collect offers it again at
+// the next start, with the time away since added, and the time the game was open still counts for nothing.
+//
 // NOTE: "SavedTime" is always written and read as "MM/dd/yyyy HH:mm:ss" in the invariant culture
 // (Gregorian year, "/" and ":"), whatever the system's culture, so a change of locale between two
 // launches can neither break the parse nor move the time. The panel pays once: after a single
@@ -31,6 +35,8 @@ public sealed class OfflineEarningTimer : Component
     public int offlineMultiplier;
 
     long _savedSecond = long.MinValue;
+    // The time away the standing offer pays for (at most the 480 minutes it can pay).
+    TimeSpan _offeredAway;
     readonly Action _showVideoResult;
 
     // The video callback is made with the component while the scene is built, not at a press.
@@ -69,6 +75,7 @@ public sealed class OfflineEarningTimer : Component
         }
         Log.Line("take earning" + minutes.ToString(CultureInfo.InvariantCulture));
         int whole = minutes >= MaxMinutes ? MaxMinutes : (int)minutes;
+        _offeredAway = TimeSpan.FromMinutes(Math.Min(minutes, MaxMinutes));
         int level = Prefs.GetInt(PrefsKey.EARNING_LEVEL, 1);
         totalEarned = CoinMath.Clamp((long)whole * CoinMath.Times(level, level));
         CollectText.SetNumber(totalEarned);
@@ -85,7 +92,7 @@ public sealed class OfflineEarningTimer : Component
         long second = lastTime.Ticks / TimeSpan.TicksPerSecond;
         if (second == _savedSecond) return;
         _savedSecond = second;
-        Prefs.SetTime(SavedTimeKey, lastTime, SavedTimeFormat);
+        Prefs.SetTime(SavedTimeKey, offLineBar.ActiveSelf ? lastTime - _offeredAway : lastTime, SavedTimeFormat);
     }
 
     public void CollectHandle()
@@ -111,6 +118,10 @@ public sealed class OfflineEarningTimer : Component
 
     void Pay(int amount)
     {
+        // Collected: from now on the time is the game's open time again, at once, whatever else this frame does.
+        lastTime = Runtime.Clock.Now;
+        _savedSecond = lastTime.Ticks / TimeSpan.TicksPerSecond;
+        Prefs.SetTime(SavedTimeKey, lastTime, SavedTimeFormat);
         Runtime.Audio.PlayEffect(GameSounds.Collect);
         GameManager._gameManager.SetCoin(CoinMath.Add(Prefs.GetInt(PrefsKey.COIN, 0), amount));
     }

@@ -40,4 +40,39 @@ public sealed class StopSignalTests : IDisposable
             if (!game.HasExited) game.Kill();
         }
     }
+
+    // A result on screen when the signal comes (here a run's card whose double-reward video is still
+    // playing) is paid once before the exit, as the single collect pays it.
+    [Theory]
+    [InlineData(15)]  // SIGTERM
+    [InlineData(1)]   // SIGHUP
+    public async Task A_stop_signal_during_a_result_s_video_pays_the_result_before_the_exit(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var game = _f.Start(["--headless", "--autoplay", "--runs", "1000", "--ad-seconds", "600", "--seed", "4", "--data-dir", _f.Data]);
+        try
+        {
+            var output = game.StandardOutput.ReadToEndAsync();
+            var hostLog = Path.Combine(_f.Data, "host.log");
+            string[] HostLines() { try { return File.ReadAllLines(hostLog); } catch (IOException) { return []; } }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!HostLines().Any(l => l.Contains("to-host RewardCollectDoubleCoinAfter", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(90))
+                await Task.Delay(50);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the pilot never asked for a result's video");
+
+            Assert.Equal(0, kill(game.Id, signal));
+            var lines = (await output.WaitAsync(TimeSpan.FromSeconds(30))).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(0, game.ExitCode);
+
+            int printed = lines.Length > 1 ? JsonDocument.Parse(lines[^2]).RootElement.GetProperty("total").GetInt32() : 0;
+            int coins = _f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32();
+            Assert.True(coins > printed, $"the result on screen was not paid: {coins} coins, {printed} before it");
+            Assert.Single(_f.LogLines, l => l.Contains("payout at close", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
 }

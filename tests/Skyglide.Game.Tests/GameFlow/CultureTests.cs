@@ -37,6 +37,10 @@ public sealed class CultureTests : IDisposable
         Assert.Equal("200", f.Panel(ModuleType.SpeedUp).CostCoinText.Content);
         Assert.Equal("240", f.Offline.CollectText.Content);
         Assert.Contains("take earning60", f.Log.Lines);
+        // The offer stands, so the saved time stays the hour it pays for; collected, it is now.
+        Assert.Equal("07/03/2024 20:05:07", f.Prefs.GetString("SavedTime"));
+        f.Offline.CollectHandle();
+        f.Frame();
         Assert.Equal("07/03/2024 21:05:07", f.Prefs.GetString("SavedTime"));
     }
 

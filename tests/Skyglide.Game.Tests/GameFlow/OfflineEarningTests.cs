@@ -102,15 +102,25 @@ public class OfflineEarningTests
         Assert.False(f.Offline.offLineBar.ActiveSelf);
     }
 
+    // An offer not collected stays offered, and no time open is added to it; once collected, a
+    // reload right after offers nothing.
     [Fact]
-    public void A_reload_right_after_a_frame_offers_nothing_even_after_an_offer()
+    public void A_reload_offers_an_uncollected_offer_again_and_nothing_once_it_is_collected()
     {
         var f = AwayFor(TimeSpan.FromMinutes(30));
         Assert.True(f.Offline.offLineBar.ActiveSelf);
         f.Frame();
         f.Clock.Advance(TimeSpan.FromSeconds(50));
+        f.Frame();
+        f.Load();
+        Assert.True(f.Offline.offLineBar.ActiveSelf);
+        Assert.Equal(30, OfflineEarningTimer.totalEarned);
+
+        f.Offline.CollectHandle();
+        f.Clock.Advance(TimeSpan.FromSeconds(50));
         f.Load();
         Assert.False(f.Offline.offLineBar.ActiveSelf);
+        Assert.Equal(30, f.Coins);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class ResultsTests
     }
 
     // A seed whose draw puts the run at the given place.
-    static int SeedForPlace(int run, int place)
+    internal static int SeedForPlace(int run, int place)
     {
         for (int seed = 0; ; seed++)
             if (Array.IndexOf(RankNum.SortNumRank(run, new GameRandom(seed), null), run) == place) return seed;

@@ -13,14 +13,15 @@ public sealed class ClockTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Theory]
-    [InlineData("01/01/0001 00:00:00", 480)]
-    [InlineData("01/01/1970 00:00:00", 480)]
-    [InlineData("07/03/2024 13:05:06", 480)]
-    [InlineData("07/03/2024 21:04:07", 1)]
-    [InlineData("12/31/9999 23:59:59", 0)]
-    [InlineData("07/03/2025 21:05:07", 0)]
-    [InlineData("07/03/2567 21:05:07", 0)]   // a Buddhist-calendar year read back as Gregorian lies far ahead
-    public void A_saved_time_far_away_in_either_direction_pays_at_most_480_minutes(string saved, int minutes)
+    // The saved time afterwards: now, or while the offer stands, as far back as the time it pays for.
+    [InlineData("01/01/0001 00:00:00", 480, "07/03/2024 13:05:07")]
+    [InlineData("01/01/1970 00:00:00", 480, "07/03/2024 13:05:07")]
+    [InlineData("07/03/2024 13:05:06", 480, "07/03/2024 13:05:07")]
+    [InlineData("07/03/2024 21:04:07", 1, "07/03/2024 21:04:07")]
+    [InlineData("12/31/9999 23:59:59", 0, "07/03/2024 21:05:07")]
+    [InlineData("07/03/2025 21:05:07", 0, "07/03/2024 21:05:07")]
+    [InlineData("07/03/2567 21:05:07", 0, "07/03/2024 21:05:07")]   // a Buddhist-calendar year read back as Gregorian lies far ahead
+    public void A_saved_time_far_away_in_either_direction_pays_at_most_480_minutes(string saved, int minutes, string savedAfter)
     {
         var f = new FlowFixture(p =>
         {
@@ -31,7 +32,7 @@ public sealed class ClockTests : IDisposable
         if (minutes > 0) Assert.Equal((minutes * 9).ToString(CultureInfo.InvariantCulture), f.Offline.CollectText.Content);
         Assert.Empty(f.Log.Errors);
         f.Frame();
-        Assert.Equal("07/03/2024 21:05:07", f.Prefs.GetString("SavedTime"));
+        Assert.Equal(savedAfter, f.Prefs.GetString("SavedTime"));
     }
 
     [Theory]
