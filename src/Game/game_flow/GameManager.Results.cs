@@ -110,7 +110,7 @@ public sealed partial class GameManager
     {
         bool won = Shown is HubScreen.Win or HubScreen.WinCollect;
         if (_paidOut || !(won || Shown == HubScreen.GameOver)) return false;
-        Log.Line("payout at close: the result on screen is paid as 领取 pays it");
+        Log.Line("payout at close: the result on screen is paid as its single collect pays it");
         PayOut(1, won, reload: false);
         return true;
     }
