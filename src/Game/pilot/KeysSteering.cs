@@ -4,7 +4,8 @@
 // decision is acted on ReactionFrames later. It means each press to last as long as the move it wants
 // takes on this stick, but holds it a seeded HoldError longer or shorter; and it judges where an
 // opening's middle is with a seeded error of up to AimError of that opening's width, drawn once for
-// each opening it picks. While a press runs it does not look again: it lets go when it means to,
+// each opening it picks, and moves only when the ball is not already well inside the opening as it
+// judges it. While a press runs it does not look again: it lets go when it means to,
 // waits for the ball to settle, then looks.
 //
 // Openings are found as the novice finds them: stretches of x in the track's band free at one flight
@@ -53,7 +54,7 @@ public sealed class KeysSteering
     int _waiting, _settle;
     int _sideDir, _sideFrames, _heightDir, _heightFrames;
 
-    float _chosenRow = float.NaN, _chosenMid, _chosenHeight, _error;
+    float _chosenRow = float.NaN, _chosenMid, _chosenHeight, _chosenWidth, _error;
 
     public KeysSteering(int seed) => _random = new Random(seed);
 
@@ -121,7 +122,9 @@ public sealed class KeysSteering
         var (target, idle) = Decide(p);
         Target = target;
         float dx = target.X - p.X, dy = target.Y - p.Y;
-        bool side = MathF.Abs(dx) > (idle ? IdleSlack : SideSlack);
+        // Well inside the opening as it judges it (its middle half, less the ball), it stays where it is.
+        float room = MathF.Max(SideSlack, _chosenWidth / 4f - _radius - Margin);
+        bool side = MathF.Abs(dx) > (idle ? IdleSlack : room);
         bool height = MathF.Abs(dy) > (idle ? IdleSlack : HeightSlack);
         if (!side && !height) return;
         _sideDir = MathF.Sign(dx);
@@ -204,6 +207,7 @@ public sealed class KeysSteering
         if (float.IsPositiveInfinity(rowStart))
         {
             _chosenRow = float.NaN;
+            _chosenWidth = 0f;
             return (new Vector2(0f, CruiseHeight), true);
         }
 
@@ -218,7 +222,7 @@ public sealed class KeysSteering
             if (s.Min.Y > 2 * (r + Margin) + 1f)
                 Weigh(p, rowStart, s.Min.Y / 2, 2f, ref bestCost, ref bestMid, ref bestHeight, ref bestWidth);
         }
-        if (float.IsPositiveInfinity(bestCost)) return (new Vector2(p.X, CruiseHeight), false);
+        if (float.IsPositiveInfinity(bestCost)) { _chosenWidth = 0f; return (new Vector2(p.X, CruiseHeight), false); }
         return (Choose(rowStart, bestMid, bestHeight, bestWidth), false);
     }
 
@@ -260,6 +264,7 @@ public sealed class KeysSteering
             _chosenRow = row;
             _chosenMid = mid;
             _chosenHeight = height;
+            _chosenWidth = width;
             _error = ((float)_random.NextDouble() * 2f - 1f) * AimError * width;
         }
         return new Vector2(mid + _error, height);

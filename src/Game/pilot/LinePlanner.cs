@@ -2,7 +2,7 @@
 // boxes to pass, the "Obstacle" trigger volumes above them that pay for a low pass, and the "Point"
 // boost markers. It looks at the next row of obstacles (those that start within a short stretch of
 // each other), tries the ways through it — low over each obstacle it can clear, through each gap
-// at cruising height — and takes the cheapest it can still reach in time; a boost marker before the
+// at cruising height, under a beam too low for that — and takes the cheapest it can still reach in time; a boost marker before the
 // row comes first.
 //
 // NOTE: "low" means the ball's centre 0.5 above a near-miss volume's own object, so the height
@@ -21,6 +21,9 @@ public sealed class LinePlanner
 
     /// <summary>Room kept between the ball and a box it passes beside or under.</summary>
     const float Margin = 0.45f;
+
+    /// <summary>Room kept between the ball's top and the underside of a beam it flies under.</summary>
+    const float UnderClearance = 1.2f;
 
     /// <summary>Obstacles taller than this are passed around, never over.</summary>
     const float HighestPass = 60f;
@@ -100,8 +103,12 @@ public sealed class LinePlanner
         for (int i = 0; i < _solids.Count; i++)
         {
             var s = _solids[i];
-            if (!InRow(s, p.Z, rowEnd) || s.Max.Y > HighestPass) continue;
-            Consider(p, PassHeight(s), overSolid: i, rowEnd, framesLeft, sideStep, after, ref best, ref bestCost);
+            if (!InRow(s, p.Z, rowEnd)) continue;
+            if (s.Max.Y <= HighestPass) Consider(p, PassHeight(s), overSolid: i, rowEnd, framesLeft, sideStep, after, ref best, ref bestCost);
+            // Under a beam too low to pass at cruising height: the ball's top kept a little under its underside.
+            float under = s.Min.Y - BallRadius - UnderClearance;
+            if (under < CruiseHeight && under >= BallRadius + 1f)
+                Consider(p, under, overSolid: -1, rowEnd, framesLeft, sideStep, after, ref best, ref bestCost);
         }
         return best;
     }

@@ -1,12 +1,18 @@
 // The three terrain pieces, each 690 long in its own z (0 at its start), written as a list of
 // features. Every piece keeps its first 60 and last 40 units calm, so the six orders all join well.
+// The pieces keep their places and order rules at every level; what stands on them grows harder
+// with the level number (see Hardness): slots narrow, rows come closer together, and more of the
+// moves need height, a beam to fly under or a ridge across the track to fly over. Level 1 is the
+// level that teaches: wide slots, short moves, and one beam early on that must be flown under.
 //
 // Features:
-//   Ridge  a long low block along the track: fly low over it for near-miss coins
-//   Block  a box standing on the ground, to go around or over
-//   Gate   two blocks reaching the ball's whole bounds and ceiling, leaving one slot to fly through
-//   Bar    a beam across the band at a height: under it or over it
-//   Boost  a glowing marker ("BoostPoint") where the good line meets it
+//   Ridge        a long low block along the track: fly low over it for near-miss coins
+//   Block        a box standing on the ground, to go around or over
+//   Gate         two blocks reaching the ball's whole bounds and ceiling, leaving one slot to fly through
+//   Bar          a beam across the band at a height: under it or over it
+//   Underpass    a beam across the ball's whole bounds with a glass pane above it to the ceiling: under it
+//   Crest        a low ridge across the ball's whole bounds: over it, low for coins
+//   Boost        a glowing marker ("BoostPoint") where the good line meets it
 // Every solid obstacle is tagged "Obstacle"; every one the ball can pass over carries a near-miss
 // volume on its top, whose own object sits at the lowest height the ball clears it at (top + the
 // ball's radius), so a pass up to 1 above that pays the most.
@@ -20,11 +26,27 @@ public static partial class GameLevel
 
     public const float GateSlotWidth = 26f;
 
+    /// <summary>The level from which the pieces are as hard as they get.</summary>
+    public const int HardestLevel = 20;
+
+    /// <summary>
+    /// How hard the pieces' content is at a level: 0 at level 1 and 1 from HardestLevel on, rising
+    /// quickly over the first levels and levelling off towards the hardest (four fifths of the way
+    /// by level 10), so a player who has learned the moves meets them tightened soon.
+    /// </summary>
+    public static float Hardness(int level)
+    {
+        float rest = Math.Clamp((HardestLevel - level) / (float)(HardestLevel - 1), 0f, 1f);
+        return 1f - rest * rest * MathF.Sqrt(rest);
+    }
+
+    static float Ease(float hardness, float easy, float hard) => easy + (hard - easy) * hardness;
+
     // The first lap's three pieces are the ones the terrain order moves; later laps stay where they are.
-    static Transform[] BuildTerrain(Scene scene, LevelKit kit, int laps)
+    static Transform[] BuildTerrain(Scene scene, LevelKit kit, int laps, float hardness)
     {
         var pieces = new Transform[3];
-        Action<Piece>[] layouts = [Meadow, Canyon, Sunset];
+        Action<Piece, float>[] layouts = [Meadow, Canyon, Sunset];
         Color[][] themes =
         [
             [new(0.45f, 0.78f, 0.35f), new(0.98f, 0.55f, 0.25f), new(0.30f, 0.62f, 0.90f)],
@@ -38,7 +60,7 @@ public static partial class GameLevel
                 root.Transform.Position = new Vector3(0, 0, PieceSlots[i] + lap * LapLength);
                 var piece = new Piece(kit, root.Transform, themes[i]);
                 piece.Ground();
-                layouts[i](piece);
+                layouts[i](piece, hardness);
                 piece.Decorate(seed: 17 + i * 31);
                 Lightmaps.Place(root.Transform);
                 if (lap == 0) pieces[i] = root.Transform;
@@ -49,9 +71,8 @@ public static partial class GameLevel
     // Each piece opens the same calm way, since any order can put any piece first: a straight run,
     // one wide gap, one low block to skim for coins, one boost marker; its harder patterns come after.
     // The lines that set where the ball must be (gates, pillars, beams) stand far enough apart that a
-    // player has at least 0.8 s to spare between them at the base speed, and each next slot is a short
-    // move from the last one's; the slots narrow from 40 to 24, then 20 at the end of each piece. The
-    // low ridges lie on those lines, so the line that is safe also pays.
+    // player has at least 0.6 s to spare between them at the top speed, and each next slot is a short
+    // move from the last one's. The low ridges lie on those lines, so the line that is safe also pays.
     static void Opening(Piece p, float skimWidth, float skimHeight)
     {
         p.Gate(slotX: 0, z: 110, slotWidth: 40);
@@ -59,46 +80,61 @@ public static partial class GameLevel
         p.Boost(x: 0, y: 10, z: 250);
     }
 
-    // Lanes, a row of pillars, and a slot under a beam.
-    static void Meadow(Piece p)
+    // A beam to fly under, lanes (a crest across the track to fly over, on later levels), a row of
+    // pillars, and a slot under a beam. The beam comes first
+    // whatever the level, so on level 1 (which always starts with this piece) the first move that
+    // needs height is an easy one, shown by the ball's shadow and the mark on the beam's pane.
+    static void Meadow(Piece p, float h)
     {
         Opening(p, skimWidth: 16, skimHeight: 4);
-        p.Ridge(x: -14, z: 340, width: 12, height: 6, length: 60);
-        p.Ridge(x: 14, z: 340, width: 12, height: 6, length: 60);
-        p.Block(x: -19, z: 440, width: 8, height: 40, depth: 6);
-        p.Block(x: 0, z: 440, width: 8, height: 40, depth: 6);
-        p.Block(x: 19, z: 440, width: 8, height: 40, depth: 6);
-        p.Ridge(x: -11, z: 480, width: 10, height: 5, length: 40);
-        p.Ridge(x: 11, z: 480, width: 10, height: 5, length: 40);
-        p.Boost(x: 0, y: 10, z: 545);
+        p.Underpass(z: 320, bottom: Ease(h, 9f, 7.5f));
+        if (h >= 0.5f) p.Crest(z: 380, height: Ease(h, 8f, 11f), length: 38);
+        else
+        {
+            p.Ridge(x: -14, z: 380, width: 12, height: 6, length: 50);
+            p.Ridge(x: 14, z: 380, width: 12, height: 6, length: 50);
+        }
+        float pillar = Ease(h, 8f, 10.5f);
+        // Over the crest the ball comes down anywhere across the track: two pillars then, not three.
+        foreach (float x in h >= 0.5f ? (float[])[-11f, 11f] : [-19f, 0f, 19f])
+            p.Block(x: x, z: 460, width: pillar, height: 40, depth: 6);
+        p.Ridge(x: -11, z: 482, width: 10, height: 5, length: 45);
+        p.Ridge(x: 11, z: 482, width: 10, height: 5, length: 45);
+        p.Boost(x: 0, y: 10, z: 550);
         p.Bar(z: 626, bottom: 15, thickness: 3);
-        p.Gate(slotX: 12, z: 630, slotWidth: 20);
+        p.Gate(slotX: Ease(h, 6f, 14f), z: 630, slotWidth: Ease(h, 32f, 13f));
     }
 
-    // A slalom of gates, each followed by a ridge to skim along its line.
-    static void Canyon(Piece p)
+    // A slalom of gates, each followed by a ridge to skim along its line; later levels add a gate
+    // between the first two.
+    static void Canyon(Piece p, float h)
     {
         Opening(p, skimWidth: 16, skimHeight: 5);
-        p.Gate(slotX: -14, z: 350, slotWidth: 24);
-        p.Ridge(x: -14, z: 362, width: 12, height: 5, length: 60);
-        p.Gate(slotX: 14, z: 470, slotWidth: 22);
+        p.Gate(slotX: -14, z: 350, slotWidth: Ease(h, 34f, 14f));
+        p.Ridge(x: -14, z: 362, width: 12, height: 5, length: h >= 0.3f ? 30 : 60);
+        if (h >= 0.3f) p.Gate(slotX: 0, z: 410, slotWidth: Ease(h, 30f, 14f));
+        p.Gate(slotX: 14, z: 470, slotWidth: Ease(h, 32f, 13f));
         p.Ridge(x: 14, z: 482, width: 12, height: 5, length: 50);
         p.Boost(x: 14, y: 10, z: 560);
-        p.Gate(slotX: -10, z: 640, slotWidth: 20);
+        p.Gate(slotX: -10, z: 640, slotWidth: Ease(h, 30f, 12f));
     }
 
     // Blocks to go between or over, a long low block, a pair of pillars, a slot under a beam.
-    static void Sunset(Piece p)
+    static void Sunset(Piece p, float h)
     {
         Opening(p, skimWidth: 20, skimHeight: 4);
-        p.Block(x: -19, z: 340, width: 18, height: 12, depth: 8);
-        p.Block(x: 19, z: 340, width: 18, height: 12, depth: 8);
+        float wide = Ease(h, 18f, 22f);
+        p.Block(x: -19, z: 340, width: wide, height: 12, depth: 8);
+        p.Block(x: 19, z: 340, width: wide, height: 12, depth: 8);
         p.Block(x: 0, z: 400, width: 16, height: 7, depth: 40);
-        p.Block(x: -14, z: 490, width: 8, height: 40, depth: 6);
-        p.Block(x: 14, z: 490, width: 8, height: 40, depth: 6);
-        p.Boost(x: 0, y: 10, z: 540);
+        float pillar = Ease(h, 8f, 10.5f);
+        p.Block(x: -14, z: 500, width: pillar, height: 40, depth: 6);
+        p.Block(x: 14, z: 500, width: pillar, height: 40, depth: 6);
+        // On later levels a low ridge pays for the middle way between the pillars.
+        if (h >= 0.5f) p.Ridge(x: 0, z: 512, width: 10, height: 4, length: 24);
+        p.Boost(x: 0, y: 10, z: 545);
         p.Bar(z: 620, bottom: 16, thickness: 3);
-        p.Gate(slotX: -9, z: 624, slotWidth: 20);
+        p.Gate(slotX: Ease(h, -6f, -9f), z: 624, slotWidth: Ease(h, 30f, 12f));
     }
 
     /// <summary>Shared materials and the shape makers of the level.</summary>
@@ -134,6 +170,7 @@ public static partial class GameLevel
         readonly Material _grass = kit.Solid(Shade(theme[0], 0.62f));
         readonly Material _obstacle = kit.Solid(theme[1]);
         readonly Material _accent = kit.Solid(theme[2]);
+        readonly Material _pane = new() { Color = new Color(0.3f, 0.55f, 0.85f, 0.6f), Transparent = true };
         static readonly Sprite Halo = new("boost_ring");
         readonly Material _glow = new() { Color = new Color(0.3f, 1f, 0.95f, 0.85f), Emissive = true, Transparent = true };
 
@@ -174,6 +211,37 @@ public static partial class GameLevel
             NearMiss(0, z, width, bottom + thickness, 4);
             kit.Box(root, "BarPost", new Vector3(-BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
             kit.Box(root, "BarPost", new Vector3(BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
+        }
+
+        /// <summary>
+        /// A beam across the ball's whole bounds whose underside is at bottom, under a pane of glass up
+        /// to the ceiling: the one way on is under it. The pane shows the ball's mark when it flies too high.
+        /// </summary>
+        public void Underpass(float z, float bottom)
+        {
+            const float depth = 4, thickness = 3;
+            float left = BoundsLeft - 10, right = BoundsRight + 10, top = BoundsTop + 20;
+            var pane = Collide("Beam", new Vector3((left + right) / 2, (bottom + top) / 2, z + depth / 2),
+                new Vector3(right - left, top - bottom, depth), _pane);
+            pane.GetComponent<MeshRenderer>()!.CastShadows = false;
+            kit.Box(root, "BeamFace", new Vector3(0, bottom + thickness / 2, z + depth / 2), new Vector3(2 * BorderX + 4, thickness, depth + 0.4f), _obstacle);
+            kit.Box(root, "BarPost", new Vector3(-BorderX - 1, bottom / 2, z + depth / 2), new Vector3(2, bottom, 2), _accent);
+            kit.Box(root, "BarPost", new Vector3(BorderX + 1, bottom / 2, z + depth / 2), new Vector3(2, bottom, 2), _accent);
+            // A glowing edge along the underside frames the way through, as the jambs frame a gate's slot;
+            // mullions and rails on the pane show it is a wall from far away.
+            kit.Box(root, "Jamb", new Vector3(0, bottom - 0.3f, z + depth / 2), new Vector3(2 * BorderX + 4, 0.6f, depth + 0.4f), _glow);
+            float paneTop = bottom + thickness + 36f, railFrom = bottom + thickness;
+            for (int i = -2; i <= 2; i++)
+                kit.Box(root, "Mullion", new Vector3(i * BorderX / 2, (railFrom + paneTop) / 2, z + depth / 2), new Vector3(0.8f, paneTop - railFrom, depth + 0.2f), _accent);
+            foreach (float y in (ReadOnlySpan<float>)[railFrom + 12f, railFrom + 24f, paneTop])
+                kit.Box(root, "Rail", new Vector3(0, y, z + depth / 2), new Vector3(2 * BorderX + 4, 0.8f, depth + 0.2f), _accent);
+        }
+
+        /// <summary>A low ridge across the ball's whole bounds: the one way on is over it, low over it pays.</summary>
+        public void Crest(float z, float height, float length)
+        {
+            float left = BoundsLeft - 10, right = BoundsRight + 10;
+            Solid("Crest", (left + right) / 2, z, right - left, height, length, _obstacle, nearMiss: true);
         }
 
         /// <summary>A glowing ring the ball flies through; its trigger is a little larger than the ring's hole.</summary>

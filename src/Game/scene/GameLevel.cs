@@ -33,7 +33,9 @@ public static partial class GameLevel
     // The ball's bounds, which the finish volume and the gates cover whole.
     const float BoundsLeft = -248f, BoundsRight = 270f, BoundsTop = 200f;
 
-    public static void Build(Scene scene, CanvasRefs ui) => Build(scene, ui, laps: 1);
+    /// <summary>The level at the stored level number: the pieces' content grows harder with it.</summary>
+    public static void Build(Scene scene, CanvasRefs ui) =>
+        Build(scene, ui, laps: 1, level: scene.Runtime.Prefs.GetInt(PrefsKey.LEVEL_NUM, 1));
 
     /// <summary>Length of the three pieces laid end to end.</summary>
     public const float LapLength = 3 * PieceLength;
@@ -42,7 +44,7 @@ public static partial class GameLevel
     /// The level with its three pieces laid down <paramref name="laps"/> times in a row and the finish
     /// after the last; the benchmarks measure what a level many times as long costs a frame.
     /// </summary>
-    internal static void Build(Scene scene, CanvasRefs ui, int laps)
+    internal static void Build(Scene scene, CanvasRefs ui, int laps, int level = 1)
     {
         var kit = new LevelKit(scene);
         float finishZ = FinishZ + (laps - 1) * LapLength;
@@ -57,7 +59,7 @@ public static partial class GameLevel
         ball.leftController = stick;
         ball.HUDRoot = pops;
 
-        var terrains = BuildTerrain(scene, kit, laps);
+        var terrains = BuildTerrain(scene, kit, laps, Hardness(level));
         var manager = scene.CreateObject("TerrainManager").AddComponent<TerrainManager>();
         manager.terrains.AddRange(terrains);
 

@@ -1,7 +1,8 @@
-// The level's geometry read from its colliders, in every order of the pieces: no spot leaves a player
-// less than 0.8 s to spare at the base speed (0.6 s at the top speed) between leaving one line-setting
-// row of obstacles and having to be inside the next row's way through, after the time the move there
-// takes at full stick; and every piece opens calmly, whichever comes first.
+// The level's geometry read from its colliders, in every order of the pieces and at levels from the
+// first to past the hardest: no spot leaves a player less than 0.8 s to spare at the base speed (0.6 s
+// at the top speed) between leaving one line-setting row of obstacles and having to be inside the next
+// row's way through, after the time the move there takes at full stick; and every piece opens calmly,
+// whichever comes first.
 //
 // A row is a run of solid obstacles that overlap along z once grown by the ball's radius. Its way
 // through is where in the band (x -40..40, up to height 24) the ball's centre clears all of them; a
@@ -21,9 +22,9 @@ public class LevelPacingTests
 
     sealed record Row(float From, float To, bool[] Free, float Closed);
 
-    static (Scene Scene, List<(Vector3 Min, Vector3 Max)> Solids, List<float> Boosts) Level(int key)
+    static (Scene Scene, List<(Vector3 Min, Vector3 Max)> Solids, List<float> Boosts) Level(int key, int level = 1)
     {
-        var f = new GameplayFixture();
+        var f = new GameplayFixture(p => p.SetInt(PrefsKey.LEVEL_NUM, level));
         var manager = f.Scene.FindComponent<TerrainManager>()!;
         for (int i = 0; i < 3; i++) manager.terrains[i].Position = new Vector3(0, 0, manager.PosInfos[key][i]);
         var solids = new List<(Vector3, Vector3)>();
@@ -112,18 +113,19 @@ public class LevelPacingTests
         return d;
     }
 
-    public static TheoryData<int, float, float> OrdersAndSpeeds()
+    public static TheoryData<int, int, float, float> LevelsOrdersAndSpeeds()
     {
-        var data = new TheoryData<int, float, float>();
-        for (int key = 1; key <= 6; key++) { data.Add(key, 28f, 0.8f); data.Add(key, 40f, 0.6f); }
+        var data = new TheoryData<int, int, float, float>();
+        foreach (int level in (int[])[1, 2, 6, 10, 11, 15, GameLevel.HardestLevel, 40])
+            for (int key = 1; key <= 6; key++) { data.Add(level, key, 28f, 0.8f); data.Add(level, key, 40f, 0.6f); }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(OrdersAndSpeeds))]
-    public void Every_way_through_leaves_time_to_spare_after_the_move_to_it(int key, float speed, float spareSeconds)
+    [MemberData(nameof(LevelsOrdersAndSpeeds))]
+    public void Every_way_through_leaves_time_to_spare_after_the_move_to_it(int level, int key, float speed, float spareSeconds)
     {
-        var (_, solids, boosts) = Level(key);
+        var (_, solids, boosts) = Level(key, level);
         var frameAt = Clock(speed, boosts);
         float sideStep = GameLevel.InputSmoothness * 0.02f;
         // The start is a row of its own whose only way is where the ball stands.
@@ -152,16 +154,17 @@ public class LevelPacingTests
             last = row;
         }
         Assert.True(lines >= 9, $"only {lines} rows set the line");
-        Assert.True(tightest >= spareSeconds, $"order {key}, speed {speed}: {tightest:0.00} s to spare {where}");
+        Assert.True(tightest >= spareSeconds, $"level {level}, order {key}, speed {speed}: {tightest:0.00} s to spare {where}");
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(6)]
-    public void Each_piece_opens_with_a_straight_run_a_wide_gap_a_low_block_and_a_boost_marker(int key)
+    [InlineData(1, 1)]
+    [InlineData(4, 1)]
+    [InlineData(6, 10)]
+    [InlineData(4, GameLevel.HardestLevel)]
+    public void Each_piece_opens_with_a_straight_run_a_wide_gap_a_low_block_and_a_boost_marker(int key, int level)
     {
-        var (scene, solids, boosts) = Level(key);
+        var (scene, solids, boosts) = Level(key, level);
         var manager = scene.FindComponent<TerrainManager>()!;
         foreach (var piece in manager.terrains)
         {

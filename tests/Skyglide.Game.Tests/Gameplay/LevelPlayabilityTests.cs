@@ -1,6 +1,6 @@
-// The built-in level plays: in every order of its pieces and at the slowest and fastest speed the
-// shop reaches, a player who keeps to the good line (through the gate slots, low over what can be
-// flown over, through the boost markers) reaches the finish and earns coins on the way.
+// The built-in level plays: at the first and the hardest level, in every order of its pieces and at
+// the slowest and fastest speed the shop reaches, a player who keeps to the good line (through the gate slots, low over what can be
+// flown over, under the beams, through the boost markers) reaches the finish and earns coins on the way.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -41,6 +41,9 @@ public class LevelPlayabilityTests
             }
             if (next < 0 || solidAt >= boostAt) return aim;
             var (nMin, nMax, gate) = Solids[next];
+            // A beam across the whole track, too low to pass at cruising height: under it.
+            if (nMin.X < -GameLevel.BandHalfWidth && nMax.X > GameLevel.BandHalfWidth && nMin.Y > 2 * clearance)
+                return new Vector2(p.X, nMin.Y / 2);
             if (gate)
             {
                 foreach (var (min, max, other) in Solids)
@@ -58,18 +61,19 @@ public class LevelPlayabilityTests
         }
     }
 
-    public static TheoryData<int, float> OrdersAndSpeeds()
+    public static TheoryData<int, int, float> LevelsOrdersAndSpeeds()
     {
-        var data = new TheoryData<int, float>();
-        for (int key = 1; key <= 6; key++) { data.Add(key, 28f); data.Add(key, 40f); }
+        var data = new TheoryData<int, int, float>();
+        foreach (int level in (int[])[1, GameLevel.HardestLevel])
+            for (int key = 1; key <= 6; key++) { data.Add(level, key, 28f); data.Add(level, key, 40f); }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(OrdersAndSpeeds))]
-    public void The_good_line_wins_in_every_order_at_every_speed(int key, float speed)
+    [MemberData(nameof(LevelsOrdersAndSpeeds))]
+    public void The_good_line_wins_in_every_order_at_every_speed(int level, int key, float speed)
     {
-        var f = new GameplayFixture(p => p.SetInt(PrefsKey.GET_COIN_LEVEL, 1));
+        var f = new GameplayFixture(p => { p.SetInt(PrefsKey.GET_COIN_LEVEL, 1); p.SetInt(PrefsKey.LEVEL_NUM, level); });
         var manager = f.Scene.FindComponent<TerrainManager>()!;
         for (int i = 0; i < 3; i++) manager.terrains[i].Position = new Vector3(0, 0, manager.PosInfos[key][i]);
         f.Frame();

@@ -5,7 +5,7 @@ using Skyglide.Engine;
 public class WholeRunTests
 {
     // Steers like a finger on the stick: press once, then keep the knob pushed toward a target that
-    // sits high above the blocks and bars and in the slot of the next gate.
+    // sits high above the blocks and bars (low under a beam across the track) and in the slot of the next gate.
     static void SteerTowardGates(GameplayFixture f, float height, Vector2 press)
     {
         var ball = f.BallT.Position;
@@ -25,6 +25,13 @@ public class WholeRunTests
                 if (lmin.Z < nearest) { nearest = lmin.Z; targetX = (lmax.X + rmin.X) / 2; }
             }
         }
+        // A beam across the whole track is flown under: down in good time, back up once past it.
+        foreach (var o in f.Scene.Objects)
+            if (o.Name == "Beam" && o.ActiveInHierarchy && o.GetComponent<BoxCollider>() is { } beam)
+            {
+                var (bmin, bmax) = beam.WorldBounds;
+                if (bmax.Z > ball.Z - 2 && bmin.Z - ball.Z < 100) height = bmin.Y / 2;
+            }
         var error = new Vector2(targetX - ball.X, height - ball.Y) * 0.2f;
         if (error.Length() > 1) error = Vector2.Normalize(error);
         f.Input.SetPointer(press + error * f.Stick.radius, held: true);

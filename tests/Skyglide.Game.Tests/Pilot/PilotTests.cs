@@ -23,22 +23,22 @@ public class PilotTests
         Assert.Equal(1 + wins, f.Prefs.GetInt(PrefsKey.LEVEL_NUM, 1));
     }
 
-    public static TheoryData<int, int> OrdersAndEndSpeeds()
+    public static TheoryData<int, int, int> OrdersEndSpeedsAndLevels()
     {
-        var data = new TheoryData<int, int>();
-        for (int key = 1; key <= 6; key++) { data.Add(key, 1); data.Add(key, 8); }
+        var data = new TheoryData<int, int, int>();
+        for (int key = 1; key <= 6; key++) { data.Add(key, 1, 1); data.Add(key, 8, 1); data.Add(key, 8, GameLevel.HardestLevel); }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(OrdersAndEndSpeeds))]
-    public void The_pilot_wins_in_every_order_of_the_pieces_at_the_slowest_and_fastest_speed(int key, int level)
+    [MemberData(nameof(OrdersEndSpeedsAndLevels))]
+    public void The_pilot_wins_in_every_order_of_the_pieces_at_the_slowest_and_fastest_speed(int key, int level, int levelNum)
     {
-        var f = new PilotFixture(p => p.SetInt(PrefsKey.SPEED_UP_LEVEL, level));
+        var f = new PilotFixture(p => { p.SetInt(PrefsKey.SPEED_UP_LEVEL, level); p.SetInt(PrefsKey.LEVEL_NUM, levelNum); });
         var manager = f.Scene.FindComponent<TerrainManager>()!;
         for (int i = 0; i < 3; i++) manager.terrains[i].Position = new Vector3(0, 0, manager.PosInfos[key][i]);
         f.PlayRuns(1);
-        Assert.True(f.Results[0].Won, $"lost in order {key} at speed level {level}");
+        Assert.True(f.Results[0].Won, $"lost in order {key} at speed level {level}, level {levelNum}");
     }
 
     [Fact]
