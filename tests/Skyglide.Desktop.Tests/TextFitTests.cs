@@ -51,6 +51,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("GameWinUI/Card/Inner/PlayerRank/Name", [Texts.Zh(TextId.You)]),
         ("GameOverUI/Card/Inner/Cause", [GameManager.CauseText(RunEndCause.Ground), GameManager.CauseText(RunEndCause.Obstacle)]),
         ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
+        ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
     ];
 
     [Theory]

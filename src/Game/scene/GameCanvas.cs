@@ -47,6 +47,7 @@ public static class GameCanvas
 
         var menu = BuildMenu(scene, canvas, hub);
         var hud = BuildHud(scene, canvas);
+        BuildFirstRunHint(scene, canvas);
         var over = BuildGameOver(scene, canvas, hub);
         var win = BuildWin(scene, canvas, hub);
         BuildOfflineEarnings(scene, canvas);
@@ -237,6 +238,25 @@ public static class GameCanvas
         var hud = Full(scene, "HUdUI", canvas);
         var coins = CoinPill(scene, hud, "RunCoins", new Vector2(1, 1), new Vector2(-160, -70), 280);
         return new HudScreen { Root = hud, Coins = coins };
+    }
+
+    // ---- the first run's hint: how to steer and the two rules, low on the in-run display ----
+
+    // Between the ball and the bottom edge, where the ground just under the camera is all it covers;
+    // above the in-run display, and it takes no press, so a drag through it still steers.
+    static void BuildFirstRunHint(Scene scene, SceneObject canvas)
+    {
+        var holder = Full(scene, "FirstRunHint", canvas);
+        var hint = holder.AddComponent<FirstRunHint>();
+        var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 0), new Vector2(0, 325), new Vector2(680, 210));
+        Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.62f), 40).RaycastTarget = false;
+        hint.look = panel.AddComponent<UiLook>();
+        hint.controls = Label(scene, panel, "Controls", "", 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 66), bold: true);
+        // The two rules, each in the colour it means on the cards: coins gold, a loss red.
+        Label(scene, panel, "Coins", Texts.Zh(TextId.RuleCoins), 36, Gold, new Vector2(0.5f, 1), new Vector2(0, -114), new Vector2(640, 50), bold: true);
+        Label(scene, panel, "Loss", Texts.Zh(TextId.RuleLoss), 36, Lose, new Vector2(0.5f, 1), new Vector2(0, -164), new Vector2(640, 50), bold: true);
+        hint.panel = panel;
+        panel.SetActive(false);
     }
 
     // ---- game over: what ended the run and how far it got, the run's coins, the double collect at

@@ -28,6 +28,12 @@ public static class ChineseTexts
         [TextId.Off] = "关",
         [TextId.MoreSettings] = "更多设置",
 
+        [TextId.HintKeys] = "←→ 左右 · ↑↓ 高低",
+        [TextId.HintPointer] = "按住拖动",
+        [TextId.HintPad] = "左摇杆 操控方向",
+        [TextId.RuleCoins] = "低空掠过障碍得金币",
+        [TextId.RuleLoss] = "碰到障碍或地面就失败",
+
         [TextId.GameOver] = "挑战失败",
         [TextId.HitObstacle] = "撞到障碍",
         [TextId.FellToGround] = "掉落地面",

@@ -28,6 +28,12 @@ public static class EnglishTexts
         [TextId.Off] = "Off",
         [TextId.MoreSettings] = "More settings",
 
+        [TextId.HintKeys] = "←→ steer · ↑↓ height",
+        [TextId.HintPointer] = "Hold and drag",
+        [TextId.HintPad] = "Left stick steers",
+        [TextId.RuleCoins] = "Skim low over obstacles for coins",
+        [TextId.RuleLoss] = "Touch an obstacle or the ground and you lose",
+
         [TextId.GameOver] = "Run lost",
         [TextId.HitObstacle] = "Hit an obstacle",
         [TextId.FellToGround] = "Fell to the ground",

@@ -8,6 +8,8 @@ public enum TextId
     SpeedTitle, SpeedTab, SpeedEffect, GoldTitle, GoldEffect, EarningTitle, EarningTab, EarningEffect,
     // settings
     Settings, Music, Vibration, On, Off, MoreSettings,
+    // the first run's hint: the steering of each device and the two rules
+    HintKeys, HintPointer, HintPad, RuleCoins, RuleLoss,
     // game over and win
     GameOver, HitObstacle, FellToGround, Progress, PlayAgain, RunCoins, VideoHint, CollectDouble, Collect, Cleared, Ranking, Place, Player, Coins, Multiple,
     CollectReward, CoinsEarned, RankBonusCounted, RankPlayer, You,
