@@ -32,7 +32,7 @@ public static class EngineFeed
         if (!blocked && d.PadConnected)
         {
             stick = PadStick(d.PadStick);
-            a = d.PadHeld.HasFlag(PadButtons.A);
+            a = (d.PadHeld & PadButtons.A) != 0;
         }
         input.SetGamepad(stick, a);
     }

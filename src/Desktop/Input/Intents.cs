@@ -72,11 +72,11 @@ public sealed class Intents
         bool alt = d.Held(KeyboardKey.LeftAlt) || d.Held(KeyboardKey.RightAlt);
         bool shift = d.Held(KeyboardKey.LeftShift) || d.Held(KeyboardKey.RightShift);
         bool pad = d.PadConnected;
-        PadConfirm = pad && d.PadPressed.HasFlag(PadButtons.A);
+        PadConfirm = pad && (d.PadPressed & PadButtons.A) != 0;
         EnterTaken = alt;
         Fullscreen = d.Pressed(KeyboardKey.F11) || (alt && d.Pressed(KeyboardKey.Enter));
         Confirm = (!alt && d.Pressed(KeyboardKey.Enter)) || d.Pressed(KeyboardKey.Space) || PadConfirm;
-        Pause = Pressed(BoundAction.Pause) || (pad && d.PadPressed.HasFlag(PadButtons.Start));
+        Pause = Pressed(BoundAction.Pause) || (pad && (d.PadPressed & PadButtons.Start) != 0);
         Tab = d.Pressed(KeyboardKey.Tab) ? (shift ? -1 : 1) : 0;
         FocusMove = ReadFocusMove(d);
 
@@ -95,10 +95,10 @@ public sealed class Intents
         var move = Vector2.Zero;
         bool pad = d.PadConnected;
         var p = pad ? d.PadPressed : PadButtons.None;
-        if (d.Pressed(KeyboardKey.Up) || p.HasFlag(PadButtons.Up)) move = new Vector2(0, 1);
-        if (d.Pressed(KeyboardKey.Down) || p.HasFlag(PadButtons.Down)) move = new Vector2(0, -1);
-        if (d.Pressed(KeyboardKey.Left) || p.HasFlag(PadButtons.Left)) move = new Vector2(-1, 0);
-        if (d.Pressed(KeyboardKey.Right) || p.HasFlag(PadButtons.Right)) move = new Vector2(1, 0);
+        if (d.Pressed(KeyboardKey.Up) || (p & PadButtons.Up) != 0) move = new Vector2(0, 1);
+        if (d.Pressed(KeyboardKey.Down) || (p & PadButtons.Down) != 0) move = new Vector2(0, -1);
+        if (d.Pressed(KeyboardKey.Left) || (p & PadButtons.Left) != 0) move = new Vector2(-1, 0);
+        if (d.Pressed(KeyboardKey.Right) || (p & PadButtons.Right) != 0) move = new Vector2(1, 0);
         if (!pad) return move;
         var stick = d.PadStick;
         float len = stick.Length();

@@ -1,6 +1,9 @@
 namespace Skyglide.Desktop.Input;
 
-/// <summary>The pad's buttons the game uses: A confirms, Start pauses, the d-pad moves the focus.</summary>
+/// <summary>
+/// The pad's buttons the game uses: A confirms, Start pauses, the d-pad moves the focus.
+/// NOTE: tested with a mask, not HasFlag, which allocates in a debug build's every frame.
+/// </summary>
 [Flags]
 public enum PadButtons
 {
