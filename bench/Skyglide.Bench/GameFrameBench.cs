@@ -17,6 +17,7 @@ public class GameFrameBench
     GameRun _run = null!;
     GameViewBuilder _lists = null!;
     DesktopHost _host = null!;
+    SessionView _game = null!;
     readonly SceneCache _cache = new();
     readonly ButtonFocus _focus = new();
     readonly CameraShake _shake = new();
@@ -49,6 +50,7 @@ public class GameFrameBench
         _lists = new GameViewBuilder(font, new Pictures());
         _hostLog = Path.Combine(Path.GetTempPath(), $"skyglide-bench-{Guid.NewGuid():N}.log");
         _host = new DesktopHost(_hostLog, 0f, static _ => { });
+        _game = new SessionView(_run.Runtime, _host);
         ViewListsOnly();
     }
 
@@ -80,7 +82,7 @@ public class GameFrameBench
     {
         var rt = _run.Runtime;
         var view = new GameView(0, 0, rt.Screen.Width, rt.Screen.Height);
-        _lists.Build(rt, rt.ActiveScene, _cache, _host, _focus, paused: false, view, _shake, GameRun.Frame, 0.0);
+        _lists.Build(rt, rt.ActiveScene, _cache, _game, _focus, paused: false, view, _shake, GameRun.Frame, 0.0);
         return _lists.World.Solid.Count + _lists.Screen.Count;
     }
 }

@@ -143,11 +143,12 @@ public sealed class GameViewListTests : IDisposable
         readonly SceneCache _cache = new();
         readonly ButtonFocus _focus = new();
         readonly CameraShake _shake = new();
+        SessionView? _game;
 
         public GameViewBuilder Lists { get; } = new(ListFixture.Font(), ListFixture.Coin);
 
         public void Build(bool paused = false) =>
-            Lists.Build(runtime, runtime.ActiveScene, _cache, _host, _focus, paused, new GameView(0, 0, 360, 640), _shake, 1f / 60f, 0.5);
+            Lists.Build(runtime, runtime.ActiveScene, _cache, _game ??= new SessionView(runtime, _host), _focus, paused, new GameView(0, 0, 360, 640), _shake, 1f / 60f, 0.5);
 
         public void Dispose() => _host.Dispose();
     }

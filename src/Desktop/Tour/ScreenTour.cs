@@ -33,6 +33,7 @@ public sealed class ScreenTour
 
     readonly Runtime _runtime;
     readonly DesktopHost _host;
+    readonly Skyglide.Desktop.Window.SessionView _game;
     readonly ScreenCapture _capture;
     readonly IEnumerator _script;
     Pilot? _pilot;
@@ -47,6 +48,7 @@ public sealed class ScreenTour
     {
         _runtime = runtime;
         _host = host;
+        _game = new Skyglide.Desktop.Window.SessionView(runtime, host);
         Folder = folder;
         FramesFolder = framesFolder ?? folder;
         _capture = new ScreenCapture(folder, runtime.Log, replaceEarlier: true);
@@ -132,7 +134,8 @@ public sealed class ScreenTour
     const string DataFolderShots = "~/.local/share/skyglide/screenshots";
 
     Scene Scene => _runtime.ActiveScene!;
-    GameManager Hub => GameManager._gameManager;
+    bool Playing => _game.RunPlaying;
+    bool WinShown => _game.Shown is HubScreen.Win or HubScreen.WinCollect;
 
     void Shot(string name) => _capture.Capture(name + ".png");
 
@@ -180,7 +183,7 @@ public sealed class ScreenTour
         // A run with the pilot at the stick, low over the first ridge with the coins popping.
         foreach (var step in Tap("PlayButton")) yield return step;
         _pilot = new Pilot(_runtime);
-        for (int i = 0; i < 175 && Hub.gameState == GameState.Playing; i++)
+        for (int i = 0; i < 175 && Playing; i++)
         {
             _pilot.BeforeFrame();
             yield return 1;
@@ -197,7 +200,7 @@ public sealed class ScreenTour
 
         // The first boost, a moment after its flash comes on.
         var flash = Scene.FindComponent<FlashFilter>()!;
-        for (int i = 0; i < 2400 && Hub.gameState == GameState.Playing && !(flash.On && flash.SinceOn >= 0.12f); i++)
+        for (int i = 0; i < 2400 && Playing && !(flash.On && flash.SinceOn >= 0.12f); i++)
         {
             _pilot.BeforeFrame();
             yield return 1;
@@ -209,7 +212,7 @@ public sealed class ScreenTour
         var ball = Scene.FindByName("Player")!.Transform;
         // The line to the ball's very centre, so that what is found covers the middle of the ball.
         var view = new DrawList { Focus = ball, FocusRadius = 0.01f, DrawDistance = Skyglide.Desktop.Drawing.WorldBuilder.DrawDistance };
-        for (int i = 0; i < 2400 && Hub.gameState == GameState.Playing && !ObstacleInTheWay(view, ball); i++)
+        for (int i = 0; i < 2400 && Playing && !ObstacleInTheWay(view, ball); i++)
         {
             _pilot.BeforeFrame();
             yield return 1;
@@ -232,7 +235,7 @@ public sealed class ScreenTour
         _runtime.Input.SetPointer(Vector2.Zero, false);
         _holdFrames = true;
         float? wall = WallBesideNextSlot(ball.Position);
-        for (int i = 0; i < 600 && Hub.gameState == GameState.Playing; i++)
+        for (int i = 0; i < 600 && Playing; i++)
         {
             float dx = wall is { } x ? x - ball.Position.X : 0f;
             _runtime.Input.SetKey(Key.Right, wall is not null && dx > 1.5f);
@@ -263,9 +266,9 @@ public sealed class ScreenTour
         yield return 20;
 
         // A won run: the pilot flies it at eight frames a drawn frame, as often as it takes (it wins nine in ten).
-        for (int attempt = 0; attempt < 5 && !Hub.GameWinUI.ActiveInHierarchy; attempt++)
+        for (int attempt = 0; attempt < 5 && !WinShown; attempt++)
         {
-            if (Hub.GameOverUI.ActiveInHierarchy)
+            if (_game.Shown == HubScreen.GameOver)
             {
                 yield return 40;
                 foreach (var step in Collect("CoinEarnedAfterGameOver")) yield return step;
@@ -273,9 +276,9 @@ public sealed class ScreenTour
             }
             foreach (var step in Tap("PlayButton")) yield return step;
             _pilot = new Pilot(_runtime);
-            for (int i = 0; i < 900 && Hub.gameState == GameState.Playing; i++)
+            for (int i = 0; i < 900 && Playing; i++)
             {
-                for (int k = 0; k < 7 && Hub.gameState == GameState.Playing; k++)
+                for (int k = 0; k < 7 && Playing; k++)
                 {
                     _pilot.BeforeFrame();
                     _runtime.RunFrame(Frame);
@@ -349,7 +352,7 @@ public sealed class ScreenTour
             _runtime.Log.Error("tour: a button to tap is missing");
             yield break;
         }
-        var canvas = Hub.mCanvas.GetComponent<Canvas>()!;
+        var canvas = Scene.FindByName("Canvas")!.GetComponent<Canvas>()!;
         var ui = _runtime.Ui;
         var at = ui.CanvasToScreen(canvas, ui.RectOf(button).Center);
         _runtime.Input.SetPointer(at, true);

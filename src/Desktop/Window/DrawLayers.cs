@@ -3,7 +3,6 @@
 // into raylib calls, the world first, then the screen over it.
 using Raylib_cs;
 using Skyglide.Desktop.Drawing;
-using Skyglide.Desktop.Host;
 using Skyglide.Desktop.Ports;
 using Skyglide.Engine;
 
@@ -45,9 +44,9 @@ public sealed class DrawLayers : IDisposable
     public StatusBadges Badges => _lists.Badges;
 
     /// <summary>Draws one frame of the game view; the texture's drawing mode is the caller's.</summary>
-    public void Draw(Runtime runtime, Scene? scene, SceneCache cache, DesktopHost host, ButtonFocus focus, bool paused, GameView view, float dt)
+    public void Draw(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
     {
-        _lists.Build(runtime, scene, cache, host, focus, paused, view, _shake, dt, Raylib.GetTime());
+        _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
         _world.Paint(_lists.World);
         _screen.Paint(_lists.Screen);
     }

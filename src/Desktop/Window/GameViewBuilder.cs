@@ -4,7 +4,6 @@
 // overlay, the pause card, the desktop's standing notes and its short note. It knows no drawing library; DrawLayers
 // paints the lists. Both are kept from frame to frame, so a steady frame allocates nothing.
 using Skyglide.Desktop.Drawing;
-using Skyglide.Desktop.Host;
 using Skyglide.Desktop.Ports;
 using Skyglide.Engine;
 
@@ -35,7 +34,7 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
     public StatusBadges Badges { get; } = new(font, words);
 
     /// <summary>Fills both lists for the scene as the engine frame left it; <paramref name="now"/> is the window's clock, in seconds.</summary>
-    public void Build(Runtime runtime, Scene? scene, SceneCache cache, DesktopHost host, ButtonFocus focus, bool paused,
+    public void Build(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused,
         GameView view, CameraShake shake, float dt, double now)
     {
         World.Clear();
@@ -55,11 +54,11 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
             BoostGlowBuilder.Build(Screen, flash, sinceOn, now, w, h);
             _canvases.Build(runtime, scene, cache, h, Screen);
             _particles.BuildScreen(scene, h / CanvasHeight, h, Screen);
-            if (!host.OverlayShown && !paused) focus.Build(Screen, runtime, cache.Canvases, h, now);
+            if (!game.OverlayShown && !paused) focus.Build(Screen, runtime, cache.Canvases, h, now);
         }
-        if (host.OverlayShown) Overlay.Build(Screen, host, w, h);
+        if (game.OverlayShown) Overlay.Build(Screen, game.Host, w, h);
         if (paused) PauseCard.Build(Screen, w, h);
         Badges.Build(Screen, w, h);
-        Note.Build(Screen, w, h, now, inRun: scene is not null && GameManager._gameManager is { gameState: GameState.Playing });
+        Note.Build(Screen, w, h, now, inRun: scene is not null && game.RunPlaying);
     }
 }

@@ -1,0 +1,25 @@
+// What the window reads of the game it shows: whether a run is playing, which of the hub's screens
+// is up (its screen table's last Show), and the desktop host's video overlay. The one place the
+// desktop looks at the game's hub.
+using Skyglide.Desktop.Host;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class SessionView(Runtime runtime, DesktopHost host)
+{
+    // The hub of the scene running now; a discarded scene's hub, or none yet, is null.
+    GameManager? Hub => GameManager._gameManager is { } hub && hub.SceneObject.Scene == runtime.ActiveScene ? hub : null;
+
+    /// <summary>A run is under way (it may be paused): the only time there is anything to pause.</summary>
+    public bool RunPlaying => Hub is { gameState: GameState.Playing };
+
+    /// <summary>The hub's screen that is up, or null while no hub is.</summary>
+    public HubScreen? Shown => Hub?.Shown;
+
+    /// <summary>The video overlay is up: it has the input.</summary>
+    public bool OverlayShown => host.OverlayShown;
+
+    /// <summary>The desktop host, whose overlay the window draws and closes.</summary>
+    public DesktopHost Host => host;
+}

@@ -1,0 +1,150 @@
+// The game in a desktop window, one frame at a time, read as raylib's own examples read: Init once
+// the window is open, then Update and Draw each frame, then Unload before the window closes.
+// WindowLoop drives it. At most 60 frames a second: the ball's step per frame does not depend on
+// the frame's duration, so the cap keeps the game's speed.
+//
+// NOTE: the order inside a frame is what matters. The devices are read once, first; the game's
+// input is fed before the engine frame; the scene is read again after it, for drawing, because
+// that frame may have loaded a new one (a payout reloads the game scene) and the old one is discarded.
+using Raylib_cs;
+using Skyglide.Desktop.Drawing;
+using Skyglide.Desktop.Input;
+using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Shell;
+using Skyglide.Engine;
+
+namespace Skyglide.Desktop.Window;
+
+public sealed class WindowFrame(WindowStart start)
+{
+    /// <summary>A stall (a dragged window, a debugger) counts as one long frame of at most this.</summary>
+    const float LongestFrame = 0.1f;
+
+    readonly GameSession _session = start.Session;
+    readonly Runtime _runtime = start.Session.Runtime;
+    readonly SessionView _game = new(start.Session.Runtime, start.Session.Host);
+    readonly CameraShake _shake = new();
+    readonly PauseControl _pause = new();
+    readonly ButtonFocus _focus = new();
+    readonly SceneCache _cache = new();
+    readonly MuteSwitch _mute = new();
+
+    // Made by Init, on the window's GL context; released by Unload.
+    DrawLayers _layers = null!;
+    WindowInput _input = null!;
+    IInputSource _hands = null!;
+    ScreenCapture _capture = null!;
+    RaylibAudio _audio = null!;
+    ViewTarget _screen = null!;
+    FontRecut _recut = null!;
+    WindowFigures _figures = null!;
+    bool _ready;
+
+    // This frame's view, duration and pause, from Update for Draw.
+    GameView _view;
+    float _dt;
+    bool _paused;
+
+    /// <summary>Until the window is closed, a stop is asked for (a signal), or a frame or run limit is reached.</summary>
+    public bool Running => !Raylib.WindowShouldClose() && !_session.StopRequested && !_session.FrameLimitReached && !_session.RunLimitReached;
+
+    /// <summary>Everything that lives on the window's GL context, and the ports the engine plays through.</summary>
+    public void Init()
+    {
+        _layers = new DrawLayers(start.TakeGlyphs(), ViewTarget.Current().Height, _shake, _runtime.Log);
+        _layers.Words.Language = Options.LanguageChoice.ForLaunch(_runtime.Prefs, _session.Options.Lang);
+        start.Building.GetAwaiter().GetResult();
+        _input = new WindowInput();
+        var options = _session.Options;
+        _hands = options.Tour is { } tour ? new TourInput(_session, tour)
+            : options.Autoplay ? new PilotInput(_session, _input) : new PersonInput(_runtime, _input);
+        _capture = new ScreenCapture(DataFolder.ScreenshotFolder(_session.DataFolder), _runtime.Log);
+        _audio = start.Sound.GetAwaiter().GetResult();
+        _mute.Load(_runtime.Prefs);
+        _audio.SetMuted(_mute.Muted); // the kept choice, before the first sound
+        (_runtime.Audio, _runtime.Vibration, _runtime.ScreenCapture) = (_audio, _shake, _capture);
+        _screen = new ViewTarget();
+        _recut = new FontRecut(_layers.Font);
+        _figures = new WindowFigures(_runtime);
+        // Frames allocate nothing, so the scene each payout discards (0.6 MB) would pile up uncollected:
+        // a full collection while the screen changes anyway costs a few milliseconds.
+        _session.Payouts.PaidOut += _ => GC.Collect();
+        _ready = true;
+    }
+
+    /// <summary>The window's keys and size, the pause, the video overlay, whoever plays, then the engine frame.</summary>
+    public void Update()
+    {
+        _input.Read();
+        UpdateWindow();
+        UpdateHands();
+        // A paused game's video countdown waits with it; the engine runs what goes on while paused.
+        if (!_paused) _game.Host.Update(_dt);
+        _runtime.Paused = _paused;
+        _runtime.RunFrame(_dt);
+        _audio.Update();
+    }
+
+    void UpdateWindow()
+    {
+        var intents = _input.Intents;
+        if (intents.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (intents.Mute)
+        {
+            _mute.Toggle(_runtime.Prefs);
+            _audio.SetMuted(_mute.Muted);
+            _layers.Note.Show(_mute.Note, Raylib.GetTime());
+        }
+        _view = _screen.Update(_runtime.Screen, _input);
+        _recut.Update(_view.Height);
+        _dt = _figures.Frames == 0 ? 1f / WindowSetup.MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+    }
+
+    // NOTE: Enter and A never close the video: they are the keys that asked for it, and a second
+    // press must not throw the reward away. The pause key asks for nothing more than closing.
+    void UpdateHands()
+    {
+        var (intents, devices, host) = (_input.Intents, _input.Devices, _game.Host);
+        bool overlayUp = _game.OverlayShown;
+        // The source's request is taken only when the pause key is not down, so one the same frame is kept for the next.
+        bool pauseAsked = intents.Pause || _hands.TakePauseRequest();
+        // Only a run under way pauses; on the video overlay the pause key closes the video instead.
+        _pause.Update(!overlayUp && _game.RunPlaying, pauseAsked || (_pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
+        _paused = _pause.Paused;
+        if (overlayUp && !_paused) _layers.Overlay.HandleInput(host, _input.MouseIn(_view), devices.MouseDown, _view.Width, _view.Height);
+        _hands.Feed(_view, _paused, blocked: overlayUp || _pause.BlocksPointer);
+        if (_runtime.ActiveScene is { } scene) _cache.Refresh(scene);
+        if (overlayUp && !_paused && pauseAsked) host.Close();
+        else if (!overlayUp && !_paused && !_pause.ResumedNow && _hands.KeysMoveFocus) _focus.Update(_runtime, _cache.Canvases, intents, _dt);
+    }
+
+    /// <summary>The scene as the engine frame left it, into the view's texture, then shown in the window.</summary>
+    public void Draw()
+    {
+        _screen.BeginDraw();
+        _layers.Badges.Unsaved = _runtime.Prefs is FilePrefsStore { CannotSave: true };
+        _hands.MarkView(_layers.Badges, _layers.Note, Raylib.GetTime());
+        _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
+        ViewTarget.EndDraw();
+        if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(shot), Raylib.GetTime());
+        _hands.AfterDraw(_screen.Texture);
+        _screen.Present();
+        _figures.FrameShown();
+    }
+
+    /// <summary>The figures and the store's last write, then everything Init made, in reverse; safe after a failed Init.</summary>
+    public void Unload()
+    {
+        if (_ready)
+        {
+            _figures.Report();
+            _session.FlushStore();
+            _runtime.Audio = NullPorts.Audio;
+        }
+        _figures?.Dispose();
+        _screen?.Dispose();
+        _audio?.Dispose();
+        _input?.Dispose();
+        _layers?.Dispose();
+    }
+}
