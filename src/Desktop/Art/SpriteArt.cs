@@ -11,18 +11,18 @@ namespace Skyglide.Desktop.Art;
 
 public static class SpriteArt
 {
-    static readonly Dictionary<string, Func<Picture>> Makers = new(StringComparer.Ordinal)
+    // The symbol on each upgrade's pictures (its panel's icon and its tab's two looks), by the Art
+    // name of its row in Upgrades.All: a new upgrade row needs its symbol drawn and named here.
+    static readonly Dictionary<string, Symbol> UpgradeSymbols = new(StringComparer.Ordinal)
+    {
+        ["speed"] = Speed,
+        ["gold"] = Coins,
+        ["earn"] = Clock,
+    };
+
+    static readonly Dictionary<string, Func<Picture>> Makers = WithUpgrades(new(StringComparer.Ordinal)
     {
         ["icon_coin"] = Coin,
-        ["icon_speed"] = () => ModuleTile(Speed),
-        ["icon_gold"] = () => ModuleTile(Coins),
-        ["icon_offline"] = () => ModuleTile(Clock),
-        ["tab_speed_on"] = () => Tab(Speed, selected: true),
-        ["tab_speed_off"] = () => Tab(Speed, selected: false),
-        ["tab_gold_on"] = () => Tab(Coins, selected: true),
-        ["tab_gold_off"] = () => Tab(Coins, selected: false),
-        ["tab_earn_on"] = () => Tab(Clock, selected: true),
-        ["tab_earn_off"] = () => Tab(Clock, selected: false),
         ["tab_setting_on"] = () => Tab(Gear, selected: true),
         ["tab_setting_off"] = () => Tab(Gear, selected: false),
         ["icon_music_on"] = () => Switch(Note, on: true),
@@ -39,7 +39,20 @@ public static class SpriteArt
         ["boost_ring"] = BoostRing,
         ["aim_mark"] = AimMark,
         ["track"] = Track,
-    };
+    });
+
+    static Dictionary<string, Func<Picture>> WithUpgrades(Dictionary<string, Func<Picture>> makers)
+    {
+        foreach (var row in Upgrades.All)
+        {
+            if (!UpgradeSymbols.TryGetValue(row.Art, out var symbol)) continue;
+            var tab = row.TabPictures;
+            makers[row.IconPicture] = () => ModuleTile(symbol);
+            makers[tab[0]] = () => Tab(symbol, selected: true);
+            makers[tab[1]] = () => Tab(symbol, selected: false);
+        }
+        return makers;
+    }
 
     public static IEnumerable<string> Names => Makers.Keys;
 

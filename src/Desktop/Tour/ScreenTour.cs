@@ -165,7 +165,9 @@ public sealed class ScreenTour
         yield return 3;
         Shot("mute-note");
         yield return 110;
-        foreach (var (tab, shot) in new[] { ("GoldTab", "tab-gold"), ("EarningTab", "tab-earn"), ("SettingTab", "settings") })
+        // Each upgrade's tab but the first, which the menu opens on, then the settings tab.
+        var tabs = Upgrades.All.Skip(1).Select(row => (row.TabName, "tab-" + row.Art)).Append(("SettingTab", "settings"));
+        foreach (var (tab, shot) in tabs)
         {
             foreach (var step in Tap(tab)) yield return step;
             yield return 20;

@@ -14,9 +14,11 @@ public sealed partial class GameManager
     public int CalaculateCostCoin(int _level) => CoinMath.Clamp(Upgrades.RisingPrice(_level));
 
     /// <summary>The forward speed of the stored speed level, in 32-bit steps: level × 0.05, + 1, × base.</summary>
-    public float CalculateSpeedUp()
+    public float CalculateSpeedUp() => SpeedAt(Upgrades.Of(ModuleType.SpeedUp)!.LevelIn(Prefs));
+
+    /// <summary>The forward speed a speed level gives with the stored base speed.</summary>
+    float SpeedAt(int level)
     {
-        int level = Prefs.GetInt(PrefsKey.SPEED_UP_LEVEL, 1);
         int init = Prefs.GetInt(PrefsKey.INIT_SPEED, 1);
         float step = level * 0.05f;
         step += 1f;
@@ -25,7 +27,7 @@ public sealed partial class GameManager
 
     public int CalculateGetGold()
     {
-        int level = Prefs.GetInt(PrefsKey.GET_COIN_LEVEL, 1);
+        int level = Upgrades.Of(ModuleType.GoldEarn)!.LevelIn(Prefs);
         return CoinMath.Times(level, level);
     }
 
@@ -49,7 +51,7 @@ public sealed partial class GameManager
     /// <summary>The price shown for a level no coin total can pay (past the 32-bit prices): the top, in the game's language.</summary>
     public static readonly string PriceOutOfReachText = Texts.Zh(TextId.PriceOutOfReach);
 
-    internal static string PriceText(Upgrade row, int level)
+    static string PriceText(Upgrade row, int level)
     {
         long price = row.Price(level);
         return price == Upgrades.OutOfReach ? PriceOutOfReachText : price.ToString(CultureInfo.InvariantCulture);
@@ -69,7 +71,7 @@ public sealed partial class GameManager
             }
             // A second panel for one module is a broken scene; Add refuses it loudly.
             moduleDict.Add(panel.module, panel);
-            int level = Prefs.GetInt(row.LevelKey, 1);
+            int level = row.LevelIn(Prefs);
             panel.Title.Content = row.Title;
             float speed = Prefs.GetFloat(PrefsKey.CURR_SPEED, 0f);
             panel.SetModleInfo(PriceText(row, level), LevelText(level), row.Effect(level, speed));
@@ -107,7 +109,7 @@ public sealed partial class GameManager
     void CheckAffordable(ModuleType module)
     {
         if (!moduleDict.TryGetValue(module, out var panel) || Upgrades.Of(module) is not { } row) return;
-        int level = Prefs.GetInt(row.LevelKey, 1);
+        int level = row.LevelIn(Prefs);
         if (GetCoin() < row.Price(level)) panel.Setgray();
         else panel.SetWhite();
     }
@@ -116,8 +118,7 @@ public sealed partial class GameManager
     {
         var row = Upgrades.Of(module)!;
         Host.ReportClick(row.BuyReport);
-        string key = row.LevelKey;
-        long price = row.Price(Prefs.GetInt(key, 1));
+        long price = row.Price(row.LevelIn(Prefs));
         if (GetCoin() < price)
         {
             if (ToastTip.Show(Texts.Zh(TextId.NotEnoughCoins), 2f)) Runtime.Audio.PlayEffect(GameSounds.Shortage);
@@ -125,8 +126,8 @@ public sealed partial class GameManager
         }
         SetCoin(GetCoin() - (int)price);
         Runtime.Audio.PlayEffect(GameSounds.Purchase);
-        int level = CoinMath.Add(Prefs.GetInt(key, 1), 1);
-        Prefs.SetInt(key, level);
+        int level = CoinMath.Add(row.LevelIn(Prefs), 1);
+        Prefs.SetInt(row.LevelKey, level);
         if (moduleDict.TryGetValue(module, out var panel))
         {
             panel.SetModleInfo(PriceText(row, level), LevelText(level), row.Effect(level, CalculateSpeedUp()));

@@ -11,23 +11,23 @@ public static class Upgrades
     [
         new()
         {
-            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, Title = Texts.Zh(TextId.SpeedTitle),
-            Icon = "icon_speed", IconColor = new Color(0.25f, 0.78f, 0.95f),
-            TabName = "SpeedTab", TabCaption = Texts.Zh(TextId.SpeedTab), TabArt = "speed", TabReport = "SpeedButton", BuyReport = "BuySpeeding",
+            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, LevelDefault = 1, Title = Texts.Zh(TextId.SpeedTitle),
+            Art = "speed", IconColor = new Color(0.25f, 0.78f, 0.95f),
+            TabName = "SpeedTab", TabCaption = Texts.Zh(TextId.SpeedTab), TabReport = "SpeedButton", BuyReport = "BuySpeeding",
             Effect = static (_, speed) => SpeedText(speed), Price = RisingPrice,
         },
         new()
         {
-            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, Title = Texts.Zh(TextId.GoldTitle),
-            Icon = "icon_gold", IconColor = new Color(1f, 0.80f, 0.16f),
-            TabName = "GoldTab", TabCaption = Texts.Zh(TextId.Coins), TabArt = "gold", TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
+            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, LevelDefault = 1, Title = Texts.Zh(TextId.GoldTitle),
+            Art = "gold", IconColor = new Color(1f, 0.80f, 0.16f),
+            TabName = "GoldTab", TabCaption = Texts.Zh(TextId.Coins), TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
             Effect = static (level, _) => Texts.Zh(TextId.GoldEffect, Square(level)), Price = RisingPrice,
         },
         new()
         {
-            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, Title = Texts.Zh(TextId.EarningTitle),
-            Icon = "icon_offline", IconColor = new Color(0.45f, 0.85f, 0.45f),
-            TabName = "EarningTab", TabCaption = Texts.Zh(TextId.EarningTab), TabArt = "earn", TabReport = "EarningButton", BuyReport = "BuyEarning",
+            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, LevelDefault = 1, Title = Texts.Zh(TextId.EarningTitle),
+            Art = "earn", IconColor = new Color(0.45f, 0.85f, 0.45f),
+            TabName = "EarningTab", TabCaption = Texts.Zh(TextId.EarningTab), TabReport = "EarningButton", BuyReport = "BuyEarning",
             Effect = static (level, _) => Texts.Zh(TextId.EarningEffect, Square(level)), Price = RisingPrice,
         },
     ];

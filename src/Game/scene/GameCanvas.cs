@@ -149,9 +149,9 @@ public static class GameCanvas
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabArt, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
+            tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabPictures, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
         }
-        tabs[^1] = Tab(scene, menu, null, "SettingTab", Texts.Zh(TextId.Settings), "setting", TabX(rows.Length, tabs.Length), hub.SettingButton);
+        tabs[^1] = Tab(scene, menu, null, "SettingTab", Texts.Zh(TextId.Settings), ["tab_setting_on", "tab_setting_off"], TabX(rows.Length, tabs.Length), hub.SettingButton);
         return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
@@ -163,7 +163,7 @@ public static class GameCanvas
         var obj = Full(scene, row.Module + "Panel", shop);
         var info = obj.AddComponent<UIInfoModule>();
         info.module = row.Module;
-        info.ModuleIcon = new Sprite(row.Icon);
+        info.ModuleIcon = new Sprite(row.IconPicture);
 
         var iconObj = Node(scene, "Icon", obj, new Vector2(0, 1), new Vector2(100, -100), new Vector2(130, 130));
         info.ModuleIconImage = Panel(iconObj, row.IconColor, 28);
@@ -214,12 +214,12 @@ public static class GameCanvas
         return (img, sprites);
     }
 
-    // A menu tab; its sprites are [selected, not selected].
-    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, string caption, string key, float x, Action press)
+    // A menu tab; its pictures and sprites are [selected, not selected].
+    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, string caption, string[] pictures, float x, Action press)
     {
         var tab = MakeButton(scene, menu, name, new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(150, 120), TabOff, press);
         var img = tab.GetComponent<Image>()!;
-        var sprites = new[] { new Sprite("tab_" + key + "_on"), new Sprite("tab_" + key + "_off") };
+        var sprites = new[] { new Sprite(pictures[0]), new Sprite(pictures[1]) };
         img.Sprite = sprites[1];
         // The caption sits low: the tab's picture carries its symbol in the upper half.
         Label(scene, tab, "Label", caption, 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(140, 46), bold: true);
