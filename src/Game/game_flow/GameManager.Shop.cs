@@ -48,13 +48,18 @@ public sealed partial class GameManager
     /// <summary>Kept for a button that may call it; there is no top-speed upgrade.</summary>
     public void BuyMaxSpeed() { }
 
-    /// <summary>The price shown for a level no coin total can pay (past the 32-bit prices): the top, in the game's language.</summary>
+    /// <summary>The price shown for a level that is not for sale: the upgrade's top, or a price no coin total can pay.</summary>
     public static readonly string PriceOutOfReachText = Texts.Zh(TextId.PriceOutOfReach);
 
-    static string PriceText(Upgrade row, int level)
+    // The speed a row's level text and its top are judged by: the speed upgrade's own for its row.
+    float SpeedFor(Upgrade row, int level) => row.Module == ModuleType.SpeedUp ? SpeedAt(level) : 0f;
+
+    bool AtTop(Upgrade row, int level) => row.AtTop?.Invoke(level, SpeedFor(row, level)) == true;
+
+    string PriceText(Upgrade row, int level)
     {
         long price = row.Price(level);
-        return price == Upgrades.OutOfReach ? PriceOutOfReachText : price.ToString(CultureInfo.InvariantCulture);
+        return AtTop(row, level) || price == Upgrades.OutOfReach ? PriceOutOfReachText : price.ToString(CultureInfo.InvariantCulture);
     }
 
     internal static string LevelText(int level) => "LV." + level.ToString(CultureInfo.InvariantCulture);
@@ -110,7 +115,7 @@ public sealed partial class GameManager
     {
         if (!moduleDict.TryGetValue(module, out var panel) || Upgrades.Of(module) is not { } row) return;
         int level = row.LevelIn(Prefs);
-        if (GetCoin() < row.Price(level)) panel.Setgray();
+        if (AtTop(row, level) || GetCoin() < row.Price(level)) panel.Setgray();
         else panel.SetWhite();
     }
 
@@ -118,6 +123,7 @@ public sealed partial class GameManager
     {
         var row = Upgrades.Of(module)!;
         Host.ReportClick(row.BuyReport);
+        if (AtTop(row, row.LevelIn(Prefs))) return;
         long price = row.Price(row.LevelIn(Prefs));
         if (GetCoin() < price)
         {
@@ -131,7 +137,7 @@ public sealed partial class GameManager
         if (moduleDict.TryGetValue(module, out var panel))
         {
             panel.SetModleInfo(PriceText(row, level), LevelText(level), row.Effect(level, CalculateSpeedUp()));
-            if (GetCoin() < row.Price(level)) panel.Setgray();
+            if (AtTop(row, level) || GetCoin() < row.Price(level)) panel.Setgray();
         }
     }
 }

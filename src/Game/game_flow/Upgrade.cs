@@ -36,6 +36,12 @@ public sealed record Upgrade
     /// <summary>The price of buying the level after the one given, in 64 bits.</summary>
     public required Func<int, long> Price { get; init; }
 
+    /// <summary>
+    /// Whether a level (with the speed it gives) is the last one worth selling: its panel then reads
+    /// 已满级 and sells nothing. Null for an upgrade every level of which still gives more.
+    /// </summary>
+    public Func<int, float, bool>? AtTop { get; init; }
+
     public string IconPicture => "icon_" + Art;
 
     /// <summary>The tab's two pictures, [selected, not selected].</summary>

@@ -15,6 +15,8 @@ public static class Upgrades
             Art = "speed", IconColor = new Color(0.25f, 0.78f, 0.95f),
             TabName = "SpeedTab", TabCaption = Texts.Zh(TextId.SpeedTab), TabReport = "SpeedButton", BuyReport = "BuySpeeding",
             Effect = static (_, speed) => SpeedText(speed), Price = RisingPrice,
+            // The ball flies no faster than its top speed, so a level that reaches it is the last.
+            AtTop = static (_, speed) => speed >= PlayerController.TopSpeed,
         },
         new()
         {

@@ -12,6 +12,9 @@ using Skyglide.Engine;
 
 public sealed class PlayerController : Component
 {
+    /// <summary>The stored speed is held within these when a run starts.</summary>
+    public const float LowestSpeed = 28f, TopSpeed = 40f;
+
     public SceneObject Particle = null!;
     public float inputsmoothness;
     public TouchStick leftController = null!;
@@ -34,7 +37,7 @@ public sealed class PlayerController : Component
     public override void OnStart()
     {
         HUDRoot = Scene.FindComponent<FloatingText>(includeInactive: true)!;
-        speed = Math.Clamp(Prefs.GetFloat(PrefsKey.CURR_SPEED, 0f), 28f, 40f);
+        speed = Math.Clamp(Prefs.GetFloat(PrefsKey.CURR_SPEED, 0f), LowestSpeed, TopSpeed);
     }
 
     public override void OnFrame()

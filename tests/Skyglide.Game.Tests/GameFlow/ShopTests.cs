@@ -54,6 +54,53 @@ public class ShopTests
         Assert.Equal(shown, f.Panel(ModuleType.SpeedUp).LevelValueText.Content);
     }
 
+    // The ball flies no faster than 40; level 8 is the first whose speed (40.6) reaches it.
+    [Theory]
+    [InlineData(7, "19600", true)]
+    [InlineData(8, "已满级", false)]
+    [InlineData(56, "已满级", false)]
+    public void The_speed_upgrade_is_sold_up_to_the_level_that_reaches_the_top_speed(int level, string price, bool sold)
+    {
+        var f = new FlowFixture(p => { p.SetInt("Coin", 1_000_000); p.SetInt("speed_up_level", level); });
+        var panel = f.Panel(ModuleType.SpeedUp);
+        Assert.Equal(price, panel.CostCoinText.Content);
+        Assert.Equal("LV." + level, panel.LevelText.Content);
+        Assert.Equal(sold ? Color.White : UIInfoModule.Unaffordable, panel.btn.Color);
+        f.Host.Messages.Clear();
+        f.Hub.BuySpeeding();
+        Assert.Equal(["ClickBuySpeeding"], f.Host.Messages.ToArray());
+        Assert.Equal(sold ? level + 1 : level, f.Prefs.GetInt("speed_up_level"));
+        Assert.Equal(sold ? 1_000_000 - 19600 : 1_000_000, f.Coins);
+        Assert.False(ToastTip.Instance!.IsShowing);
+    }
+
+    [Fact]
+    public void Buying_the_speed_level_that_reaches_the_top_leaves_the_panel_at_its_top_and_the_others_on_sale()
+    {
+        var f = new FlowFixture(p =>
+        {
+            p.SetInt("Coin", 1_000_000);
+            p.SetInt("speed_up_level", 7);
+            p.SetInt("gold_level", 8);
+            p.SetInt("earning_level", 8);
+        });
+        f.Hub.BuySpeeding();
+        var speed = f.Panel(ModuleType.SpeedUp);
+        Assert.Equal("已满级", speed.CostCoinText.Content);
+        Assert.Equal("LV.8", speed.LevelText.Content);
+        Assert.Equal(UIInfoModule.Unaffordable, speed.btn.Color);
+        f.Hub.BuySpeeding();
+        Assert.Equal(8, f.Prefs.GetInt("speed_up_level"));
+
+        foreach (var module in new[] { ModuleType.GoldEarn, ModuleType.OffEarn })
+            Assert.Equal("25600", f.Panel(module).CostCoinText.Content);
+        f.Hub.BuyGoldEarn();
+        f.Hub.BuyEarning();
+        Assert.Equal(9, f.Prefs.GetInt("gold_level"));
+        Assert.Equal(9, f.Prefs.GetInt("earning_level"));
+        Assert.Equal(1_000_000 - 19600 - 2 * 25600, f.Coins);
+    }
+
     [Fact]
     public void Exact_coins_buy_the_level_and_leave_zero()
     {
