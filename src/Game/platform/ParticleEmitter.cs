@@ -27,49 +27,57 @@ public struct Particle
 
 public sealed class ParticleEmitter : Component
 {
-    public ParticleSpace space = ParticleSpace.World;
-
-    /// <summary>Most particles alive at once; the oldest are not replaced, new ones wait for room.</summary>
-    public int capacity = 64;
-
-    /// <summary>Particles let go each second while the effect is shown.</summary>
-    public float rate = 30f;
-
-    /// <summary>Particles let go at once each time the effect is shown.</summary>
+    // The values of the look it uses (see ParticleLook for each), kept as fields: the crash aims its
+    // bursts and colours its pieces anew at each crash.
+    public ParticleSpace space;
+    public int capacity;
+    public float rate;
     public int burst;
-
-    /// <summary>Seconds after being shown that the effect keeps letting particles go; 0 for as long as it is shown.</summary>
     public float emitFor;
-
-    public float life = 0.6f;
-    public float lifeJitter = 0.2f;
-    public float startSize = 1f;
-    public float endSize = 0.2f;
-
-    /// <summary>Particles start this far from the emitter at most, on each axis.</summary>
-    public Vector3 spread = Vector3.Zero;
-
-    public Vector3 velocity = Vector3.Zero;
-    public Vector3 velocityJitter = Vector3.Zero;
-    public Vector3 gravity = Vector3.Zero;
-
-    /// <summary>Turns a second at most, either way (degrees); for paper scraps.</summary>
+    public float life;
+    public float lifeJitter;
+    public float startSize;
+    public float endSize;
+    public Vector3 spread;
+    public Vector3 velocity;
+    public Vector3 velocityJitter;
+    public Vector3 gravity;
     public float spin;
-
-    /// <summary>Each particle takes one of these colours; it fades out over its last third.</summary>
-    public Color[] colors = [Color.White];
-
-    /// <summary>The picture each particle shows; null draws plain quads.</summary>
-    public string? sprite = "particle_glow";
-
-    /// <summary>Adds light instead of covering (glows).</summary>
-    public bool additive = true;
+    public Color[] colors = [];
+    public string? sprite;
+    public bool additive;
 
     Particle[] _pool = [];
     int _count;
     float _owed;
     float _shownFor;
     uint _random = 0x9E3779B9u;
+
+    static readonly ParticleLook Plain = new();
+
+    public ParticleEmitter() => Use(Plain);
+
+    /// <summary>Takes every value of a look; its colours are copied, so changing one here leaves the look as it is.</summary>
+    public void Use(ParticleLook look)
+    {
+        space = look.Space;
+        capacity = look.Capacity;
+        rate = look.Rate;
+        burst = look.Burst;
+        emitFor = look.EmitFor;
+        life = look.Life;
+        lifeJitter = look.LifeJitter;
+        startSize = look.StartSize;
+        endSize = look.EndSize;
+        spread = look.Spread;
+        velocity = look.Velocity;
+        velocityJitter = look.VelocityJitter;
+        gravity = look.Gravity;
+        spin = look.Spin;
+        colors = [.. look.Colors];
+        sprite = look.Sprite;
+        additive = look.Additive;
+    }
 
     public ReadOnlySpan<Particle> Live => _pool.AsSpan(0, _count);
     public int Count => _count;

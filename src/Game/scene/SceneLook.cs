@@ -66,55 +66,15 @@ public static class SceneLook
         look.standIn = holder.Transform;
         look.standInBall = r;
 
-        look.sparks = Emitter(scene, "CrashSparks", e =>
-        {
-            e.capacity = 48;
-            e.burst = 44;
-            e.life = 0.55f;
-            e.lifeJitter = 0.2f;
-            e.startSize = 2f;
-            e.endSize = 0.3f;
-            e.spread = new Vector3(0.6f);
-            e.velocityJitter = new Vector3(9f, 8f, 9f);
-            e.gravity = new Vector3(0f, -26f, 0f);
-            e.colors = [new Color(1f, 0.86f, 0.25f, 1f), new Color(1f, 0.55f, 0.12f, 1f), new Color(1f, 0.97f, 0.75f, 1f)];
-        });
-        look.pieces = Emitter(scene, "CrashPieces", e =>
-        {
-            e.capacity = 18;
-            e.burst = 16;
-            e.life = 0.9f;
-            e.lifeJitter = 0.25f;
-            e.startSize = 1.1f;
-            e.endSize = 0.7f;
-            e.spread = new Vector3(1f);
-            e.velocityJitter = new Vector3(7f, 6f, 7f);
-            e.gravity = new Vector3(0f, -34f, 0f);
-            e.sprite = null;
-            // The first two take the obstacle's colour at each crash.
-            e.colors = [Color.White, Color.White, new Color(1f, 0.9f, 0.5f, 1f)];
-        });
-        look.flash = Emitter(scene, "CrashFlash", e =>
-        {
-            e.capacity = 1;
-            e.burst = 1;
-            e.life = 0.3f;
-            e.lifeJitter = 0f;
-            e.startSize = 5f;
-            e.endSize = 16f;
-            e.colors = [new Color(1f, 0.9f, 0.55f, 0.9f)];
-        });
+        look.sparks = Waiting(scene, "CrashSparks", Effects.CrashSparks);
+        look.pieces = Waiting(scene, "CrashPieces", Effects.CrashPieces);
+        look.flash = Waiting(scene, "CrashFlash", Effects.CrashFlash);
     }
 
     // Shown from the start with the emitter off: switching it on at a crash lets its burst go.
-    static ParticleEmitter Emitter(Scene scene, string name, Action<ParticleEmitter> set)
+    static ParticleEmitter Waiting(Scene scene, string name, ParticleLook look)
     {
-        var obj = scene.CreateObject(name);
-        var e = obj.AddComponent<ParticleEmitter>();
-        e.rate = 0f;
-        e.additive = false;
-        set(e);
-        e.Reserve();
+        var e = Effects.Add(scene.CreateObject(name), look);
         e.Enabled = false;
         return e;
     }

@@ -40,7 +40,10 @@ public class SceneLookTests
 
         Assert.True(look.sparks.Count > 20 && look.pieces.Count > 5 && look.flash.Count == 1);
         foreach (var p in look.sparks.Live) Assert.True(Vector3.Distance(p.Position, look.BurstPoint) < 3f);
-        // The pieces take the wall's colour; the sparks fly back off the face, toward the camera.
+        // The pieces take the wall's colour, and only they: the effect's row keeps its own for the next scene.
+        Assert.NotEqual(Color.White, look.pieces.colors[0]);
+        Assert.Equal(Color.White, Effects.CrashPieces.Colors[0]);
+        // The sparks fly back off the face, toward the camera.
         f.Frame(10);
         float meanZ = 0;
         foreach (var p in look.sparks.Live) meanZ += p.Position.Z / look.sparks.Count;
