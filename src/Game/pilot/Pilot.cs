@@ -1,8 +1,8 @@
 // The built-in player, for demos, headless runs and tests. It has only what a person has: it taps
 // buttons by pressing and releasing the pointer over them, and it steers by holding a drag on the
 // in-run display, whose offset from where the press began is the stick's vector. It reads the scene
-// (which screen is up, where the buttons are, the level's colliders, the ball's position and
-// settings) and never writes to any component.
+// (which screen is up, from the hub's screen table; where the buttons are; the level's colliders;
+// the ball's position and settings) and never writes to any component.
 //
 // Feed it once before every frame (BeforeFrame); it sets the runtime's pointer for that frame.
 // It takes the offline earnings when the panel opens, presses Play, flies the planner's line, and
@@ -128,7 +128,7 @@ public sealed class Pilot
         var hub = _hub;
         if (hub is null || _canvas is null) return;
 
-        if (hub.gameState == GameState.Playing && hub.HUdUI.ActiveInHierarchy)
+        if (hub.gameState == GameState.Playing && hub.Shown == HubScreen.InRun)
         {
             // Before the ranking multiplies them at the finish.
             _runCoins = hub.CurrentCollectedCoin;
@@ -143,7 +143,7 @@ public sealed class Pilot
             // Once a run: how long it lasted and where it ended, for the level's benchmark.
             var at = _ball is null ? Vector3.Zero : _ball.Transform.Position;
             _runtime.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"pilot: run {(hub.GameWinUI.ActiveInHierarchy ? "won" : "lost")} after {_playFrames} frames with {_runCoins} coins at x {at.X:0.0} y {at.Y:0.0} z {at.Z:0.0}"));
+                $"pilot: run {(WinShown(hub) ? "won" : "lost")} after {_playFrames} frames with {_runCoins} coins at x {at.X:0.0} y {at.Y:0.0} z {at.Z:0.0}"));
             return;
         }
 
@@ -173,18 +173,18 @@ public sealed class Pilot
             Tap(_offlineOnce);
             return;
         }
-        if (hub.GameWinUI.ActiveInHierarchy)
+        if (WinShown(hub))
         {
-            if (!hub.coinafterfinish.ActiveInHierarchy) { Tap(_openWinCollect); return; }
+            if (hub.Shown != HubScreen.WinCollect) { Tap(_openWinCollect); return; }
             Collect(hub.WinCollectx2Btn, _winOnce);
             return;
         }
-        if (hub.GameOverUI.ActiveInHierarchy)
+        if (hub.Shown == HubScreen.GameOver)
         {
             Collect(hub.OverCollectx2Btn, hub.CoinEarnedAfterGameOver);
             return;
         }
-        if (hub.gameState == GameState.Menu && hub.MenuUI.ActiveInHierarchy) Tap(_play);
+        if (hub.gameState == GameState.Menu && hub.Shown == HubScreen.Menu) Tap(_play);
     }
 
     // Double on even results, single on odd ones; the single button of the game-over screen shows
@@ -202,7 +202,10 @@ public sealed class Pilot
     }
 
     bool TapSingle(GameManager hub) =>
-        hub.GameWinUI.ActiveInHierarchy ? Tap(_winOnce) : Tap(hub.CoinEarnedAfterGameOver);
+        WinShown(hub) ? Tap(_winOnce) : Tap(hub.CoinEarnedAfterGameOver);
+
+    // The win screen, with its collect panel open or not.
+    static bool WinShown(GameManager hub) => hub.Shown is HubScreen.Win or HubScreen.WinCollect;
 
     // Presses over the button's centre when it is shown and nothing covers it there.
     bool Tap(SceneObject? button)

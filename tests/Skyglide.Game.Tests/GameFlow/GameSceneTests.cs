@@ -52,6 +52,39 @@ public class GameSceneTests
         Assert.False(f.Panel(ModuleType.GoldEarn).SceneObject.ActiveSelf);
     }
 
+    // The pilot, the tour and the window ask the hub's Shown which screen is up, never the objects:
+    // it must name the one screen whose objects are up, through a run and each way it ends.
+    [Fact]
+    public void Shown_names_the_one_screen_that_is_up_from_the_menu_through_both_ends_of_a_run()
+    {
+        var f = new FlowFixture();
+        f.Frame();
+        var seen = new List<(HubScreen Shown, string Up)>();
+        void Look() => seen.Add((f.Hub.Shown, Up(f.Hub)));
+        Look();
+        f.Hub.PlayButton();
+        Look();
+        f.Hub.ShowWinUI();
+        Look();
+        f.Hub.ShowWinCollect();
+        Look();
+        // A game over after the finish hides the win screen.
+        f.Hub.ShowGameOver();
+        Look();
+        Assert.Equal([(HubScreen.Menu, "Menu"), (HubScreen.InRun, "InRun"), (HubScreen.Win, "Win"), (HubScreen.WinCollect, "WinCollect"),
+            (HubScreen.GameOver, "GameOver")], seen);
+    }
+
+    static string Up(GameManager hub)
+    {
+        var up = new List<string>();
+        if (hub.MenuUI.ActiveInHierarchy) up.Add("Menu");
+        if (hub.HUdUI.ActiveInHierarchy) up.Add("InRun");
+        if (hub.GameOverUI.ActiveInHierarchy) up.Add("GameOver");
+        if (hub.GameWinUI.ActiveInHierarchy) up.Add(hub.coinafterfinish.ActiveInHierarchy ? "WinCollect" : "Win");
+        return string.Join(",", up);
+    }
+
     [Fact]
     public void Fresh_install_shows_zero_coins_level_one_and_the_base_values()
     {
