@@ -39,8 +39,6 @@ public sealed unsafe class RawButtons : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    public bool Available => _display != IntPtr.Zero;
-
     /// <summary>Left-button releases reported since the last call.</summary>
     public int TakeReleases()
     {
