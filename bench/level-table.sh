@@ -2,7 +2,7 @@
 # The level's benchmark, printed as the Markdown tables of docs/levels.md:
 #   the keys player and the novice over seeds 1-10, three runs each on a fresh data folder
 #     (--headless --autoplay --pilot keys|novice --runs 3 --seed S --ad-seconds 0);
-#   the novice's and the expert's first runs over seeds 1-10 from a save at a level (its "level_num"),
+#   first runs over seeds 1-10 from a save at a level (its "level_num"): the keys player, the novice, and
 #     the expert at the base speed and at the top speed (speed upgrade level 8, where the ball's clamp is);
 #   the expert at every speed level of the shop (1-8), ten runs each from a store that holds that level.
 # A run's length (the frames the pilot steered, from Play to the crash or the finish) and its coins
@@ -77,6 +77,7 @@ first_runs() {
     done
     echo "| $pilot | $level | $label | $wins | ${lost%; } |"
 }
+for level in 1 2 3 10 20; do first_runs keys "$level" 0 base; done
 for level in 1 2 3 5 10 15 20; do first_runs novice "$level" 0 base; done
 for level in 1 10 20; do first_runs expert "$level" 0 base; first_runs expert "$level" 8 top; done
 echo
