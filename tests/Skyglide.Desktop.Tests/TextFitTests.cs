@@ -123,6 +123,36 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         Assert.True(misfits.Count == 0, $"at {Width}x{Height} in {language}:\n" + string.Join("\n", misfits));
     }
 
+    [Theory]
+    [InlineData(Language.Chinese, 270, 480)]
+    [InlineData(Language.English, 270, 480)]
+    [InlineData(Language.Chinese, 540, 960)]
+    [InlineData(Language.English, 540, 960)]
+    public void A_short_note_over_the_menu_stays_above_its_title(Language language, int width, int height)
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+        (runtime.Screen.Width, runtime.Screen.Height) = (width, height);
+        GameScene.Register(runtime);
+        runtime.LoadScene(GameScene.Name);
+        var title = runtime.ActiveScene!.Find("Canvas/MenuUI/Title")!;
+        float k = runtime.Ui.Scale(runtime.ActiveScene.Find("Canvas")!.GetComponent<Canvas>()!);
+        var rect = runtime.Ui.RectOf(title);
+        float titleTop = height - (rect.Y + rect.Height) * k;
+        var longPath = "/home/a-rather-long-user-name/.local/share/skyglide/screenshots/Skyglide_ScreenShot-1080X1920-123.png";
+        foreach (var note in new[] { MuteSwitch.MutedText, ScreenCapture.SavedNote(longPath) })
+        {
+            var view = new NoteView(_font, new Wording(language));
+            view.Show(note, 0);
+            var list = new ScreenList();
+            view.Build(list, width, height, 0.1, inRun: false);
+            float bottom = 0f, top = float.MaxValue;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Kind != ScreenItemKind.Glyphs) { bottom = MathF.Max(bottom, list[i].Rect.Y + list[i].Rect.Height); top = MathF.Min(top, list[i].Rect.Y); }
+            Assert.True(bottom <= titleTop, $"\"{view.Text}\" reaches {bottom:0.0}, the title starts at {titleTop:0.0}");
+            Assert.True(top >= 0f, $"\"{view.Text}\" starts above the view, at {top:0.0}");
+        }
+    }
+
     // Null when the text fits: each line within the box's width, the lines within its height.
     string? Misfit(string text, float size, ScreenRect box)
     {
