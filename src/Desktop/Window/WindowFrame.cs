@@ -89,6 +89,7 @@ public sealed class WindowFrame(WindowStart start)
     {
         var intents = _input.Intents;
         if (intents.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        WindowSetup.KeepFloor();
         if (intents.Mute)
         {
             _mute.Toggle(_runtime.Prefs);

@@ -42,6 +42,18 @@ public static class WindowSetup
         else if (placement is { } place) Raylib.SetWindowPosition(place.X, place.Y);
     }
 
+    /// <summary>
+    /// Puts a window made smaller than 270 × 480 back at that floor: the size limits set above are
+    /// only a hint, which a window manager may ignore and a script's resize never asks about.
+    /// </summary>
+    public static void KeepFloor()
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= DesktopOptions.MinWidth && h >= DesktopOptions.MinHeight) return;
+        Raylib.SetWindowSize(Math.Max(w, DesktopOptions.MinWidth), Math.Max(h, DesktopOptions.MinHeight));
+    }
+
     public static int Fail(GameSession session, string problem)
     {
         session.Runtime.Log.Error($"window: {problem}; try --headless");

@@ -1,5 +1,5 @@
 // The real window pushed around: resized to its minimum and below it (a bare X server enforces no
-// minimum), to a wide screen and back, minimised and restored, while the game keeps running and
+// minimum, so the game puts it back at 270x480 itself), to a wide screen and back, minimised and restored, while the game keeps running and
 // drawing; it still closes cleanly on SIGTERM with the store saved.
 using System.Diagnostics;
 using System.Runtime.InteropServices;
@@ -39,12 +39,14 @@ public sealed class WindowSurvivalTests : IDisposable
             using var window = X11Window.Open(id)!;
             Assert.True(WaitForPicture(screen!, id, game), "the first picture never came");
 
-            foreach (var (w, h) in new[] { (270, 480), (200, 150), (1, 1), (1920, 1080), (271, 481), (540, 960) })
+            // Below 270x480 the game puts the window back at that floor itself.
+            foreach (var (w, h) in new[] { (270, 480), (200, 150), (1, 1), (1920, 1080), (271, 481), (600, 300), (250, 900), (540, 960) })
             {
                 window.Resize(w, h);
-                Thread.Sleep(400);
+                var expected = (Math.Max(w, 270), Math.Max(h, 480));
+                bool sized = WindowProcess.WaitUntil(() => window.Size == expected, game, 10);
                 Assert.False(game.HasExited, $"the game ended after a resize to {w}x{h}");
-                Assert.Equal((w, h), window.Size);
+                Assert.True(sized, $"resized to {w}x{h}, the window is {window.Size} instead of {expected}");
             }
             Assert.True(WaitForPicture(screen!, id, game), "nothing drawn after the resizes");
 
