@@ -1,5 +1,6 @@
-// The keys player's limits, held one by one on a tiny scene (a ball and one pillar, no camera), and
-// the keys player on the built-in level, where only the arrow keys reach the game.
+// The keys player's limits, held one by one on tiny scenes (a ball and one pillar; a block beside the
+// line seen through a camera that follows the ball), and the keys player on the built-in level, where
+// only the arrow keys reach the game.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -26,6 +27,48 @@ public class KeysPilotTests
         var keys = new KeysSteering(seed);
         keys.Scan(runtime.ActiveScene!, ball!, stick: null, stepAtFullStick: 0.6f);
         return keys;
+    }
+
+    // A block standing from x = 20 to the band's edge at 40, seen through a camera that follows the
+    // ball as the game's does (12 up, 30 back, 14° down, a portrait window): a narrow view near the ball.
+    static (KeysSteering Keys, Transform Camera) SideBlockBehindACamera()
+    {
+        var runtime = new Runtime(new PrefsStore(), new ManualClock(PilotFixture.Start), 1);
+        runtime.Screen.Width = 540;
+        runtime.Screen.Height = 960;
+        SceneObject? ball = null;
+        Camera? camera = null;
+        runtime.RegisterScene("SideBlock", s =>
+        {
+            ball = s.CreateObject("Player");
+            ball.AddComponent<SphereCollider>().Radius = 1.5f;
+            var block = s.CreateObject("Block");
+            block.Tag = "Obstacle";
+            block.Transform.Position = new Vector3(30, 20, PillarZ + 3);
+            block.AddComponent<BoxCollider>().Size = new Vector3(20, 40, 6);
+            var rig = s.CreateObject("Main Camera");
+            rig.Transform.EulerAngles = new Vector3(GameLevel.CameraPitch, 0, 0);
+            camera = rig.AddComponent<Camera>();
+        });
+        runtime.LoadScene("SideBlock");
+        runtime.RunFrame(1f / 60f);
+        var keys = new KeysSteering(seed: 2);
+        keys.Scan(runtime.ActiveScene!, ball!, stick: null, stepAtFullStick: 0.6f);
+        return (keys, camera!.Transform);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]   // 20 ahead and 20 to the side: outside the portrait view
+    [InlineData(25f, true)]   // from beside it
+    public void It_steers_only_for_what_the_camera_shows(float ballX, bool shown)
+    {
+        var (keys, camera) = SideBlockBehindACamera();
+        var ball = new Vector3(ballX, KeysSteering.CruiseHeight, 80);
+        camera.Position = ball + GameLevel.CameraOffset;
+        keys.Step(ball, camera.SceneObject.GetComponent<Camera>());
+        if (!shown) Assert.Equal(new Vector2(0, KeysSteering.CruiseHeight), keys.Target);
+        // Shown, the opening left of it (-40..20, 60 wide) is what it aims at, misjudged by up to 20 %.
+        else Assert.InRange(keys.Target.X, -10f - KeysSteering.AimError * 60f - 1e-3f, -10f + KeysSteering.AimError * 60f + 1e-3f);
     }
 
     static bool AnyKey(KeysSteering k) => k.Left || k.Right || k.Up || k.Down;
