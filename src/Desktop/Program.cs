@@ -11,7 +11,20 @@ if (options.Replay is { } replayFile && options.Headless)
     return Skyglide.Desktop.Replay.ReplayCommand.RunHeadless(replayFile, Console.Out, Console.Error);
 
 string? dataFolder;
-if (options.Headless && options.DataDir is null)
+if (options.Replay is { } shown)
+{
+    // A replay in a window plays in a folder of its own, at the size it was played at unless --size says otherwise.
+    if (Skyglide.Desktop.Replay.ReplayCommand.Open(shown, Console.Error) is not { } tape) return ExitCodes.CouldNotRun;
+    if (!options.SizeGiven && Skyglide.Desktop.Replay.ReplayCommand.ScreenOf(tape) is var (w, h) && w >= DesktopOptions.MinWidth && h >= DesktopOptions.MinHeight)
+        options = options with { Width = w, Height = h, SizeGiven = true };
+    try { dataFolder = DataFolder.MakeScratch(); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"skyglide: --replay: cannot make a temporary folder ({e.Message})");
+        return ExitCodes.CouldNotRun;
+    }
+}
+else if (options.Headless && options.DataDir is null)
 {
     // Standard output is the runs' JSON lines; where they were played goes to standard error.
     try { dataFolder = DataFolder.MakeScratch(); }

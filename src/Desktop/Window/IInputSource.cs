@@ -19,6 +19,9 @@ public interface IInputSource
     /// <summary>Marks the view for this source before it is drawn: the demo label, a note of its own.</summary>
     void MarkView(StatusBadges badges, NoteView note, double now);
 
+    /// <summary>The duration the coming engine frame runs with: the measured one, or a replay's own.</summary>
+    float FrameDuration(float measured) => measured;
+
     /// <summary>Called with the drawn game view, before it is shown.</summary>
     void AfterDraw(RenderTexture2D view);
 }

@@ -44,6 +44,8 @@ public sealed class WindowFrame(WindowStart start)
     GameView _view;
     float _dt;
     bool _paused;
+    // Whole 1/6000 s, so a run's replay keeps each frame's duration in a byte or two.
+    readonly DurationRounding _rounding = new();
 
     /// <summary>Until the window is closed, a stop is asked for (a signal), or a frame or run limit is reached.</summary>
     public bool Running => !Raylib.WindowShouldClose() && !_session.StopRequested && !_session.FrameLimitReached && !_session.RunLimitReached;
@@ -56,7 +58,8 @@ public sealed class WindowFrame(WindowStart start)
         start.Building.GetAwaiter().GetResult();
         _input = new WindowInput();
         var options = _session.Options;
-        _hands = options.Tour is { } tour ? new TourInput(_session, tour)
+        _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input)
+            : options.Tour is { } tour ? new TourInput(_session, tour)
             : options.Autoplay ? new PilotInput(_session, _input) : new PersonInput(_runtime, _input);
         _capture = new ScreenCapture(DataFolder.ScreenshotFolder(_session.DataFolder), _runtime.Log);
         _audio = start.Sound.GetAwaiter().GetResult();
@@ -81,7 +84,7 @@ public sealed class WindowFrame(WindowStart start)
         // A paused game's video countdown waits with it; the engine runs what goes on while paused.
         if (!_paused) _game.Host.Update(_dt);
         _runtime.Paused = _paused;
-        _runtime.RunFrame(_dt);
+        _runtime.RunFrame(_hands.FrameDuration(_dt));
         _audio.Update();
     }
 
@@ -98,7 +101,7 @@ public sealed class WindowFrame(WindowStart start)
         }
         _view = _screen.Update(_runtime.Screen, _input);
         _recut.Update(_view.Height);
-        _dt = _figures.Frames == 0 ? 1f / WindowSetup.MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+        _dt = _rounding.Next(_figures.Frames == 0 ? 1f / WindowSetup.MaxFramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame));
     }
 
     // NOTE: Enter and A never close the video: they are the keys that asked for it, and a second

@@ -28,7 +28,7 @@ public sealed class DeathMark : Component
         ring.Position = p;
         float height = MathF.Max(p.Y, 0.2f);
         post.Position = new Vector3(p.X, height / 2, p.Z);
-        post.LocalScale = new Vector3(0.35f, height, 0.35f);
+        post.LocalScale = new Vector3(0.8f, height, 0.8f);
         if (barMark is not null)
         {
             float share = Math.Clamp(p.Z / MathF.Max(endPoint.Position.Z, 1f), 0f, 1f);

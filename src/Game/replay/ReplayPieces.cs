@@ -5,7 +5,7 @@ using Skyglide.Engine;
 
 public static class ReplayPieces
 {
-    static readonly Color GhostColor = new(0.55f, 0.85f, 1f, 0.38f);
+    static readonly Color GhostColor = new(0.7f, 0.9f, 1f, 0.5f);
     static readonly Color DeathColor = new(1f, 0.22f, 0.18f, 0.55f);
 
     public static void Build(Scene scene)
@@ -27,9 +27,10 @@ public static class ReplayPieces
         var holder = scene.CreateObject("Ghost");
         var ghost = holder.AddComponent<GhostBall>();
         ghost.endPoint = end;
-        var look = new Material { Color = GhostColor, Transparent = true };
+        // Glowing a little, so it reads as a ghost over the green of the ground as well as the sky.
+        var look = new Material { Color = GhostColor, Transparent = true, Emissive = true };
         ghost.ball = Sphere(scene, "GhostBall", look, player.Transform.LocalScale);
-        var faint = new Material { Color = GhostColor with { A = 0.16f }, Transparent = true };
+        var faint = new Material { Color = GhostColor with { A = 0.2f }, Transparent = true, Emissive = true };
         float[] sizes = [0.8f, 0.6f, 0.45f, 0.3f];
         ghost.trail = new Transform[sizes.Length];
         for (int i = 0; i < sizes.Length; i++) ghost.trail[i] = Sphere(scene, "GhostTrail", faint, player.Transform.LocalScale * sizes[i]);
@@ -42,7 +43,7 @@ public static class ReplayPieces
         mark.player = player.Transform;
         mark.endPoint = end;
         var red = new Material { Color = DeathColor, Transparent = true, Emissive = true };
-        mark.ring = Sphere(scene, "DeathPlace", red, player.Transform.LocalScale * 1.1f);
+        mark.ring = Sphere(scene, "DeathPlace", red, player.Transform.LocalScale * 1.5f);
         var post = scene.CreateObject("DeathPost");
         post.AddComponent<MeshFilter>().SharedMesh = Mesh.Cylinder;
         var r = post.AddComponent<MeshRenderer>();

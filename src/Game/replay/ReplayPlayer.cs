@@ -79,6 +79,18 @@ public sealed class ReplayPlayer
     /// <summary>Plays the next recorded frame; false once the run is over.</summary>
     public bool Step()
     {
+        if (!FeedNext(out float duration)) return false;
+        _runtime.RunFrame(duration);
+        return Played();
+    }
+
+    /// <summary>
+    /// Feeds the next recorded frame's input and gives its duration, for a host that runs the frame
+    /// itself (a window); false when the run is over. Call <see cref="Played"/> after the frame.
+    /// </summary>
+    public bool FeedNext(out float duration)
+    {
+        duration = 0f;
         if (Over) return false;
         if (!_frames.Next(_tape.Frames.Span, out var f))
         {
@@ -86,7 +98,13 @@ public sealed class ReplayPlayer
             return false;
         }
         f.Feed(_runtime);
-        _runtime.RunFrame(f.Duration);
+        duration = f.Duration;
+        return true;
+    }
+
+    /// <summary>Counts the frame just run; false once it ended the run.</summary>
+    public bool Played()
+    {
         Frames++;
         if (_hub is null || _hub.SceneObject.Scene != _runtime.ActiveScene || _hub.gameState != GameState.Playing) Over = true;
         return !Over;
