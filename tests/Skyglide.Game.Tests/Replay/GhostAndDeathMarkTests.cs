@@ -1,0 +1,72 @@
+// What the recordings show on the next runs of a level: the ghost of its best run, which changes
+// nothing of the run beside it, and the place the newest run was lost, until the ball passes it.
+using Skyglide.Engine;
+
+public class GhostAndDeathMarkTests
+{
+    static SceneObject Obj(PilotFixture g, string name) => g.Scene.FindByName(name)!;
+
+    [Fact]
+    public void Runs_beside_a_ghost_end_as_they_end_without_one()
+    {
+        var (alone, aloneShelf) = ReplayFixture.Recording(PilotSkill.Novice, 9);
+        ReplayFixture.PlayRuns(alone, 3, () => 1f / 60f);
+        // The same game again, now with a ghost on every level: each level's best from the first game.
+        var (watched, _) = ReplayFixture.Recording(PilotSkill.Novice, 9);
+        var library = ReplayLibrary.Of(watched.Runtime);
+        foreach (var t in aloneShelf.Tapes) library.Remember(t);
+        watched.Runtime.LoadScene(GameScene.Name);
+        watched.Results.Clear();
+        bool seen = false;
+        watched.Runtime.FrameEnded += () => seen |= watched.Scene.FindByName("GhostBall") is { ActiveSelf: true };
+        ReplayFixture.PlayRuns(watched, 3, () => 1f / 60f);
+        Assert.True(seen, "the ghost never showed");
+        Assert.Equal(alone.Results.Select(r => (r.Won, r.Coins)), watched.Results.Select(r => (r.Won, r.Coins)));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void After_a_lost_run_its_place_is_marked_until_passed_and_its_ghost_flies_unless_switched_off(int ghostKey, bool ghostShown)
+    {
+        var game = new PilotFixture(p => p.SetInt(GhostBall.SwitchKey, ghostKey), wall: true);
+        ReplayLibrary.Of(game.Runtime).StartRecording(new KeepingShelf(), "test");
+        game.PlayRuns(1);
+        Assert.False(game.Results[0].Won);
+        var place = ReplayLibrary.Of(game.Runtime).LastDeath(1)!.Value;
+        Assert.InRange(place.Z, 140f, 152f);
+        // The next run of the level: the mark stands at the place from the menu on, in the scene and on the bar.
+        Assert.True(Obj(game, "DeathPlace").ActiveSelf);
+        Assert.Equal(place, Obj(game, "DeathPlace").Transform.Position);
+        Assert.True(Obj(game, "DeathBarMark").ActiveSelf);
+        game.Hub.PlayButton();
+        for (int i = 0; i < 60; i++) game.Frame();
+        Assert.Equal(ghostShown, Obj(game, "GhostBall").ActiveSelf);
+        Assert.Equal(ghostShown, Obj(game, "GhostMark").ActiveSelf);
+        Assert.True(Obj(game, "DeathPlace").ActiveSelf);
+        // This time the wall is gone.
+        Obj(game, "Wall").SetActive(false);
+        while (game.Ball.Transform.Position.Z < place.Z + 4f && game.Hub.gameState == GameState.Playing) game.Frame();
+        Assert.False(Obj(game, "DeathPlace").ActiveSelf);
+        Assert.False(Obj(game, "DeathBarMark").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_won_run_clears_its_levels_mark_and_becomes_its_ghost()
+    {
+        var library = ReplayLibrary.Of(new Runtime());
+        var lost = new RunTape { Level = 2, Won = false, End = new(0, 3, 900) };
+        lost.Path.Add(new(0, 10, 0)); lost.Path.Add(lost.End);
+        var won = new RunTape { Level = 2, Won = true, Coins = 10, End = new(0, 9, 2135) };
+        won.Path.Add(new(0, 10, 0)); won.Path.Add(won.End);
+        library.Remember(lost);
+        Assert.Equal(900f, library.LastDeath(2)!.Value.Z);
+        library.Remember(won);
+        Assert.Null(library.LastDeath(2));
+        Assert.Equal(2135f, library.BestPath(2)![^1].Z);
+        // A later loss marks its place again but never takes the best from a win.
+        library.Remember(lost);
+        Assert.Equal(900f, library.LastDeath(2)!.Value.Z);
+        Assert.Equal(2135f, library.BestPath(2)![^1].Z);
+    }
+}
