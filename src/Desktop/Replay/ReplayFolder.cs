@@ -42,7 +42,13 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     /// <summary>Reads the replays kept so far into the library (oldest first), for the ghost and the death mark.</summary>
     public void Load()
     {
-        if (FileProbe.Kind(_folder, followLinks: false) != FileKind.Directory) return;
+        // Made now, while the game starts, so the data folder holds what it will hold before the first run.
+        try { MakeFolder(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"replays: {e.Message}");
+            return;
+        }
         var found = new List<(Kept Kept, RunTape Tape)>();
         try
         {
