@@ -1,7 +1,7 @@
 // The keys and clicks of a person in the real window: Esc off a running run pauses nothing, Enter
 // on the video overlay (the key that asked for it) does not close it, Esc does, a press on a button
 // is never swallowed (nor one pressed and released between two frames), and during a run Esc
-// pauses and a click resumes.
+// pauses, the screenshot key still takes a picture, and a click resumes.
 using System.Diagnostics;
 using System.Globalization;
 
@@ -83,6 +83,12 @@ public sealed class ScreenKeysTests : IDisposable
             double run = Light();
             input.Key("Escape");
             Assert.True(WindowProcess.WaitUntil(() => Light() < run * 0.6, game, 5), "Esc did not pause the run");
+            // The screenshot key works on the paused run too, and takes one picture for one press.
+            input.Key("g");
+            var shots = Path.Combine(_data, "screenshots");
+            Assert.True(WindowProcess.WaitUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, game, 5), "G took no screenshot while paused");
+            Thread.Sleep(300);
+            Assert.Single(Directory.GetFiles(shots, "*.png"));
             input.ClickInside(window, 180, 320, holdMs: 0);
             Assert.True(WindowProcess.WaitUntil(() => Light() > run * 0.8, game, 5), "the click did not resume");
 

@@ -19,14 +19,7 @@ public static class EngineFeed
     public static void Feed(InputState input, DeviceState d, Intents intents, Vector2 pointer, bool blocked)
     {
         input.SetPointer(pointer, !blocked && d.MouseDown);
-        for (int i = 0; i < PlainKeys.Length; i++)
-        {
-            var (key, rl) = PlainKeys[i];
-            bool held = !blocked && d.Held(rl) && !(key == Key.Enter && intents.EnterTaken);
-            input.SetKey(key, held);
-        }
-        foreach (var row in KeyBindings.Actions)
-            if (row.GameKey is { } key) input.SetKey(key, intents.Held(row.Action) && (!blocked || row.ReachesPausedGame));
+        FeedKeys(input, d, intents, blocked);
         var stick = Vector2.Zero;
         bool a = false;
         if (!blocked && d.PadConnected)
@@ -35,6 +28,19 @@ public static class EngineFeed
             a = (d.PadHeld & PadButtons.A) != 0;
         }
         input.SetGamepad(stick, a);
+    }
+
+    /// <summary>The keys alone: a pilot's pointer stays as the pilot set it.</summary>
+    public static void FeedKeys(InputState input, DeviceState d, Intents intents, bool blocked)
+    {
+        for (int i = 0; i < PlainKeys.Length; i++)
+        {
+            var (key, rl) = PlainKeys[i];
+            bool held = !blocked && d.Held(rl) && !(key == Key.Enter && intents.EnterTaken);
+            input.SetKey(key, held);
+        }
+        foreach (var row in KeyBindings.Actions)
+            if (row.GameKey is { } key) input.SetKey(key, intents.Held(row.Action) && (!blocked || row.ReachesPausedGame));
     }
 
     /// <summary>

@@ -31,5 +31,8 @@ public sealed class WindowInput : IDisposable
     public void Feed(InputState input, GameView view, bool blocked) =>
         EngineFeed.Feed(input, Devices, Intents, view.ToGame(Devices.Mouse * Density), blocked);
 
+    /// <summary>Feeds the engine's keys alone (a paused demo: the pilot's pointer is left as it was).</summary>
+    public void FeedKeys(InputState input, bool blocked) => EngineFeed.FeedKeys(input, Devices, Intents, blocked);
+
     public void Dispose() => _reader.Dispose();
 }

@@ -1,6 +1,6 @@
 // --autoplay in a window: the pilot plays, as a demo, until a person presses anything on a real
 // device; the press that hands the game back reaches the game in that very frame. A paused game
-// gets nothing from the pilot.
+// gets nothing from the pilot, and from the devices only what reaches a paused game.
 using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Shell;
@@ -26,7 +26,9 @@ public sealed class PilotInput : IInputSource
     public void Feed(GameView view, bool paused, bool blocked)
     {
         if (!_pilot.Active) _devices.Feed(_runtime.Input, view, blocked);
-        else if (!paused) DriveByPilot(view, blocked);
+        // Paused, the demo goes on holding its pointer; a key that reaches a paused game (the screenshot) still does.
+        else if (paused) _devices.FeedKeys(_runtime.Input, blocked: true);
+        else DriveByPilot(view, blocked);
         _runtime.Input.SetPointerByPilot(_pilot.Active);
     }
 
@@ -39,6 +41,9 @@ public sealed class PilotInput : IInputSource
             _devices.Feed(_runtime.Input, view, blocked);
             return;
         }
+        // The devices' keys as a paused game would take them, so one pressed while paused is let go;
+        // a pilot on the keys sets its own over them.
+        _devices.FeedKeys(_runtime.Input, blocked: true);
         _pilot.BeforeFrame();
     }
 
