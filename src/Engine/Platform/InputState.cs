@@ -33,8 +33,9 @@ public sealed class InputState
     public bool AnyWentDown { get; private set; }
 
     /// <summary>
-    /// The pointer is a pilot's (the demo's, the tour's), not a person's hand on the glass: what is
-    /// drawn under a finger is drawn at its rest place instead. Nothing else changes with it.
+    /// The pointer is a pilot's (the demo's, the headless runs', the tour's), not a person's hand on a
+    /// mouse: what is drawn under a finger is drawn at its rest place instead, and the game's stick
+    /// keeps its touch throw for it rather than the mouse's.
     /// </summary>
     public bool PointerByPilot { get; private set; }
     bool _nextPointerByPilot;

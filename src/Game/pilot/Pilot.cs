@@ -74,6 +74,7 @@ public sealed class Pilot
         if (!Active) return;
         Active = false;
         _runtime.Input.SetPointer(_pointer, false);
+        _runtime.Input.SetPointerByPilot(false);
         SetKeys(false, false, false, false);
         _runtime.Log.Line("pilot: a person has taken over");
     }
@@ -89,6 +90,8 @@ public sealed class Pilot
         _left = _right = _up = _down = false;
         Decide(_runtime.Time.FrameDuration);
         _runtime.Input.SetPointer(_pointer, _held);
+        // A pilot's press is a finger on the glass: the stick keeps its touch throw for it.
+        _runtime.Input.SetPointerByPilot(true);
         if (_keys is not null) SetKeys(_left, _right, _up, _down);
     }
 

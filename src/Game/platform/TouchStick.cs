@@ -1,7 +1,15 @@
 // The on-screen stick of the in-run display. A press anywhere on the display makes the stick appear
 // under the finger; dragging moves the knob, and the movement vector is the knob's offset from the
-// base divided by the stick's radius, each axis clamped to -1..1 ((0, 0) at rest). The gate is square,
+// base divided by the stick's throw, each axis clamped to -1..1 ((0, 0) at rest). The gate is square,
 // so a diagonal is full on both axes, as it is on the keyboard.
+//
+// A person's pointer (the mouse) has a throw of its own: never shorter than pointerThrow screen
+// pixels, since a hand on a mouse moves as far in a small window as in a large one (with the canvas'
+// radius alone a 360x640 window gave full steer at 55 pixels), a small centre on each axis that reads
+// as straight, and the place where it is lifted counts: a drag slid back to where it began and let
+// go flies straight, even when the slide back and the release fall between the same two frames. A
+// pilot's pointer (the demo's, the headless runs', the tour's) is a finger on the glass and keeps the
+// canvas' radius, with no centre.
 //
 // The engine's four arrow keys (the desktop feeds them from whatever keys steer) and the gamepad's
 // left stick drive the same stick, as if a finger held it: the stick counts as pressed while a key or
@@ -29,6 +37,9 @@ public sealed class TouchStick : Component
     /// <summary>Drag distance, in canvas units, for full deflection.</summary>
     public float radius = 110f;
 
+    /// <summary>A person's pointer: the shortest throw, in screen pixels, and the share of it on each axis that reads as the centre.</summary>
+    public float pointerThrow = 150f, pointerCentre = 0.08f;
+
     /// <summary>Gamepad dead zone: smaller deflections read as the centre.</summary>
     public float padDeadZone = 0.2f;
 
@@ -53,7 +64,7 @@ public sealed class TouchStick : Component
     Color _ringColor, _knobColor;
     long _frame = -1;
     bool _held, _wentDown;
-    bool _byPointer;
+    bool _byPointer, _lifting;
     Vector2 _vector, _base, _keyKnob;
 
     /// <summary>The movement vector: each axis in -1..1, (0, 0) while the stick is not held.</summary>
@@ -95,7 +106,7 @@ public sealed class TouchStick : Component
     public override void OnDisabled()
     {
         // Hidden with the in-run display: let go, so a later show starts at rest.
-        _held = _wentDown = false;
+        _held = _wentDown = _lifting = false;
         _vector = _keyKnob = Vector2.Zero;
         _frame = -1;
         ShowVisuals(false);
@@ -117,12 +128,20 @@ public sealed class TouchStick : Component
             var p = ToCanvas(input.PointerPosition);
             if (!wasHeld || !_byPointer) _base = p;
             _byPointer = true;
+            _lifting = false;
             _held = true;
             _keyKnob = Vector2.Zero;
-            _vector = Vector2.Clamp((p - _base) / MathF.Max(radius, 1e-3f), -Vector2.One, Vector2.One);
+            _vector = PointerVector(p, input.PointerByPilot);
+        }
+        else if (wasHeld && _byPointer && !_lifting && !input.PointerByPilot)
+        {
+            // The frame a person lets go still holds the stick, as it is where the pointer was lifted.
+            _lifting = true;
+            _vector = PointerVector(ToCanvas(input.PointerPosition), pilot: false);
         }
         else
         {
+            _lifting = false;
             if (_byPointer) { _byPointer = false; _keyKnob = Vector2.Zero; }
             var target = KeyboardTarget(input);
             var pad = PadTarget(input);
@@ -136,6 +155,29 @@ public sealed class TouchStick : Component
         }
         _wentDown = _held && !wasHeld;
         UpdateVisuals();
+    }
+
+    /// <summary>The throw in canvas units: the radius, or for a person's pointer at least pointerThrow screen pixels.</summary>
+    public float Throw(bool pilot)
+    {
+        float r = MathF.Max(radius, 1e-3f);
+        if (pilot || _canvas is null) return r;
+        float scale = Runtime.Ui.Scale(_canvas);
+        return scale > 0f ? MathF.Max(r, pointerThrow / scale) : r;
+    }
+
+    Vector2 PointerVector(Vector2 p, bool pilot)
+    {
+        var v = Vector2.Clamp((p - _base) / Throw(pilot), -Vector2.One, Vector2.One);
+        return pilot ? v : new Vector2(Centred(v.X), Centred(v.Y));
+    }
+
+    // Inside the centre reads as straight; beyond it the axis grows from zero to full at the throw's end.
+    float Centred(float a)
+    {
+        float c = Math.Clamp(pointerCentre, 0f, 0.9f);
+        float m = MathF.Abs(a);
+        return m <= c ? 0f : MathF.CopySign((m - c) / (1f - c), a);
     }
 
     static Vector2 KeyboardTarget(InputState input)

@@ -4,7 +4,7 @@
 //     d duration    a whole number of 1/6000 s as the change from the last such number (never 0),
 //                   or 0 and the float's 4 bytes when the duration is not a whole number of them
 //     k keys        one byte, a bit for each steering key
-//     b buttons     one byte: pointer held, pointer went down, the pad's A held
+//     b buttons     one byte: pointer held, pointer went down, the pad's A held, the pointer a pilot's
 //     x, y pointer  a whole pixel as the change from the last (shifted left one), or 1 and the float
 //     p pad         two floats
 //     s screen      width and height

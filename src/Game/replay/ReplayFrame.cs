@@ -9,7 +9,8 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
     // The keys the stick reads, one bit each.
     static readonly Key[] SteeringKeys = [Key.Right, Key.Left, Key.Up, Key.Down, Key.D, Key.A, Key.W, Key.S];
 
-    public const byte PointerHeldBit = 1, PointerWentDownBit = 2, PadAHeldBit = 4;
+    // A pilot's pointer steers with the stick's touch throw, a person's with the mouse's.
+    public const byte PointerHeldBit = 1, PointerWentDownBit = 2, PadAHeldBit = 4, PointerByPilotBit = 8;
 
     public float Duration;
     public byte Keys;
@@ -29,6 +30,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
         if (input.PointerHeld) buttons |= PointerHeldBit;
         if (input.PointerWentDown) buttons |= PointerWentDownBit;
         if (input.GamepadAHeld) buttons |= PadAHeldBit;
+        if (input.PointerByPilot) buttons |= PointerByPilotBit;
         return new ReplayFrame
         {
             Duration = runtime.Time.FrameDuration,
@@ -68,6 +70,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
             input.SetPointer(Pointer, true);
         }
         input.SetPointer(Pointer, held);
+        input.SetPointerByPilot((Buttons & PointerByPilotBit) != 0);
         input.SetGamepad(Pad, (Buttons & PadAHeldBit) != 0);
         runtime.Screen.Width = ScreenWidth;
         runtime.Screen.Height = ScreenHeight;

@@ -25,13 +25,20 @@ public class PlatformPiecesTests
         Assert.True(stick.baseRing.SceneObject.ActiveSelf);
         Assert.Equal(new Vector2(200, 300), stick.baseRing.AnchoredPosition);
 
-        f.Input.SetPointer(new Vector2(200 + stick.radius / 2, 300 - stick.radius * 3), held: true);
+        // Past the centre on x (a share of the throw) the axis grows from zero: 0.54 of the throw reads as a half.
+        float t = stick.Throw(pilot: false);
+        f.Input.SetPointer(new Vector2(200 + t * (stick.pointerCentre + 0.5f * (1 - stick.pointerCentre)), 300 - t * 3), held: true);
         f.Frame();
-        Assert.Equal(new Vector2(0.5f, -1f), stick.Direction);
+        Assert.Equal(0.5f, stick.Direction.X, 4);
+        Assert.Equal(-1f, stick.Direction.Y);
         Assert.Equal((true, false), (stick.Held, stick.WentDown));
-        Assert.Equal(new Vector2(200 + stick.radius / 2, 300 - stick.radius), stick.knob!.AnchoredPosition);
+        Assert.Equal(new Vector2(200, 300) + stick.Direction * stick.radius, stick.knob!.AnchoredPosition);
 
+        // Slid back and lifted in one go: the frame of the lift reads where it was lifted, then the stick is let go.
         f.Input.SetPointer(new Vector2(200, 300), held: false);
+        f.Frame();
+        Assert.Equal((Vector2.Zero, true), (stick.Direction, stick.Held));
+        Assert.Equal(0f, f.Ball.tempX);
         f.Frame();
         Assert.Equal((Vector2.Zero, false), (stick.Direction, stick.Held));
         Assert.False(stick.knob.SceneObject.ActiveSelf);
@@ -76,20 +83,31 @@ public class PlatformPiecesTests
         Assert.Equal(ringAlpha * stick.homeAlpha, ring.Color.A, 4);
     }
 
-    [Fact]
-    public void The_stick_reads_in_canvas_units_on_a_bigger_screen()
+    // A mouse's throw is never under 150 screen pixels, whatever the window; a pilot's finger keeps
+    // the canvas' radius (110 canvas units), so on a small screen it reaches full steer much sooner.
+    [Theory]
+    [InlineData(360, 640, false, 150f)]
+    [InlineData(540, 960, false, 150f)]
+    [InlineData(720, 1280, false, 150f)]
+    [InlineData(1080, 1920, false, 165f)]
+    [InlineData(2160, 3840, false, 330f)]
+    [InlineData(360, 640, true, 55f)]
+    [InlineData(1080, 1920, true, 165f)]
+    public void The_throw_in_screen_pixels_suits_the_hand_that_steers(int width, int height, bool pilot, float throwPixels)
     {
         var f = new GameplayFixture(bare: true);
-        f.Runtime.Screen.Width = 1080;
-        f.Runtime.Screen.Height = 1920;
+        (f.Runtime.Screen.Width, f.Runtime.Screen.Height) = (width, height);
         f.Frame();
         f.Play();
-        f.Input.SetPointer(new Vector2(540, 900), held: true);
+        f.Input.SetPointerByPilot(pilot);
+        var press = new Vector2(width / 2f, height * 0.3f);
+        f.Input.SetPointer(press, held: true);
         f.Frame();
-        // 1.5 pixels to a canvas unit: half the radius in canvas units is 0.75 radius in pixels.
-        f.Input.SetPointer(new Vector2(540 + f.Stick.radius * 0.75f, 900), held: true);
+        f.Input.SetPointer(press + new Vector2(throwPixels, -throwPixels / 2), held: true);
         f.Frame();
-        Assert.Equal(0.5f, f.Stick.Direction.X, 4);
+        float half = pilot ? 0.5f : (0.5f - f.Stick.pointerCentre) / (1 - f.Stick.pointerCentre);
+        Assert.Equal(1f, f.Stick.Direction.X, 3);
+        Assert.Equal(-half, f.Stick.Direction.Y, 3);
     }
 
     [Fact]
@@ -116,31 +134,50 @@ public class PlatformPiecesTests
     }
 
     // The same steer by each device, then let go: a lifted finger leaves the ball drifting as the
-    // knob last stood; keys and a pad come back to the centre first, so the ball flies straight on.
-    [Fact]
-    public void After_a_release_a_finger_leaves_its_drift_and_keys_or_a_pad_leave_the_ball_straight()
+    // knob stood where it was lifted, so a drag slid back to where it began (or near it) and let go
+    // flies straight, even when the slide back and the lift fall between the same two frames; keys
+    // and a pad come back to the centre first. A pilot's finger keeps its last held sample.
+    [Theory]
+    [InlineData("mouse lifted where it is", 1f)]
+    [InlineData("mouse slid back and lifted in one go", 0f)]
+    [InlineData("mouse slid back near the press and lifted", 0f)]
+    [InlineData("mouse slid back halfway and lifted", 0.5f)]
+    [InlineData("keys", 0f)]
+    [InlineData("pad", 0f)]
+    [InlineData("pilot slid back and lifted in one go", 1f)]
+    public void After_a_release_the_ball_flies_on_as_the_stick_stood_where_it_was_let_go(string how, float drift)
     {
-        float Drift(Action<GameplayFixture, bool> hold)
+        var f = InRun();
+        var press = new Vector2(300, 300);
+        float t = f.Stick.Throw(pilot: how.StartsWith("pilot"));
+        float halfway = t * (f.Stick.pointerCentre + 0.5f * (1 - f.Stick.pointerCentre));
+        if (how.StartsWith("pilot")) f.Input.SetPointerByPilot(true);
+        if (how is "keys") f.Input.SetKey(Key.Right, true);
+        else if (how is "pad") f.Input.SetGamepad(new Vector2(1, 0), false);
+        else
         {
-            var f = InRun();
-            hold(f, true);
-            f.Frame(20);
-            hold(f, false);
-            for (int i = 0; i < 30 && f.Stick.Held; i++) f.Frame();
-            Assert.False(f.Stick.Held);
-            return f.Ball.tempX;
+            f.Input.SetPointer(press, true);
+            f.Frame();
+            f.Input.SetPointer(press + new Vector2(2 * t, 0), true);
         }
-        float mouse = Drift((f, on) =>
+        f.Frame(20);
+        Assert.Equal(1f, f.Ball.tempX);
+        if (how is "keys") f.Input.SetKey(Key.Right, false);
+        else if (how is "pad") f.Input.SetGamepad(Vector2.Zero, false);
+        else
         {
-            // Pressed, then dragged a full radius right on the next frame.
-            f.Input.SetPointer(new Vector2(300, 300), on);
-            if (on) { f.Frame(); f.Input.SetPointer(new Vector2(1300, 300), true); }
-        });
-        float keys = Drift((f, on) => f.Input.SetKey(Key.Right, on));
-        float pad = Drift((f, on) => f.Input.SetGamepad(on ? new Vector2(1, 0) : Vector2.Zero, false));
-        Assert.Equal(1f, mouse);
-        Assert.Equal(0f, keys);
-        Assert.Equal(0f, pad);
+            float x = how switch
+            {
+                "mouse lifted where it is" => 2 * t,
+                "mouse slid back near the press and lifted" => 0.7f * f.Stick.pointerCentre * t,
+                "mouse slid back halfway and lifted" => halfway,
+                _ => 0f,
+            };
+            f.Input.SetPointer(press + new Vector2(x, 0), false);
+        }
+        for (int i = 0; i < 30 && f.Stick.Held; i++) f.Frame();
+        Assert.False(f.Stick.Held);
+        Assert.Equal(drift, f.Ball.tempX, 4);
     }
 
     [Theory]

@@ -66,11 +66,13 @@ public class PlayerControllerTests
         var press = new Vector2(300, 300);
         f.Input.SetPointer(press, held: true);
         f.Frame();
-        f.Input.SetPointer(press + new Vector2(1, 1) * f.Stick.radius * 1.5f, held: true);
+        var held = press + new Vector2(1, 1) * f.Stick.Throw(pilot: false) * 1.5f;
+        f.Input.SetPointer(held, held: true);
         var expectedTilt = Rotation.AboutAxis(Vector3.UnitZ, -15f) * Rotation.FromEuler(90, 0, 0);
         for (int frame = 0; frame < 6; frame++)
         {
-            if (frame == 3) f.Input.SetPointer(press, held: false);
+            // Lifted where it is.
+            if (frame == 3) f.Input.SetPointer(held, held: false);
             var before = f.BallT.Position;
             f.Frame();
             var step = f.BallT.Position - before;

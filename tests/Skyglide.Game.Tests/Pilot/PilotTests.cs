@@ -183,6 +183,7 @@ public class PilotTests
         for (int i = 0; i < fed.Count; i++)
         {
             replayed.Runtime.Input.SetPointer(fed[i].Position, fed[i].Held);
+            replayed.Runtime.Input.SetPointerByPilot(true);
             replayed.Runtime.RunFrame(1f / 60f);
             replayed.Clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
             Assert.True(path[i] == replayed.Ball.Transform.Position, $"frame {i + 1}: {path[i]} against {replayed.Ball.Transform.Position}");
