@@ -57,6 +57,10 @@ for rid in "${rids[@]}"; do
     exit 1
   }
   rm -f "$out"/*.pdb "$out"/*.dbg
+  # Executable by all, whatever the build's umask left: the game and the raylib library it loads.
+  for file in "$out/skyglide" "$out/libraylib.so" "$out/libraylib.dylib"; do
+    [ -e "$file" ] && chmod 755 "$file"
+  done
   mkdir -p "$out/licences"
   cp assets/fonts/OFL.txt "$out/licences/font-OFL.txt"
   cp scripts/release/raylib-LICENSE.txt "$out/licences/raylib-LICENSE.txt"

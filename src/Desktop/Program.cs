@@ -78,5 +78,11 @@ if (options.Headless)
     using var session = new GameSession(options, dataFolder);
     return HeadlessRunner.Run(session, Console.Out);
 }
+// The window's library, before anything of the window starts: one line, not a stack trace.
+if (RaylibLibrary.Problem() is { } noRaylib)
+{
+    Console.Error.WriteLine($"skyglide: {noRaylib}");
+    return ExitCodes.CouldNotRun;
+}
 // The window opens the session itself, alongside the window, so start-up work overlaps.
 return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder));

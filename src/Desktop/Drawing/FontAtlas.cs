@@ -19,6 +19,8 @@ public sealed unsafe class FontAtlas : IDisposable
 
     readonly string _path;
     readonly Skyglide.Engine.Log _log;
+    // The shipped font could not be used: the built-in one stays, whatever the size.
+    bool _fellBack;
 
     /// <summary>Uploads the glyphs; <paramref name="ready"/>, cut ahead off the window's thread, is used when it has the size.</summary>
     public FontAtlas(string path, int[] codepoints, Skyglide.Engine.Log log, int size = BaseSize, FontRaster? ready = null)
@@ -43,7 +45,7 @@ public sealed unsafe class FontAtlas : IDisposable
     public void Rescale(int size)
     {
         size = Math.Clamp(size, MinSize, MaxSize);
-        if (size == Font.BaseSize || !File.Exists(_path)) return;
+        if (size == Font.BaseSize || _fellBack) return;
         Unload();
         Load(size);
     }
@@ -52,14 +54,14 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         var log = _log;
         if (ready is not null && ready.Size != size) { ready.Dispose(); ready = null; }
-        ready ??= File.Exists(_path) ? FontRaster.Make(_path, Codepoints, size) : null;
+        ready ??= FontRaster.Make(_path, Codepoints, size);
         if (ready is not null) Font = ready.Upload();
         else
         {
-            log.Error(File.Exists(_path)
-                ? $"font: {_path} could not be read; texts fall back to the built-in Latin font"
-                : $"font: {_path} is missing; texts fall back to the built-in Latin font");
+            var problem = Glyphs.FontFile.Read(_path).Problem ?? "raylib could not cut its glyphs";
+            log.Error($"font: {_path} cannot be used ({problem}); texts fall back to the built-in Latin font");
             Font = Raylib.GetFontDefault();
+            _fellBack = true;
         }
         Metrics.Begin(Font.BaseSize);
         for (int i = 0; i < Font.GlyphCount; i++)
@@ -119,17 +121,15 @@ public sealed unsafe class FontRaster : IDisposable
 
     public int Size { get; }
 
-    /// <summary>Cuts the glyphs of a font file at a pixel size; null when the file cannot be read as a font.</summary>
+    /// <summary>Cuts the glyphs of a font file at a pixel size; null when the file is no usable font (FontFile).</summary>
     public static FontRaster? Make(string path, int[] codepoints, int size)
     {
-        // Read into native memory and let go at once: a managed copy would linger until a full collection.
-        int length = 0;
-        byte* file = Raylib.LoadFileData(path, ref length);
-        if (file is null) return null;
+        // Only bytes FontFile has checked reach raylib's rasteriser, which trusts every offset in them.
+        if (Glyphs.FontFile.Read(path).Bytes is not { } font) return null;
         GlyphInfo* glyphs;
+        fixed (byte* file = font)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(file, length, size, cps, codepoints.Length, FontType.Default);
-        Raylib.UnloadFileData(file);
+            glyphs = Raylib.LoadFontData(file, font.Length, size, cps, codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);

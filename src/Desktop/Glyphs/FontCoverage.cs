@@ -15,7 +15,12 @@ public sealed class FontCoverage
 
     public bool Covers(int codepoint) => _mapped.Contains(codepoint);
 
-    public static FontCoverage Read(string path) => Read(File.ReadAllBytes(path));
+    /// <summary>The coverage of a font file, read as FontFile reads it; InvalidDataException when it is no usable font.</summary>
+    public static FontCoverage Read(string path)
+    {
+        var file = FontFile.Read(path);
+        return file.Bytes is { } bytes ? Read(bytes) : throw new InvalidDataException($"{path}: {file.Problem}");
+    }
 
     public static FontCoverage Read(ReadOnlySpan<byte> font)
     {
@@ -49,10 +54,14 @@ public sealed class FontCoverage
     {
         int segX2 = BinaryPrimitives.ReadUInt16BigEndian(t[6..]);
         int ends = 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        int previousEnd = -1;
         for (int s = 0; s < segX2; s += 2)
         {
             int end = BinaryPrimitives.ReadUInt16BigEndian(t[(ends + s)..]);
             int start = BinaryPrimitives.ReadUInt16BigEndian(t[(starts + s)..]);
+            // Segments come in order without overlap, so a damaged table cannot make the walk endless.
+            if (start > end || start <= previousEnd) throw new InvalidDataException("the font's cmap segments are out of order");
+            previousEnd = end;
             short delta = BinaryPrimitives.ReadInt16BigEndian(t[(deltas + s)..]);
             int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(t[(ranges + s)..]);
             for (int c = start; c <= end && c != 0xFFFF; c++)
@@ -73,12 +82,15 @@ public sealed class FontCoverage
     static void ReadFormat12(ReadOnlySpan<byte> t, HashSet<int> into)
     {
         uint groups = BinaryPrimitives.ReadUInt32BigEndian(t[12..]);
-        for (int g = 0; g < groups; g++)
+        long previousEnd = -1;
+        for (long g = 0; g < groups; g++)
         {
-            var rec = t.Slice(16 + 12 * g, 12);
+            var rec = t.Slice(checked((int)(16 + 12 * g)), 12);
             uint start = BinaryPrimitives.ReadUInt32BigEndian(rec);
             uint end = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
             uint glyph = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            if (start > end || start <= previousEnd || end > 0x10FFFF) throw new InvalidDataException("the font's cmap groups are out of order");
+            previousEnd = end;
             for (uint c = start; c <= end; c++)
                 if (glyph + (c - start) != 0) into.Add((int)c);
         }

@@ -30,7 +30,7 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
             {
                 var codepoints = ReadGlyphs(session);
                 var path = WindowAssets.FontPath;
-                return new PreparedGlyphs(codepoints, File.Exists(path) ? FontRaster.Make(path, codepoints, size) : null);
+                return new PreparedGlyphs(codepoints, FontRaster.Make(path, codepoints, size));
             });
             // A generated music loop takes tens of milliseconds to render.
             var sound = Task.Run(() =>
@@ -74,9 +74,10 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
         var codepoints = GlyphSet.Codepoints();
         var path = WindowAssets.FontPath;
         int missing = 0;
-        if (File.Exists(path))
+        // A font that is no usable file is said once, by the atlas that falls back.
+        if (FontFile.Read(path).Bytes is { } font)
         {
-            var coverage = FontCoverage.Read(path);
+            var coverage = FontCoverage.Read(font);
             foreach (var c in codepoints) if (c != ' ' && !coverage.Covers(c)) missing++;
         }
         if (missing > 0) session.Runtime.Log.Error($"font: {missing} of the game's characters are not in {path}");
