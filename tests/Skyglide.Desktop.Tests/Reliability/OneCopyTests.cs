@@ -41,8 +41,10 @@ public sealed class OneCopyTests : IDisposable
                 var said = Assert.Single(second.ErrLines);
                 Assert.Contains(_f.Data, said);
             }
-            // No log of its own was started (that would have moved the first's to game.log.1), no store read or written.
-            Assert.Equal(names, Directory.GetFileSystemEntries(_f.Data).Order(StringComparer.Ordinal).ToArray());
+            // No log of its own was started (that would have moved the first's to game.log.1), no store
+            // read or written; the first copy, playing on, may have made its replays and a save's temporary file.
+            string[] firstMakes = [Path.Combine(_f.Data, "replays"), _f.Prefs + ".tmp"];
+            Assert.Empty(Directory.GetFileSystemEntries(_f.Data).Except(names).Except(firstMakes));
             Assert.Single(_f.LogLines, l => l.Contains("starting", StringComparison.Ordinal));
 
             Assert.Equal(0, kill(first.Id, 15));
