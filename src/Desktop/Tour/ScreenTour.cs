@@ -5,7 +5,7 @@
 // between the camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
 // crash, then the game over), asks for the video (its overlay), collects, and wins a run (the win
 // screen with its ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
-// person; the screenshot test and the README's gallery are made with it. A collect is done once the
+// person; the screenshot test and the gallery (docs/gallery.md) are made with it. A collect is done once the
 // game announces the run paid out; the tour's own reload at the start pays nothing and is no run.
 using System.Collections;
 using System.Numerics;
