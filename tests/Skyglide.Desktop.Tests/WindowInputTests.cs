@@ -27,7 +27,7 @@ public class IntentTests
     [InlineData(new[] { KeyboardKey.LeftAlt, KeyboardKey.Enter }, "fullscreen")]
     [InlineData(new[] { KeyboardKey.RightAlt, KeyboardKey.Enter }, "fullscreen")]
     [InlineData(new[] { KeyboardKey.F11 }, "fullscreen")]
-    [InlineData(new[] { KeyboardKey.Escape }, "pause")]
+    [InlineData(new[] { KeyboardKey.Escape }, "pause,back")]
     [InlineData(new[] { KeyboardKey.M }, "mute")]
     [InlineData(new[] { KeyboardKey.G }, "screenshot")]
     [InlineData(new[] { KeyboardKey.R }, "retry")]
@@ -43,6 +43,7 @@ public class IntentTests
         if (i.Confirm) seen.Add("confirm");
         if (i.Fullscreen) seen.Add("fullscreen");
         if (i.Pause) seen.Add("pause");
+        if (i.Back) seen.Add("back");
         if (i.Mute) seen.Add("mute");
         if (i.Screenshot) seen.Add("screenshot");
         if (i.Pressed(BoundAction.Retry)) seen.Add("retry");
@@ -60,7 +61,7 @@ public class IntentTests
         Intents Pad(PadButtons pressed, Vector2 stick) => Read(set: d => (d.PadConnected, d.PadPressed, d.PadStick) = (true, pressed, stick), into: intents);
 
         Assert.True(Pad(PadButtons.A, default) is { Confirm: true, PadConfirm: true, LastDevice: InputDevice.Pad });
-        Assert.True(Pad(PadButtons.Start, default).Pause);
+        Assert.True(Pad(PadButtons.Start, default) is { Pause: true, Back: true });
         Assert.Equal(new Vector2(1, 0), Pad(0, new Vector2(0.9f, 0.2f)).FocusMove);
         // Held over: no second step until the stick has come back under half the flick.
         Assert.Equal(Vector2.Zero, Pad(0, new Vector2(0.9f, 0.2f)).FocusMove);
@@ -81,6 +82,16 @@ public class IntentTests
         Read(set: d => d.Mouse = new Vector2(110, 101), into: intents);
         Assert.True(intents.PointerMoved);
         Assert.Equal(InputDevice.Mouse, intents.LastDevice);
+    }
+
+    // Only Esc (and the pad's Start) close the video, wherever the pause key is bound.
+    [Fact]
+    public void A_pause_key_bound_elsewhere_pauses_and_esc_still_closes_the_video()
+    {
+        var bindings = new KeyBindings();
+        bindings.Bind(BoundAction.Pause, KeyboardKey.P);
+        Assert.True(Read(bindings, d => d.SetKey(KeyboardKey.P, true, true)) is { Pause: true, Back: false });
+        Assert.True(Read(bindings, d => d.SetKey(KeyboardKey.Escape, true, true)) is { Pause: false, Back: true });
     }
 
     [Fact]

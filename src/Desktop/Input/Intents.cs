@@ -33,8 +33,11 @@ public sealed class Intents
     /// <summary>The pad's A went down: it confirms, and it resumes a paused run.</summary>
     public bool PadConfirm { get; private set; }
 
-    /// <summary>The pause key or the pad's Start: pauses or resumes a run, closes the video.</summary>
+    /// <summary>The pause key (as bound) or the pad's Start: pauses or resumes a run.</summary>
     public bool Pause { get; private set; }
+
+    /// <summary>Esc or the pad's Start, wherever the pause key is bound: closes the video overlay.</summary>
+    public bool Back { get; private set; }
 
     /// <summary>F11 or Alt+Enter.</summary>
     public bool Fullscreen { get; private set; }
@@ -76,7 +79,9 @@ public sealed class Intents
         EnterTaken = alt;
         Fullscreen = d.Pressed(KeyboardKey.F11) || (alt && d.Pressed(KeyboardKey.Enter));
         Confirm = (!alt && d.Pressed(KeyboardKey.Enter)) || d.Pressed(KeyboardKey.Space) || PadConfirm;
-        Pause = Pressed(BoundAction.Pause) || (pad && (d.PadPressed & PadButtons.Start) != 0);
+        bool start = pad && (d.PadPressed & PadButtons.Start) != 0;
+        Pause = Pressed(BoundAction.Pause) || start;
+        Back = d.Pressed(KeyboardKey.Escape) || start;
         Tab = d.Pressed(KeyboardKey.Tab) ? (shift ? -1 : 1) : 0;
         FocusMove = ReadFocusMove(d);
 

@@ -105,20 +105,22 @@ public sealed class WindowFrame(WindowStart start)
     }
 
     // NOTE: Enter and A never close the video: they are the keys that asked for it, and a second
-    // press must not throw the reward away. The pause key asks for nothing more than closing.
+    // press must not throw the reward away. Esc asks for nothing more than closing.
     void UpdateHands()
     {
         var (intents, devices, host) = (_input.Intents, _input.Devices, _game.Host);
         bool overlayUp = _game.OverlayShown;
-        // The source's request is taken only when the pause key is not down, so one the same frame is kept for the next.
-        bool pauseAsked = intents.Pause || _hands.TakePauseRequest();
-        // Only a run under way pauses; on the video overlay the pause key closes the video instead.
+        // The source's request stands for Esc; it is taken only when the pause key is not down, so
+        // one the same frame is kept for the next.
+        bool sourceAsked = !intents.Pause && _hands.TakePauseRequest();
+        bool pauseAsked = intents.Pause || sourceAsked;
+        // Only a run under way pauses; on the video overlay Esc closes the video instead.
         _pause.Update(!overlayUp && _game.RunPlaying, pauseAsked || (_pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
         _paused = _pause.Paused;
         if (overlayUp && !_paused) _layers.Overlay.HandleInput(host, _input.MouseIn(_view), devices.MouseDown, _view.Width, _view.Height);
         _hands.Feed(_view, _paused, blocked: overlayUp || _pause.BlocksPointer);
         if (_runtime.ActiveScene is { } scene) _cache.Refresh(scene);
-        if (overlayUp && !_paused && pauseAsked) host.Close();
+        if (overlayUp && !_paused && (intents.Back || sourceAsked)) host.Close();
         else if (!overlayUp && !_paused && !_pause.ResumedNow && _hands.KeysMoveFocus) _focus.Update(_runtime, _cache.Canvases, intents, _dt);
     }
 
