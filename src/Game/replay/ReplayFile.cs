@@ -7,12 +7,14 @@
 //   start:      seed  numbers drawn  physics time owed  ball place, turn, speed, steer x, y, timer,
 //               run coins  stick (held, by pointer, base, knob, vector)  terrain z (3)
 //               the store's whole numbers and floats (count, then key and value each)
-//   frames:     count  byte length  bytes (FrameCodec)
-//   path:       count  points as changes of 1/32 unit, every 5 frames
+//   frames:     count  byte length  bytes (FrameCodec), deflated (format 2; format 1 kept them plain)
+//   path:       count  points as changes of 1/32 unit, every 5 frames (deflated from format 2 on,
+//               with its byte length first)
 //   CRC-32 of all of the above
 //
 // The reader takes any bytes: anything else than this, cut short, or changed, is refused with the
 // reason (ReplayProblem), never an exception out of it.
+using System.IO.Compression;
 using System.Numerics;
 
 public static class ReplayFile
@@ -66,18 +68,23 @@ public static class ReplayFile
         foreach (var (k, v) in s.Floats) { o.Text(k); o.Float(v); }
 
         o.VarUInt((uint)t.FrameCount);
-        o.VarUInt((uint)t.Frames.Length);
-        o.Bytes(t.Frames.Span);
+        var packed = Deflate(t.Frames.Span);
+        o.VarUInt((uint)packed.Length);
+        o.Bytes(packed);
 
         var path = t.Path.Points;
         o.VarUInt((uint)path.Length);
+        var steps = new ByteBuffer(path.Length * 4);
         long px = 0, py = 0, pz = 0;
         foreach (var p in path)
         {
             long x = Units(p.X), y = Units(p.Y), z = Units(p.Z);
-            o.VarInt(x - px); o.VarInt(y - py); o.VarInt(z - pz);
+            steps.VarInt(x - px); steps.VarInt(y - py); steps.VarInt(z - pz);
             (px, py, pz) = (x, y, z);
         }
+        var packedPath = Deflate(steps.Span);
+        o.VarUInt((uint)packedPath.Length);
+        o.Bytes(packedPath);
         o.UInt32(Crc32.Of(o.Span));
     }
 
@@ -136,7 +143,8 @@ public static class ReplayFile
 
             int frames = r.Count(MaxRunFrames + 1);
             int length = r.Count(ReplayRules.MaxFileBytes);
-            t.Frames.Bytes(r.Bytes(length));
+            if (format >= 2) Inflate(r.Bytes(length), t.Frames);
+            else t.Frames.Bytes(r.Bytes(length));
             // Every frame is read once here, so a replay that plays has frames that all read.
             var decoder = new FrameDecoder();
             int counted = 0;
@@ -145,13 +153,17 @@ public static class ReplayFile
             if (counted != frames || counted < 1) throw new ReplayDamaged("its frames do not add up");
             if (t.RunFrames != counted - 1) throw new ReplayDamaged("its frame count does not match its frames");
 
-            int points = r.Count(ReplayRules.MaxFileBytes);
+            int points = r.Count(MaxRunFrames / ReplayRules.PathStep + 2);
+            var steps = new ByteBuffer();
+            if (format >= 2) Inflate(r.Bytes(r.Count(ReplayRules.MaxFileBytes)), steps);
+            var sr = format >= 2 ? new ByteReader(steps.Span) : r;
             long px = 0, py = 0, pz = 0;
             for (int i = 0; i < points; i++)
             {
-                px += r.VarInt(); py += r.VarInt(); pz += r.VarInt();
+                px += sr.VarInt(); py += sr.VarInt(); pz += sr.VarInt();
                 t.Path.Add(new Vector3(px * ReplayRules.PathUnit, py * ReplayRules.PathUnit, pz * ReplayRules.PathUnit));
             }
+            if (format < 2) r = sr;
             if (!r.AtEnd) throw new ReplayDamaged("there is more after its end");
             tape = t;
             return ReplayProblem.None;
@@ -160,6 +172,34 @@ public static class ReplayFile
         {
             return new(ReplayProblemKind.Damaged, $"it is damaged ({e.Message})");
         }
+    }
+
+    // Most frames differ from the last only a little (a tick of duration, a few pixels), which a
+    // plain byte code leaves at two or three bytes; deflated, a minute takes a few kilobytes.
+    static byte[] Deflate(ReadOnlySpan<byte> bytes)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(bytes);
+        return packed.ToArray();
+    }
+
+    // No more than the longest run's frames can take, so a small file cannot unpack into gigabytes.
+    const int MaxFrameBytes = MaxRunFrames * 40;
+
+    static void Inflate(ReadOnlySpan<byte> packed, ByteBuffer into)
+    {
+        try
+        {
+            using var deflate = new DeflateStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress);
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = deflate.Read(chunk)) > 0)
+            {
+                if (into.Length + n > MaxFrameBytes) throw new ReplayDamaged("its frames unpack to more than any run");
+                into.Bytes(chunk.AsSpan(0, n));
+            }
+        }
+        catch (InvalidDataException) { throw new ReplayDamaged("its frames do not unpack"); }
     }
 
     static long Units(float v) => float.IsFinite(v) ? (long)MathF.Round(Math.Clamp(v, -1e6f, 1e6f) / ReplayRules.PathUnit) : 0;

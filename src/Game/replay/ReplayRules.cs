@@ -8,7 +8,7 @@ public static class ReplayRules
     public const int Version = 3;
 
     /// <summary>The layout of the file itself (see ReplayFile).</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>No replay is bigger: a 60 s run takes a few kilobytes; anything this size is not one of ours.</summary>
     public const int MaxFileBytes = 1 << 20;
