@@ -6,7 +6,9 @@
 #      holds no error line.
 #   2. The download's own files damaged: the library (stored 755) missing, empty, random or foreign
 #      ends in one line and exit 1; a damaged font falls back to the built-in one (in a window).
-#   3. In a window: the window test runs against the native executable (needs DISPLAY).
+#   3. Replays: every run of both builds left a replay; each one, played through the native and the
+#      .NET build, prints in both the very line its run printed.
+#   4. In a window: the window test runs against the native executable (needs DISPLAY).
 #   usage: tests/native/native-build.sh     (after dotnet build -c Debug; needs clang)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -73,6 +75,27 @@ for c in lib-missing lib-empty lib-random lib-other; do
   fi
 done
 echo "native: libraylib.so stored 755; missing, empty, random and foreign ones end in one line, exit 1"
+
+# 3. Replays: each run of both builds left one; it prints its run's line through both builds.
+replays=0
+for dir in jit native; do
+  for f in "$work/$dir"/replays/*.replay; do
+    native_line=$(env -i PATH=/usr/bin:/bin HOME="$work/home" "$exe" --headless --replay "$f")
+    jit_line=$(dotnet "$dll" --headless --replay "$f")
+    if [ "$native_line" != "$jit_line" ] || ! grep -qxF -- "$jit_line" "$work/$dir.txt"; then
+      echo "native: the replay $(basename "$f") of the $dir run printed '$native_line' (native) and '$jit_line' (.NET); the run printed:" >&2
+      cat "$work/$dir.txt" >&2
+      exit 1
+    fi
+    replays=$((replays + 1))
+  done
+done
+if [ "$replays" -ne 10 ]; then
+  echo "native: $replays replays of the 10 runs were found" >&2
+  exit 1
+fi
+echo "native: the 10 runs' replays print their runs' lines through both builds"
+
 if [ -n "${DISPLAY:-}" ]; then
   for c in font-empty font-cut font-random font-zero font-fifo; do
     damage "$c"
