@@ -26,6 +26,11 @@ public sealed class Setting : Component
 
     public void SetShockToggle() => Toggle(SHOCK, 0, "TrueShock", "FalseShock", ShockImg, ShockSprites);
 
+    /// <summary>The 更多设置 row was pressed: a host with options of its own (the desktop) shows them; the rules report nothing.</summary>
+    public event Action? MoreAsked;
+
+    public void OpenMore() => MoreAsked?.Invoke();
+
     void Toggle(string key, int missing, string onReport, string offReport, Image img, Sprite[] sprites)
     {
         int value = Prefs.GetInt(key, missing) == 1 ? 0 : 1;

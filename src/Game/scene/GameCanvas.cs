@@ -9,25 +9,28 @@ using Skyglide.Engine;
 public static class GameCanvas
 {
     // Palette: a night-sky menu with warm accents; each action has one colour across all screens.
-    static readonly Color Card = new(0.10f, 0.14f, 0.27f, 0.94f);
-    static readonly Color CardLine = new(0.20f, 0.27f, 0.46f, 1f);
-    static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
-    static readonly Color Pill = new(0f, 0f, 0f, 0.38f);
-    static readonly Color Gold = new(1f, 0.80f, 0.16f);
-    static readonly Color Play = new(1f, 0.56f, 0.13f);
-    static readonly Color Collect = new(0.22f, 0.72f, 0.36f);
-    static readonly Color Video = new(0.62f, 0.34f, 0.90f);
-    static readonly Color Quiet = new(0.42f, 0.46f, 0.56f);
-    static readonly Color TabOff = new(0.17f, 0.23f, 0.40f, 0.95f);
-    static readonly Color SwitchOff = new(0.38f, 0.40f, 0.48f);
-    static readonly Color PictureOff = new(0.86f, 0.88f, 0.94f);
-    static readonly Color Soft = new(0.74f, 0.80f, 0.93f);
-    static readonly Color Ink = new(0.16f, 0.14f, 0.10f);
-    static readonly Color Lose = new(1f, 0.45f, 0.40f);
-    static readonly Color Outline = new(0.05f, 0.08f, 0.20f);
+    internal static readonly Color Card = new(0.10f, 0.14f, 0.27f, 0.94f);
+    internal static readonly Color CardLine = new(0.20f, 0.27f, 0.46f, 1f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
+    internal static readonly Color Pill = new(0f, 0f, 0f, 0.38f);
+    internal static readonly Color Gold = new(1f, 0.80f, 0.16f);
+    internal static readonly Color Play = new(1f, 0.56f, 0.13f);
+    internal static readonly Color Collect = new(0.22f, 0.72f, 0.36f);
+    internal static readonly Color Video = new(0.62f, 0.34f, 0.90f);
+    internal static readonly Color Quiet = new(0.42f, 0.46f, 0.56f);
+    internal static readonly Color TabOff = new(0.17f, 0.23f, 0.40f, 0.95f);
+    internal static readonly Color SwitchOff = new(0.38f, 0.40f, 0.48f);
+    internal static readonly Color PictureOff = new(0.86f, 0.88f, 0.94f);
+    internal static readonly Color Soft = new(0.74f, 0.80f, 0.93f);
+    internal static readonly Color Ink = new(0.16f, 0.14f, 0.10f);
+    internal static readonly Color Lose = new(1f, 0.45f, 0.40f);
+    internal static readonly Color Outline = new(0.05f, 0.08f, 0.20f);
 
     /// <summary>The background music's clip name.</summary>
     public const string MusicClip = "bgm";
+
+    /// <summary>The settings page's row that opens the desktop's own options.</summary>
+    public const string MoreSettingsButton = "MoreSettingsButton";
 
     public static CanvasRefs Build(Scene scene)
     {
@@ -185,9 +188,12 @@ public static class GameCanvas
         var page = Full(scene, "SettingPage", shop);
         page.SetActive(false);
         var setting = page.AddComponent<Setting>();
-        Label(scene, page, "Title", Texts.Zh(TextId.Settings), 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(400, 60), bold: true);
-        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", Texts.Zh(TextId.Music), -140, "icon_music", setting.SetMusicToggle);
-        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", Texts.Zh(TextId.Vibration), -236, "icon_shock", setting.SetShockToggle);
+        Label(scene, page, "Title", Texts.Zh(TextId.Settings), 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 56), bold: true);
+        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", Texts.Zh(TextId.Music), -118, "icon_music", setting.SetMusicToggle);
+        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", Texts.Zh(TextId.Vibration), -204, "icon_shock", setting.SetShockToggle);
+        // The desktop's own options, under the rules' two switches.
+        var more = MakeButton(scene, page, MoreSettingsButton, new Vector2(0.5f, 1), new Vector2(0, -279), new Vector2(580, 58), TabOff, setting.OpenMore);
+        Label(scene, more, "Label", Texts.Zh(TextId.MoreSettings), 34, Color.White, Center, Vector2.Zero, new Vector2(560, 50), bold: true);
         return page;
     }
 
@@ -446,23 +452,23 @@ public static class GameCanvas
 
     // ---- building blocks ----
 
-    static readonly Vector2 Center = new(0.5f, 0.5f);
+    internal static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = scene.CreateObject(name, parent.Transform);
         obj.AddComponent<RectTransform>().Place(anchor, position, size);
         return obj;
     }
 
-    static SceneObject Full(Scene scene, string name, SceneObject parent)
+    internal static SceneObject Full(Scene scene, string name, SceneObject parent)
     {
         var obj = scene.CreateObject(name, parent.Transform);
         obj.AddComponent<RectTransform>().Stretch();
         return obj;
     }
 
-    static Image Panel(SceneObject obj, Color color, float radius)
+    internal static Image Panel(SceneObject obj, Color color, float radius)
     {
         var img = obj.AddComponent<Image>();
         img.Color = color;
@@ -470,7 +476,7 @@ public static class GameCanvas
         return img;
     }
 
-    static SceneObject CardAt(Scene scene, SceneObject parent, Vector2 position, Vector2 size)
+    internal static SceneObject CardAt(Scene scene, SceneObject parent, Vector2 position, Vector2 size)
     {
         var frame = Node(scene, "Card", parent, Center, position, size);
         Panel(frame, CardLine, 34);
@@ -479,7 +485,7 @@ public static class GameCanvas
         return card;
     }
 
-    static Text Label(Scene scene, SceneObject parent, string name, string content, float size, Color color,
+    internal static Text Label(Scene scene, SceneObject parent, string name, string content, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, bool bold = false)
     {
         var obj = Node(scene, name, parent, anchor, position, box);
@@ -492,7 +498,7 @@ public static class GameCanvas
         return text;
     }
 
-    static SceneObject MakeButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    internal static SceneObject MakeButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
     {
         var obj = Node(scene, name, parent, anchor, position, size);
         Panel(obj, color, MathF.Min(size.X, size.Y) / 2);
