@@ -1,10 +1,13 @@
 // Every text fits the place it is drawn in at the smallest window (270 × 480), in Chinese and in
 // English, measured with the shipped font's own advances as the atlas of that window cuts them: the
 // canvas' labels in their boxes (texts a screen fills in while playing with their longest values), and
-// the desktop's own panels (pause, notes, badges, the video overlay) inside the view.
+// the desktop's own panels (pause, notes, badges, the video overlay) inside the view. The options
+// page is built into the scene as a window builds it, so its labels are measured with the canvas'.
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Glyphs;
 using Skyglide.Desktop.Host;
+using Skyglide.Desktop.Input;
+using Skyglide.Desktop.Options;
 using Skyglide.Desktop.Ports;
 using Skyglide.Desktop.Shell;
 using Skyglide.Desktop.Window;
@@ -49,6 +52,9 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("MenuUI/Shop/Inner/SettingPage/MusicRow/MusicSwitch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
         ("GameWinUI/Card/Inner/Rank1/Name", [Texts.Zh(TextId.RankPlayer, "8"), Texts.Zh(TextId.You)]),
         ("GameWinUI/Card/Inner/PlayerRank/Name", [Texts.Zh(TextId.You)]),
+        ("OptionsPage/Card/Inner/KeySteerLeftRow/Rebind/Keys", [Texts.Zh(TextId.PressAKey), "RightControl / Backspace"]),
+        ("OptionsPage/Card/Inner/GhostRow/Switch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
+        ("OptionsPage/Card/Inner/MusicVolumeRow/Value", ["100%"]),
         ("GameOverUI/Card/Inner/Cause", [GameManager.CauseText(RunEndCause.Ground), GameManager.CauseText(RunEndCause.Obstacle)]),
         ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
         ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
@@ -63,6 +69,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         GameScene.Register(runtime);
         runtime.LoadScene(GameScene.Name);
         runtime.RunFrame(1f / 60f);
+        new OptionsPage(new DesktopChoices(runtime.Prefs), new KeyBindings(), () => false).Attach(runtime.ActiveScene!);
         var canvasObject = runtime.ActiveScene!.Find("Canvas")!;
         var canvas = canvasObject.GetComponent<Canvas>()!;
         float k = runtime.Ui.Scale(canvas);

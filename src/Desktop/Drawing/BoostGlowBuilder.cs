@@ -21,11 +21,12 @@ public static class BoostGlowBuilder
     /// seconds after it came on, to a view of <paramref name="width"/> × <paramref name="height"/> pixels;
     /// <paramref name="now"/> (seconds) moves the lines.
     /// </summary>
-    public static void Build(ScreenList into, float strength, float sinceOn, double now, int width, int height)
+    /// <remarks>With <paramref name="calm"/> (reduced motion) only a faint steady rim: no flare as the boost begins, no speed lines.</remarks>
+    public static void Build(ScreenList into, float strength, float sinceOn, double now, int width, int height, bool calm = false)
     {
         strength = Math.Clamp(strength, 0f, 1f);
         if (strength <= 0.001f || width <= 0 || height <= 0) return;
-        float flare = float.IsFinite(sinceOn) ? MathF.Exp(-MathF.Max(0f, sinceOn) / 0.16f) : 0f;
+        float flare = !calm && float.IsFinite(sinceOn) ? MathF.Exp(-MathF.Max(0f, sinceOn) / 0.16f) : 0f;
         float glow = Math.Clamp(strength * (0.30f + 0.55f * flare), 0f, 1f);
         float depth = MathF.Min(width, height) * GlowDepth * (0.8f + 0.4f * flare);
         var edge = Rgba.Of(220, 246, 255, (int)(255 * glow));
@@ -34,6 +35,7 @@ public static class BoostGlowBuilder
         into.AddGradient(new ScreenRect(0, height - depth, width, depth), clear, edge, down: true);
         into.AddGradient(new ScreenRect(0, 0, depth, height), edge, clear, down: false);
         into.AddGradient(new ScreenRect(width - depth, 0, depth, height), clear, edge, down: false);
+        if (calm) return;
 
         // Streaks along rays from the centre, each running outward on its own clock, so they stream.
         var centre = new Vector2(width * 0.5f, height * 0.45f);

@@ -22,6 +22,11 @@ public sealed class ParticleBuilder(IPictureSizes pictures)
         scene.FindComponents(_emitters, includeInactive: true);
     }
 
+    /// <summary>Reduced motion: the boost's sparks and the crash's flash are not drawn.</summary>
+    public bool Calm { get; set; }
+
+    bool Left(ParticleEmitter emitter) => Calm && (emitter.Look == Effects.BoostSparks || emitter.Look == Effects.CrashFlash);
+
     /// <summary>The world's particles, after the world's meshes in <paramref name="into"/>.</summary>
     public void BuildWorld(Scene scene, WorldList into)
     {
@@ -30,7 +35,7 @@ public sealed class ParticleBuilder(IPictureSizes pictures)
         for (int e = 0; e < _emitters.Count; e++)
         {
             var emitter = _emitters[e];
-            if (emitter.space != ParticleSpace.World || !emitter.IsActiveAndEnabled || emitter.Count == 0) continue;
+            if (emitter.space != ParticleSpace.World || !emitter.IsActiveAndEnabled || emitter.Count == 0 || Left(emitter)) continue;
             into.ParticlePass = true;
             string? picture = emitter.sprite is { } name && pictures.TryGetSize(name, out _, out _) ? name : null;
             if (emitter.additive) particles.Add(new WorldParticle { Kind = WorldParticleKind.AdditiveBegin });

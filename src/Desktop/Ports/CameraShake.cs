@@ -16,7 +16,16 @@ public sealed class CameraShake : IVibrationPort
 
     public bool Active => _left > 0f;
 
-    public void Vibrate() => _left = Duration;
+    /// <summary>Reduced motion: a vibration moves no camera.</summary>
+    public bool Calm
+    {
+        get => _calm;
+        set { _calm = value; if (value) _left = 0f; }
+    }
+
+    bool _calm;
+
+    public void Vibrate() { if (!_calm) _left = Duration; }
 
     /// <summary>Moves the camera's shake offset for this frame; clears it when the shake is over.</summary>
     public void Update(Camera? camera, float dt)

@@ -79,8 +79,21 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
         if (!Ready || !_effects.TryGetValue(clip, out var voices)) return;
         var sound = voices.Next();
         Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.25f, 4f));
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * _effectsVolume);
         Raylib.PlaySound(sound);
+    }
+
+    float _musicVolume = 1f, _effectsVolume = 1f;
+
+    /// <summary>The player's volumes (the options page), 0 to 1 each, over what the game asks; the music's at once.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        _musicVolume = Math.Clamp(float.IsFinite(music) ? music : 1f, 0f, 1f);
+        _effectsVolume = Math.Clamp(float.IsFinite(effects) ? effects : 1f, 0f, 1f);
+        if (!Ready) return;
+        for (int i = 0; i < _playing.Count; i++)
+            if (_streams.TryGetValue(Key(_playing[i].Clip), out var music1))
+                Raylib.SetMusicVolume(music1, Math.Clamp(_playing[i].Volume, 0f, 1f) * _musicVolume);
     }
 
     /// <summary>Silences or restores all sound, music and effects alike.</summary>
@@ -95,7 +108,7 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
         if (!Ready || !TryStream(source.Clip, out var music)) return;
         music.Looping = source.Loop;
         _streams[Key(source.Clip)] = music;
-        Raylib.SetMusicVolume(music, Math.Clamp(source.Volume, 0f, 1f));
+        Raylib.SetMusicVolume(music, Math.Clamp(source.Volume, 0f, 1f) * _musicVolume);
         if (!Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
         if (!_playing.Contains(source)) _playing.Add(source);
     }

@@ -35,6 +35,9 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The language the view's texts are drawn in.</summary>
     public Wording Words => _lists.Words;
 
+    /// <summary>Reduced motion in what is drawn (GameViewBuilder.Calm).</summary>
+    public bool Calm { get => _lists.Calm; set => _lists.Calm = value; }
+
     public RewardOverlayView Overlay => _lists.Overlay;
 
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>

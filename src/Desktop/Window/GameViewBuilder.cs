@@ -14,6 +14,13 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
     /// <summary>The language every text of the view is drawn in.</summary>
     public Wording Words { get; } = words ??= new Wording();
 
+    /// <summary>Reduced motion: a calm boost look without its flare, speed lines or sparks, and no crash flash.</summary>
+    public bool Calm
+    {
+        get => _particles.Calm;
+        set => _particles.Calm = value;
+    }
+
     /// <summary>Canvas units of the screen particles' reference height.</summary>
     const float CanvasHeight = 1280f;
 
@@ -51,7 +58,7 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
                 _particles.BuildWorld(scene, World);
             }
             var (flash, sinceOn) = cache.Flash;
-            BoostGlowBuilder.Build(Screen, flash, sinceOn, now, w, h);
+            BoostGlowBuilder.Build(Screen, flash, sinceOn, now, w, h, Calm);
             _canvases.Build(runtime, scene, cache, h, Screen);
             _particles.BuildScreen(scene, h / CanvasHeight, h, Screen);
             if (!game.OverlayShown && !paused) focus.Build(Screen, runtime, cache.Canvases, h, now);

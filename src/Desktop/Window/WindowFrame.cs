@@ -9,6 +9,7 @@
 using Raylib_cs;
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Input;
+using Skyglide.Desktop.Options;
 using Skyglide.Desktop.Ports;
 using Skyglide.Desktop.Shell;
 using Skyglide.Engine;
@@ -28,6 +29,8 @@ public sealed class WindowFrame(WindowStart start)
     readonly ButtonFocus _focus = new();
     readonly SceneCache _cache = new();
     readonly MuteSwitch _mute = new();
+    readonly DesktopChoices _choices = new(start.Session.Runtime.Prefs);
+    OptionsPage _options = null!;
 
     // Made by Init, on the window's GL context; released by Unload.
     DrawLayers _layers = null!;
@@ -54,9 +57,13 @@ public sealed class WindowFrame(WindowStart start)
     public void Init()
     {
         _layers = new DrawLayers(start.TakeGlyphs(), ViewTarget.Current().Height, _shake, _runtime.Log);
-        _layers.Words.Language = Options.LanguageChoice.ForLaunch(_runtime.Prefs, _session.Options.Lang);
+        _layers.Words.Language = LanguageChoice.ForLaunch(_runtime.Prefs, _session.Options.Lang);
         start.Building.GetAwaiter().GetResult();
         _input = new WindowInput();
+        _choices.LoadKeys(_input.Bindings);
+        _options = new OptionsPage(_choices, _input.Bindings, IsFullscreen);
+        _options.Changed += _ => ApplyChoices(languageToo: true);
+        _options.FullscreenAsked += SetFullscreen;
         var options = _session.Options;
         _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input)
             : options.Tour is { } tour ? new TourInput(_session, tour)
@@ -69,6 +76,8 @@ public sealed class WindowFrame(WindowStart start)
         _screen = new ViewTarget();
         _recut = new FontRecut(_layers.Font);
         _figures = new WindowFigures(_runtime);
+        ApplyChoices(languageToo: false);
+        if (_choices.Fullscreen && !IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         // Frames allocate nothing, so the scene each payout discards (0.6 MB) would pile up uncollected:
         // a full collection while the screen changes anyway costs a few milliseconds.
         _session.Payouts.PaidOut += _ => GC.Collect();
@@ -79,6 +88,12 @@ public sealed class WindowFrame(WindowStart start)
     public void Update()
     {
         _input.Read();
+        // A key row of the options page waiting for its key takes this frame's keys: they do nothing else.
+        if (_options.TakeKey(_input.Devices))
+        {
+            _input.Devices.ClearKeys();
+            _input.Intents.Read(_input.Devices, _input.Bindings);
+        }
         UpdateWindow();
         UpdateHands();
         // A paused game's video countdown waits with it; the engine runs what goes on while paused.
@@ -91,7 +106,7 @@ public sealed class WindowFrame(WindowStart start)
     void UpdateWindow()
     {
         var intents = _input.Intents;
-        if (intents.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (intents.Fullscreen) SetFullscreen(!IsFullscreen());
         WindowSetup.KeepFloor();
         if (intents.Mute)
         {
@@ -114,14 +129,40 @@ public sealed class WindowFrame(WindowStart start)
         // one the same frame is kept for the next.
         bool sourceAsked = !intents.Pause && _hands.TakePauseRequest();
         bool pauseAsked = intents.Pause || sourceAsked;
+        // Esc or the pause key leaves the options page, which is only ever over the menu.
+        if ((intents.Back || pauseAsked) && _options.IsOpen) { _options.Close(); pauseAsked = sourceAsked = false; }
         // Only a run under way pauses; on the video overlay Esc closes the video instead.
         _pause.Update(!overlayUp && _game.RunPlaying, pauseAsked || (_pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
         _paused = _pause.Paused;
         if (overlayUp && !_paused) _layers.Overlay.HandleInput(host, _input.MouseIn(_view), devices.MouseDown, _view.Width, _view.Height);
         _hands.Feed(_view, _paused, blocked: overlayUp || _pause.BlocksPointer);
-        if (_runtime.ActiveScene is { } scene) _cache.Refresh(scene);
+        if (_runtime.ActiveScene is { } scene)
+        {
+            _cache.Refresh(scene);
+            _options.Attach(scene);
+        }
         if (overlayUp && !_paused && (intents.Back || sourceAsked)) host.Close();
         else if (!overlayUp && !_paused && !_pause.ResumedNow && _hands.KeysMoveFocus) _focus.Update(_runtime, _cache.Canvases, intents, _dt);
+    }
+
+    static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    // F11, Alt+Enter and the options page's row all switch it, and the choice is kept for the next launch.
+    void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        _choices.Fullscreen = on;
+        _options.Refresh();
+    }
+
+    // The options page's choices, on what the window draws and plays. The language of a launch is
+    // --lang's when given, until the page chooses one.
+    void ApplyChoices(bool languageToo)
+    {
+        if (languageToo) _layers.Words.Language = _choices.Language;
+        _audio.SetVolumes(_choices.MusicVolume / 100f, _choices.EffectsVolume / 100f);
+        _shake.Calm = _choices.ReducedMotion;
+        _layers.Calm = _choices.ReducedMotion;
     }
 
     /// <summary>The scene as the engine frame left it, into the view's texture, then shown in the window.</summary>

@@ -55,11 +55,15 @@ public sealed class ParticleEmitter : Component
 
     static readonly ParticleLook Plain = new();
 
+    /// <summary>The look last taken with Use, for a drawer that leaves some looks out (reduced motion).</summary>
+    public ParticleLook Look { get; private set; } = Plain;
+
     public ParticleEmitter() => Use(Plain);
 
     /// <summary>Takes every value of a look; its colours are copied, so changing one here leaves the look as it is.</summary>
     public void Use(ParticleLook look)
     {
+        Look = look;
         space = look.Space;
         capacity = look.Capacity;
         rate = look.Rate;

@@ -85,6 +85,7 @@ public static class ChineseTexts
         [TextId.ReducedMotion] = "减少动态效果",
         [TextId.Ghost] = "最佳成绩幻影",
         [TextId.Keys] = "按键",
+        [TextId.DefaultKeys] = "恢复默认",
         [TextId.KeyLeft] = "向左",
         [TextId.KeyRight] = "向右",
         [TextId.KeyUp] = "向上",

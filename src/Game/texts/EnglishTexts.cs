@@ -85,6 +85,7 @@ public static class EnglishTexts
         [TextId.ReducedMotion] = "Reduced motion",
         [TextId.Ghost] = "Best-run ghost",
         [TextId.Keys] = "Keys",
+        [TextId.DefaultKeys] = "Defaults",
         [TextId.KeyLeft] = "Left",
         [TextId.KeyRight] = "Right",
         [TextId.KeyUp] = "Up",

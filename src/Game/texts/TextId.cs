@@ -19,5 +19,5 @@ public enum TextId
     Paused, PauseHint, Muted, Unmuted, ScreenshotSaved, Demo, TakeOver, Replay, LeaveReplay, Unsaved, VideoPlaying, Close, RewardCountdown,
     // the options page
     Language, LanguageChinese, LanguageEnglish, MusicVolume, EffectsVolume, ReducedMotion, Ghost,
-    Keys, KeyLeft, KeyRight, KeyUp, KeyDown, KeyPause, KeyMute, KeyScreenshot, PressAKey, Fullscreen, Back,
+    Keys, DefaultKeys, KeyLeft, KeyRight, KeyUp, KeyDown, KeyPause, KeyMute, KeyScreenshot, PressAKey, Fullscreen, Back,
 }

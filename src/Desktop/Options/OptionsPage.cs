@@ -1,0 +1,264 @@
+// The desktop's options page, opened from the settings tab's 更多设置 row: language, the music's
+// and the effects' volumes, reduced motion, the best run's ghost, fullscreen and the keys. It is
+// built into each game scene's canvas as the screens are (engine buttons and labels), so the mouse,
+// the keys and the pad reach its buttons as every other one, and its texts are drawn in the
+// chosen language like the game's. Every choice is kept at once (DesktopChoices) and told to the
+// window (Changed), which applies it.
+//
+// NOTE: while a key row waits for its new key the page takes the keyboard: the next key pressed
+// is the new key (Esc cancels, a click anywhere too), and that press does nothing else.
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Skyglide.Desktop.Input;
+using Skyglide.Engine;
+using Color = Skyglide.Engine.Color;
+using Text = Skyglide.Engine.Text;
+using Image = Skyglide.Engine.Image;
+
+namespace Skyglide.Desktop.Options;
+
+public sealed class OptionsPage
+{
+    public const string PageName = "OptionsPage";
+
+    /// <summary>The actions whose keys the page sets, in its order.</summary>
+    public static readonly (BoundAction Action, TextId Caption)[] KeyRows =
+    [
+        (BoundAction.SteerLeft, TextId.KeyLeft), (BoundAction.SteerRight, TextId.KeyRight),
+        (BoundAction.SteerUp, TextId.KeyUp), (BoundAction.SteerDown, TextId.KeyDown),
+        (BoundAction.Pause, TextId.KeyPause), (BoundAction.Mute, TextId.KeyMute), (BoundAction.Screenshot, TextId.KeyScreenshot),
+    ];
+
+    static readonly Color On = GameCanvas.Collect, Off = GameCanvas.SwitchOff, Chosen = GameCanvas.Play, NotChosen = GameCanvas.TabOff;
+
+    readonly DesktopChoices _choices;
+    readonly KeyBindings _bindings;
+    readonly Func<bool> _fullscreenNow;
+
+    Scene? _scene;
+    SceneObject? _page;
+    Image _chinese = null!, _english = null!, _motion = null!, _ghost = null!, _fullscreen = null!;
+    Text _musicValue = null!, _effectsValue = null!, _motionState = null!, _ghostState = null!, _fullscreenState = null!;
+    readonly Text[] _keyTexts = new Text[KeyRows.Length];
+    readonly Image[] _keyFaces = new Image[KeyRows.Length];
+    int _waiting = -1;
+
+    public OptionsPage(DesktopChoices choices, KeyBindings bindings, Func<bool> fullscreenNow)
+    {
+        _choices = choices;
+        _bindings = bindings;
+        _fullscreenNow = fullscreenNow;
+    }
+
+    /// <summary>A choice changed: the window applies the choices again.</summary>
+    public event Action<OptionsPage>? Changed;
+
+    /// <summary>Fullscreen was switched on the page; the window switches it.</summary>
+    public event Action<bool>? FullscreenAsked;
+
+    public DesktopChoices Choices => _choices;
+
+    public bool IsOpen => _page is { ActiveSelf: true } page && page.Scene is { IsDiscarded: false };
+
+    /// <summary>A key row waits for its new key.</summary>
+    public bool Waiting => IsOpen && _waiting >= 0;
+
+    /// <summary>Builds the page into a newly loaded game scene, hidden, and hooks the 更多设置 row to it; once a scene.</summary>
+    public void Attach(Scene scene)
+    {
+        if (scene == _scene) return;
+        _scene = scene;
+        _page = null;
+        _waiting = -1;
+        if (scene.FindComponent<Setting>(includeInactive: true) is not { } setting || scene.Find("Canvas") is not { } canvas) return;
+        _page = Build(scene, canvas);
+        setting.MoreAsked += Open;
+        Refresh();
+    }
+
+    public void Open()
+    {
+        if (_page is null) return;
+        _waiting = -1;
+        Refresh();
+        _page.SetActive(true);
+        // Over every screen of the canvas; the toast still comes over it when it shows.
+        _page.Transform.SetAsLastSibling();
+    }
+
+    public void Close()
+    {
+        _waiting = -1;
+        _page?.SetActive(false);
+    }
+
+    /// <summary>
+    /// While a key row waits: takes this frame's key (Esc cancels; a click anywhere cancels too).
+    /// True when the page had the keyboard this frame, so no key of it may do anything else.
+    /// </summary>
+    public bool TakeKey(DeviceState devices)
+    {
+        if (!Waiting) return false;
+        if (devices.Pressed(KeyboardKey.Escape) || devices.MousePressed)
+        {
+            _waiting = -1;
+            Refresh();
+            return true;
+        }
+        for (int k = 1; k < DeviceState.KeyCount; k++)
+        {
+            var key = (KeyboardKey)k;
+            if (!devices.Pressed(key) || !KeySwap.Put(_bindings, KeyRows[_waiting].Action, key)) continue;
+            _waiting = -1;
+            _choices.KeepKeys(_bindings);
+            Refresh();
+            Changed?.Invoke(this);
+            break;
+        }
+        return true;
+    }
+
+    void SetLanguage(Language language)
+    {
+        _choices.Language = language;
+        Refresh();
+        Changed?.Invoke(this);
+    }
+
+    void StepMusic(int by) { _choices.MusicVolume += by; Refresh(); Changed?.Invoke(this); }
+
+    void StepEffects(int by) { _choices.EffectsVolume += by; Refresh(); Changed?.Invoke(this); }
+
+    void ToggleMotion() { _choices.ReducedMotion = !_choices.ReducedMotion; Refresh(); Changed?.Invoke(this); }
+
+    void ToggleGhost() { _choices.Ghost = !_choices.Ghost; Refresh(); Changed?.Invoke(this); }
+
+    void ToggleFullscreen()
+    {
+        bool on = !_fullscreenNow();
+        _choices.Fullscreen = on;
+        FullscreenAsked?.Invoke(on);
+        Refresh();
+    }
+
+    void WaitForKey(int row)
+    {
+        _waiting = _waiting == row ? -1 : row;
+        Refresh();
+    }
+
+    void ResetKeys()
+    {
+        _waiting = -1;
+        _bindings.Reset();
+        _choices.KeepKeys(_bindings);
+        Refresh();
+        Changed?.Invoke(this);
+    }
+
+    /// <summary>Every row says what is chosen now.</summary>
+    public void Refresh()
+    {
+        if (_page is null) return;
+        bool english = _choices.Language == Language.English;
+        _chinese.Color = english ? NotChosen : Chosen;
+        _english.Color = english ? Chosen : NotChosen;
+        _musicValue.Content = Percent(_choices.MusicVolume);
+        _effectsValue.Content = Percent(_choices.EffectsVolume);
+        ShowSwitch(_motion, _motionState, _choices.ReducedMotion);
+        ShowSwitch(_ghost, _ghostState, _choices.Ghost);
+        ShowSwitch(_fullscreen, _fullscreenState, _fullscreenNow());
+        for (int i = 0; i < KeyRows.Length; i++)
+        {
+            bool waiting = i == _waiting;
+            _keyTexts[i].Content = waiting ? Texts.Zh(TextId.PressAKey) : KeyNames.Of(_bindings.KeysOf(KeyRows[i].Action));
+            _keyFaces[i].Color = waiting ? Chosen : NotChosen;
+        }
+    }
+
+    static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+
+    static void ShowSwitch(Image face, Text state, bool on)
+    {
+        face.Color = on ? On : Off;
+        state.Content = Texts.Zh(on ? TextId.On : TextId.Off);
+    }
+
+    // ---- the page: a card over the whole canvas, one row a choice, then the keys, then 返回 ----
+
+    const float RowWidth = 600f, RowHeight = 60f, Pitch = 68f, KeyPitch = 64f;
+
+    SceneObject Build(Scene scene, SceneObject canvas)
+    {
+        var page = GameCanvas.Full(scene, PageName, canvas);
+        GameCanvas.Panel(page, GameCanvas.Dim, 0);
+        page.SetActive(false);
+        var card = GameCanvas.CardAt(scene, page, Vector2.Zero, new Vector2(680, 1230));
+        GameCanvas.Label(scene, card, "Title", Texts.Zh(TextId.MoreSettings), 46, Color.White, Top, new Vector2(0, -52), new Vector2(560, 60), bold: true);
+
+        float y = -125;
+        var row = Row(scene, card, "Language", TextId.Language, y);
+        _chinese = Choice(scene, row, "Chinese", Texts.Zh(TextId.LanguageChinese), -238, () => SetLanguage(Language.Chinese));
+        _english = Choice(scene, row, "English", Texts.Zh(TextId.LanguageEnglish), -82, () => SetLanguage(Language.English));
+        _musicValue = Volume(scene, card, "MusicVolume", TextId.MusicVolume, y -= Pitch, StepMusic);
+        _effectsValue = Volume(scene, card, "EffectsVolume", TextId.EffectsVolume, y -= Pitch, StepEffects);
+        (_motion, _motionState) = Switch(scene, card, "ReducedMotion", TextId.ReducedMotion, y -= Pitch, ToggleMotion);
+        (_ghost, _ghostState) = Switch(scene, card, "Ghost", TextId.Ghost, y -= Pitch, ToggleGhost);
+        (_fullscreen, _fullscreenState) = Switch(scene, card, "Fullscreen", TextId.Fullscreen, y -= Pitch, ToggleFullscreen);
+
+        y -= Pitch;
+        var keys = GameCanvas.Node(scene, "KeysHeader", card, Top, new Vector2(0, y), new Vector2(RowWidth, RowHeight));
+        GameCanvas.Label(scene, keys, "Caption", Texts.Zh(TextId.Keys), 36, GameCanvas.Soft, Left, new Vector2(160, 0), new Vector2(300, 50), TextAlign.Left, bold: true);
+        var reset = GameCanvas.MakeButton(scene, keys, "ResetKeys", Right, new Vector2(-100, 0), new Vector2(180, 50), GameCanvas.Quiet, ResetKeys);
+        GameCanvas.Label(scene, reset, "Label", Texts.Zh(TextId.DefaultKeys), 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(170, 44), bold: true);
+        for (int i = 0; i < KeyRows.Length; i++)
+        {
+            int index = i;
+            var keyRow = Row(scene, card, "Key" + KeyRows[i].Action, KeyRows[i].Caption, y -= KeyPitch, KeyPitch - 6);
+            var button = GameCanvas.MakeButton(scene, keyRow, "Rebind", Right, new Vector2(-160, 0), new Vector2(300, 48), NotChosen, () => WaitForKey(index));
+            _keyFaces[i] = button.GetComponent<Image>()!;
+            _keyTexts[i] = GameCanvas.Label(scene, button, "Keys", "", 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(290, 44), bold: true);
+        }
+
+        var back = GameCanvas.MakeButton(scene, card, "Back", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(360, 90), GameCanvas.Collect, Close);
+        GameCanvas.Label(scene, back, "Label", Texts.Zh(TextId.Back), 42, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(340, 70), bold: true);
+        return page;
+    }
+
+    static readonly Vector2 Top = new(0.5f, 1), Left = new(0, 0.5f), Right = new(1, 0.5f);
+
+    static SceneObject Row(Scene scene, SceneObject card, string name, TextId caption, float y, float height = RowHeight)
+    {
+        var row = GameCanvas.Node(scene, name + "Row", card, Top, new Vector2(0, y), new Vector2(RowWidth, height));
+        GameCanvas.Panel(row, new Color(1, 1, 1, 0.06f), 18);
+        GameCanvas.Label(scene, row, "Caption", Texts.Zh(caption), 32, Color.White, Left, new Vector2(150, 0), new Vector2(270, 50), TextAlign.Left);
+        return row;
+    }
+
+    static Image Choice(Scene scene, SceneObject row, string name, string caption, float x, Action pick)
+    {
+        var button = GameCanvas.MakeButton(scene, row, name, Right, new Vector2(x, 0), new Vector2(148, 50), NotChosen, pick);
+        GameCanvas.Label(scene, button, "Label", caption, 30, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
+        return button.GetComponent<Image>()!;
+    }
+
+    static Text Volume(Scene scene, SceneObject card, string name, TextId caption, float y, Action<int> step)
+    {
+        var row = Row(scene, card, name, caption, y);
+        var less = GameCanvas.MakeButton(scene, row, "Less", Right, new Vector2(-262, 0), new Vector2(70, 50), NotChosen, () => step(-DesktopChoices.VolumeStep));
+        GameCanvas.Label(scene, less, "Label", "-", 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
+        var value = GameCanvas.Label(scene, row, "Value", "", 32, Color.White, Right, new Vector2(-155, 0), new Vector2(120, 50), bold: true);
+        var more = GameCanvas.MakeButton(scene, row, "More", Right, new Vector2(-50, 0), new Vector2(70, 50), NotChosen, () => step(DesktopChoices.VolumeStep));
+        GameCanvas.Label(scene, more, "Label", "+", 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
+        return value;
+    }
+
+    static (Image, Text) Switch(Scene scene, SceneObject card, string name, TextId caption, float y, Action toggle)
+    {
+        var row = Row(scene, card, name, caption, y);
+        var button = GameCanvas.MakeButton(scene, row, "Switch", Right, new Vector2(-90, 0), new Vector2(150, 50), Off, toggle);
+        var state = GameCanvas.Label(scene, button, "State", "", 32, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
+        return (button.GetComponent<Image>()!, state);
+    }
+}
