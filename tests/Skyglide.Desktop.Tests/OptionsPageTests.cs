@@ -66,7 +66,7 @@ public sealed class OptionsPageTests : IDisposable
         var w = new Window(store);
         Assert.False(w.Page.IsOpen);
         w.Click("MenuUI/SettingTab");
-        w.Click("MenuUI/Shop/Inner/SettingPage/" + GameCanvas.MoreSettingsButton);
+        w.Click("MenuUI/Shop/Inner/SettingPage/MoreSettingsRow/" + GameCanvas.MoreSettingsButton);
         Assert.True(w.Page.IsOpen);
 
         // As it comes: Chinese, both volumes full, motion as it is, the ghost on, a window, the keys out of the box.

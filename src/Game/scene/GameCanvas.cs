@@ -189,20 +189,19 @@ public static class GameCanvas
         page.SetActive(false);
         var setting = page.AddComponent<Setting>();
         Label(scene, page, "Title", Texts.Zh(TextId.Settings), 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 56), bold: true);
-        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", Texts.Zh(TextId.Music), -118, "icon_music", setting.SetMusicToggle);
-        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", Texts.Zh(TextId.Vibration), -204, "icon_shock", setting.SetShockToggle);
-        // The desktop's own options, under the rules' two switches.
-        var more = MakeButton(scene, page, MoreSettingsButton, new Vector2(0.5f, 1), new Vector2(0, -279), new Vector2(580, 58), TabOff, setting.OpenMore);
-        Label(scene, more, "Label", Texts.Zh(TextId.MoreSettings), 34, Color.White, Center, Vector2.Zero, new Vector2(560, 50), bold: true);
+        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", Texts.Zh(TextId.Music), -114, "icon_music", setting.SetMusicToggle);
+        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", Texts.Zh(TextId.Vibration), -192, "icon_shock", setting.SetShockToggle);
+        // The desktop's own options, under the rules' two switches, its button under theirs for the keys' focus.
+        var row = SettingRow(scene, page, "MoreSettings", Texts.Zh(TextId.MoreSettings), -270);
+        var more = MakeButton(scene, row, MoreSettingsButton, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 60), TabOff, setting.OpenMore);
+        Label(scene, more, "Label", "→", 40, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
         return page;
     }
 
     // A settings row: a caption and a switch whose sprites are [off, on].
     static (Image, Sprite[]) Switch(Scene scene, SceneObject page, string name, string caption, float y, string icon, Action toggle)
     {
-        var row = Node(scene, name + "Row", page, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, 80));
-        Panel(row, new Color(1, 1, 1, 0.06f), 20);
-        Label(scene, row, "Caption", caption, 40, Color.White, new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(300, 60), TextAlign.Left);
+        var row = SettingRow(scene, page, name, caption, y);
         var sw = MakeButton(scene, row, name + "Switch", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 64), SwitchOff, toggle);
         var img = sw.GetComponent<Image>()!;
         var sprites = new[] { new Sprite(icon + "_off"), new Sprite(icon + "_on") };
@@ -218,6 +217,15 @@ public static class GameCanvas
         look.OnText = Texts.Zh(TextId.On);
         look.OffText = Texts.Zh(TextId.Off);
         return (img, sprites);
+    }
+
+    // A settings row: its panel and caption; what it sets sits on the right.
+    static SceneObject SettingRow(Scene scene, SceneObject page, string name, string caption, float y)
+    {
+        var row = Node(scene, name + "Row", page, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, 70));
+        Panel(row, new Color(1, 1, 1, 0.06f), 20);
+        Label(scene, row, "Caption", caption, 40, Color.White, new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(300, 60), TextAlign.Left);
+        return row;
     }
 
     // A menu tab; its pictures and sprites are [selected, not selected].

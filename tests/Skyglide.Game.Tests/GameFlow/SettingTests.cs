@@ -68,4 +68,18 @@ public class SettingTests
         f.Frame();
         Assert.Equal("关", label.Content);
     }
+
+    [Fact]
+    public void The_more_settings_row_tells_its_listener_and_reports_and_stores_nothing()
+    {
+        var (f, setting) = OpenSettings("Music", null);
+        int told = 0;
+        setting.MoreAsked += () => told++;
+        int messages = f.Host.Messages.Count;
+        var before = f.Prefs.Keys.ToList();
+        f.Click("Canvas/MenuUI/Shop/Inner/SettingPage/MoreSettingsRow/" + GameCanvas.MoreSettingsButton);
+        Assert.Equal(1, told);
+        Assert.Equal(messages, f.Host.Messages.Count);
+        Assert.Equal(before, f.Prefs.Keys);
+    }
 }
