@@ -1,8 +1,8 @@
 // --tour DIR: plays through every screen of the game the way a player would and saves a picture of
 // each into DIR, then ends the program. It comes back after three hours away (the offline panel),
 // looks at the menu and its tabs and the settings, taps an upgrade it cannot pay for (the toast),
-// plays a run with the pilot at the stick (its opening, a boost, a moment when something stands
-// between the camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
+// plays a run with the pilot at the stick (the first run's hint, a dive to just over the ground that
+// warns, its opening, a boost, a moment when something stands between the camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
 // crash, then the game over), asks for the video (its overlay), collects, and wins a run (the win
 // screen with its ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
 // person; the screenshot test and the gallery (docs/gallery.md) are made with it. A collect is done once the
@@ -20,7 +20,7 @@ public sealed class ScreenTour
 {
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "toast", "in-run", "boost", "see-through", "pause", "crash", "game-over",
+        ["offline", "menu", "tab-gold", "tab-earn", "settings", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
          "video", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
@@ -182,10 +182,25 @@ public sealed class ScreenTour
         Shot("toast");
         yield return 1;
 
-        // A run with the pilot at the stick, low over the first ridge with the coins popping.
+        // A run with the pilot at the stick, low over the first ridge with the coins popping. The
+        // save has had no run paid yet, so it opens with the first run's hint, for the mouse that pressed
+        // Play; the toast goes first, so the hint is seen alone.
+        for (int i = 0; i < 150 && ToastTip.Instance is { IsShowing: true }; i++) yield return 1;
         foreach (var step in Tap("PlayButton")) yield return step;
         _pilot = new Pilot(_runtime);
-        for (int i = 0; i < 175 && Playing; i++)
+        for (int i = 0; i < 12 && Playing; i++)
+        {
+            _pilot.BeforeFrame();
+            yield return 1;
+        }
+        Shot("first-run");
+        yield return 1;
+        // Down to just over the ground before the first piece, where nothing stands: the ground warns.
+        foreach (var step in HoldHeight(1.1f, 0.08f)) yield return step;
+        Shot("ground-warning");
+        yield return 1;
+        foreach (var step in HoldHeight(GameLevel.BallStart.Y, 0.3f)) yield return step;
+        for (int i = 0; i < 160 && Playing; i++)
         {
             _pilot.BeforeFrame();
             yield return 1;
@@ -333,6 +348,24 @@ public sealed class ScreenTour
         // Just inside the wall on the side nearer the ball, where the slot's edge is.
         float toLeft = slotLeft - 5f, toRight = slotRight + 5f;
         return MathF.Abs(toLeft - ball.X) < MathF.Abs(toRight - ball.X) ? toLeft : toRight;
+    }
+
+    // Steers the ball to a height by the pilot's own drag (pressed where the pilot pressed), then holds there.
+    IEnumerable HoldHeight(float height, float within)
+    {
+        var ball = Scene.FindComponent<PlayerController>()!;
+        var canvas = Scene.FindByName("Canvas")!.GetComponent<Canvas>()!;
+        var start = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.35f);
+        float reach = ball.leftController.Throw(pilot: true) * _runtime.Ui.Scale(canvas);
+        for (int i = 0; i < 90 && Playing; i++)
+        {
+            float y = ball.Transform.Position.Y;
+            if (MathF.Abs(y - height) < within && MathF.Abs(ball.tempY) < 0.05f) yield break;
+            // Half the way each frame, as the pilot closes on its line.
+            float want = Math.Clamp((height - y) * 0.5f / MathF.Max(ball.inputsmoothness * _runtime.Time.FixedStep, 1e-3f), -1f, 1f);
+            _runtime.Input.SetPointer(start + new Vector2(0, want * reach), true);
+            yield return 1;
+        }
     }
 
     IEnumerable Tap(string name) => Tap(Scene.FindByName(name));
