@@ -9,10 +9,6 @@ namespace Skyglide.Desktop.Window;
 
 public sealed class StatusBadges(FontMetrics font, Wording? words = null)
 {
-    public static string DemoText => Texts.Zh(TextId.Demo);
-    public static string TakeOverText => Texts.Zh(TextId.TakeOver);
-    public static string UnsavedText => Texts.Zh(TextId.Unsaved);
-
     readonly Wording _words = words ?? new Wording();
 
     readonly TextLayout _demo = new(), _takeOver = new(), _unsaved = new();
