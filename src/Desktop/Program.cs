@@ -13,10 +13,8 @@ if (options.Replay is { } replayFile && options.Headless)
 string? dataFolder;
 if (options.Replay is { } shown)
 {
-    // A replay in a window plays in a folder of its own, at the size it was played at unless --size says otherwise.
-    if (Skyglide.Desktop.Replay.ReplayCommand.Open(shown, Console.Error) is not { } tape) return ExitCodes.CouldNotRun;
-    if (!options.SizeGiven && Skyglide.Desktop.Replay.ReplayCommand.ScreenOf(tape) is var (w, h) && w >= DesktopOptions.MinWidth && h >= DesktopOptions.MinHeight)
-        options = options with { Width = w, Height = h, SizeGiven = true };
+    // A replay in a window plays in a folder of its own; the file is checked before the window opens.
+    if (Skyglide.Desktop.Replay.ReplayCommand.Open(shown, Console.Error) is null) return ExitCodes.CouldNotRun;
     try { dataFolder = DataFolder.MakeScratch(); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -93,13 +93,16 @@ public sealed class ReplayFolderTests : IDisposable
         folder.Dispose();
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(_dir, "replays")));
-        // A damaged file beside them is passed over.
+        // A damaged file beside them is passed over; what a write cut off left is removed.
         File.WriteAllBytes(Path.Combine(_dir, "replays", "broken.replay"), "SGREPLAY\u0001junk"u8.ToArray());
+        string stray = Path.Combine(_dir, "replays", ".20261201-120000-level4-win.replay.4242.tmp");
+        File.WriteAllText(stray, "half");
         var next = Folder(out var library);
         next.Load();
         next.Dispose();
         Assert.Equal(2135f, library.BestPath(4)![^1].Z);
         Assert.Equal(700f, library.LastDeath(4)!.Value.Z);
         Assert.Null(library.BestPath(5));
+        Assert.False(File.Exists(stray));
     }
 }

@@ -18,13 +18,6 @@ public static class ReplayCommand
         return null;
     }
 
-    /// <summary>The screen's size as the run began.</summary>
-    public static (int Width, int Height) ScreenOf(RunTape tape)
-    {
-        var frames = new FrameDecoder();
-        return frames.Next(tape.Frames.Span, out var f) ? (f.ScreenWidth, f.ScreenHeight) : (0, 0);
-    }
-
     /// <summary>A runtime for a replay alone: the game scene, a store in memory, the clock at the run's start.</summary>
     public static Runtime MakeRuntime(RunTape tape)
     {

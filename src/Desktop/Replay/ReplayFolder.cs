@@ -52,6 +52,9 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         var found = new List<(Kept Kept, RunTape Tape)>();
         try
         {
+            // What a write cut off (the game killed mid-write) left under its temporary name.
+            foreach (var stray in Directory.EnumerateFiles(_folder, "." + "*" + Extension + ".*.tmp"))
+                if (FileProbe.Kind(stray, followLinks: false) == FileKind.Regular) File.Delete(stray);
             foreach (var path in Directory.EnumerateFiles(_folder, "*" + Extension))
             {
                 if (ReplayReader.Read(path, out var tape).Ok && tape is not null)

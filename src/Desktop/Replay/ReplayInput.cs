@@ -1,5 +1,6 @@
 // --replay FILE in a window: the recorded run plays as a demo, labelled 回放, each frame with its
-// own input and its own duration, so it ends as it ended. The devices only watch: any key, click or
+// own input, its own duration and the screen size it was played at (so the pointer lands where it
+// landed), so it ends as it ended; between frames the screen is the window's again, for drawing. The devices only watch: any key, click or
 // pad button leaves the replay (the window closes). The session plays in a folder and store of its
 // own and records nothing.
 using Raylib_cs;
@@ -15,6 +16,7 @@ public sealed class ReplayInput : IInputSource
     readonly WindowInput _devices;
     readonly ReplayPlayer? _player;
     bool _begun, _fed, _leaving;
+    int _viewWidth, _viewHeight;
     float _duration;
 
     public ReplayInput(GameSession session, string file, WindowInput devices)
@@ -31,6 +33,7 @@ public sealed class ReplayInput : IInputSource
     public void Feed(GameView view, bool paused, bool blocked)
     {
         _fed = false;
+        (_viewWidth, _viewHeight) = (_session.Runtime.Screen.Width, _session.Runtime.Screen.Height);
         if (_player is null) return;
         // NOTE: the first frame's presses are the ones that started the program, not a wish to leave.
         if (_begun && _devices.Intents.AnyPressed)
@@ -57,6 +60,7 @@ public sealed class ReplayInput : IInputSource
         // The frame before was the replay's: count it, now that it has run.
         if (_fed && !_leaving) _player!.Played();
         _fed = false;
+        (_session.Runtime.Screen.Width, _session.Runtime.Screen.Height) = (_viewWidth, _viewHeight);
         badges.Replay = true;
     }
 
