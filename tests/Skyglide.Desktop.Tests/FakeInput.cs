@@ -26,6 +26,13 @@ sealed class FakeInput : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Presses or releases the left button where the pointer is.</summary>
+    public void Button(bool down)
+    {
+        XTestFakeButtonEvent(_display, 1, down, 0);
+        XFlush(_display);
+    }
+
     public void MoveInside(ulong window, int x, int y)
     {
         XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), x, y, out int rx, out int ry, out _);
