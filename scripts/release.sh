@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Builds the four downloads into dist/: skyglide-<version>-<rid>.tar.gz for linux-x64 (a native
 # executable), osx-arm64 and osx-x64, and .zip for win-x64 (self-contained single files). Each
-# holds one folder with the game, its assets and the raylib library, a players' README, the
-# licences, and for Linux a .desktop entry and the PNG icon.
+# holds one folder with the game, its assets and the raylib library, the players' README in English
+# (README.txt) and Chinese (README.zh.txt), the licences, and for Linux a .desktop entry and the PNG icon.
 #   usage: scripts/release.sh [RID...]     (all four when none is named; needs clang for linux-x64)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -67,6 +67,7 @@ for rid in "${rids[@]}"; do
   runtime_notices "$rid" "$out/licences"
   chmod 644 "$out"/licences/*
   sed "s/@VERSION@/$version/" scripts/release/README.txt >"$out/README.txt"
+  sed "s/@VERSION@/$version/" scripts/release/README.zh.txt >"$out/README.zh.txt"
   rm -f "dist/$name.tar.gz" "dist/$name.zip"
   case "$rid" in
     linux-x64)

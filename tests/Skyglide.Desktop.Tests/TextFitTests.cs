@@ -1,5 +1,5 @@
 // Every text fits the place it is drawn in at the smallest window (270 × 480), in Chinese and in
-// English, measured with the shipped font's own advances as the atlas of that window cuts them: the
+// English (where none is left in Chinese), measured with the shipped font's own advances as the atlas of that window cuts them: the
 // canvas' labels in their boxes (texts a screen fills in while playing with their longest values), and
 // the desktop's own panels (pause, notes, badges, the video overlay) inside the view. The options
 // page is built into the scene as a window builds it, so its labels are measured with the canvas'.
@@ -90,6 +90,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
                 measured++;
                 var shown = words.Show(text);
                 if (Misfit(shown, label.FontSize * k, box) is { } why) misfits.Add($"{PathOf(label.SceneObject)} \"{shown}\": {why}");
+                if (StillChinese(language, shown)) misfits.Add($"{PathOf(label.SceneObject)} \"{shown}\": not turned into English");
             }
         }
         Assert.True(measured > 60, $"only {measured} texts measured");
@@ -122,6 +123,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
             if (item.Kind != ScreenItemKind.Glyphs) continue;
             float w = _font.Measure(item.Codepoints!, item.Start, item.End, item.Amount);
             var run = string.Concat(item.Codepoints!.Skip(item.Start).Take(item.End - item.Start).Select(char.ConvertFromUtf32));
+            if (StillChinese(language, run)) misfits.Add($"\"{run}\": not turned into English");
             bool onClose = run == words[TextId.Close];
             float left = onClose ? close.X : 0f, right = onClose ? close.X + close.Width : Width;
             if (item.Origin.X < left - 0.5f || item.Origin.X + w > right + 0.5f)
@@ -159,6 +161,10 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
             Assert.True(top >= 0f, $"\"{view.Text}\" starts above the view, at {top:0.0}");
         }
     }
+
+    // In English nothing shows Chinese but the language's own name on the options page.
+    static bool StillChinese(Language language, string shown) =>
+        language == Language.English && shown != EnglishTexts.Table[TextId.LanguageChinese] && shown.Any(c => c >= '\u2E80' && c != '￥');
 
     // Null when the text fits: each line within the box's width, the lines within its height.
     string? Misfit(string text, float size, ScreenRect box)

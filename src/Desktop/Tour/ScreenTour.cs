@@ -1,8 +1,9 @@
 // --tour DIR: plays through every screen of the game the way a player would and saves a picture of
 // each into DIR, then ends the program. It comes back after three hours away (the offline panel),
-// looks at the menu and its tabs and the settings, taps an upgrade it cannot pay for (the toast),
-// plays a run with the pilot at the stick (the first run's hint, a dive to just over the ground that
-// warns, its opening, a boost, a moment when something stands between the camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
+// looks at the menu and its tabs, the settings and the options page they open, taps an upgrade it
+// cannot pay for (the toast), plays a run with the pilot at the stick (the first run's hint, a dive to
+// just over the ground that warns, its opening, a boost, a moment when something stands between the
+// camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
 // crash, then the game over), asks for the video (its overlay), collects, and wins a run (the win
 // screen with its ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
 // person; the screenshot test and the gallery (docs/gallery.md) are made with it. A collect is done once the
@@ -20,7 +21,7 @@ public sealed class ScreenTour
 {
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
+        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
          "video", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
@@ -174,6 +175,13 @@ public sealed class ScreenTour
             Shot(shot);
             yield return 1;
         }
+        // The desktop's options page, from the settings page's 更多设置 row, and back.
+        foreach (var step in Tap(GameCanvas.MoreSettingsButton)) yield return step;
+        yield return 10;
+        Shot("options");
+        yield return 1;
+        foreach (var step in Tap(Scene.Find("Canvas/" + Options.OptionsPage.PageName + "/Card/Inner/Back"))) yield return step;
+        yield return 5;
         foreach (var step in Tap("SpeedTab")) yield return step;
         yield return 10;
         // The speed upgrade costs more than three hours away pay: the shortage toast.
