@@ -55,6 +55,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("OptionsPage/Card/Inner/KeySteerLeftRow/Rebind/Keys", [Texts.Zh(TextId.PressAKey), "RightControl / Backspace"]),
         ("OptionsPage/Card/Inner/GhostRow/Switch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
         ("OptionsPage/Card/Inner/MusicVolumeRow/Value", ["100%"]),
+        ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
         ("GameOverUI/Card/Inner/Cause", [GameManager.CauseText(RunEndCause.Ground), GameManager.CauseText(RunEndCause.Obstacle)]),
         ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
         ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
@@ -109,6 +110,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         new RewardOverlayView(_font, words).Build(list, host, Width, Height);
         new PauseView(_font, words).Build(list, Width, Height);
         new StatusBadges(_font, words) { Demo = true, Unsaved = true }.Build(list, Width, Height);
+        new StatusBadges(_font, words) { Demo = true, Replay = true }.Build(list, Width, Height);
         foreach (var note in new[] { MuteSwitch.MutedText, MuteSwitch.UnmutedText, ScreenCapture.SavedNote("/home/someone/.local/share/skyglide/screenshots/Skyglide_ScreenShot-1080X1920-12.png") })
         {
             var view = new NoteView(_font, words);
