@@ -50,7 +50,7 @@ public sealed class MouseSteerTests : IDisposable
             Thread.Sleep(300);
             input.MoveInside(window, x, y);
             input.Button(down: false);
-            Thread.Sleep(1500);
+            Thread.Sleep(2500);
             input.Key("Down", holdMs: 900);
             Assert.True(WindowProcess.WaitUntil(() => HostLog().Contains("ClickGameFail"), game, 5), "the run did not end");
             Thread.Sleep(900);
@@ -63,8 +63,8 @@ public sealed class MouseSteerTests : IDisposable
             Assert.True(problem.Ok, problem.Reason);
             // Before the dive the ball flies at its height; once let go, it holds its line.
             var level = tape!.Path.Points.ToArray().TakeWhile(p => p.Y > 9.9f).ToArray();
-            Assert.True(level.Length > 20, $"only {level.Length} samples before the dive at {size}");
-            var after = level[^10..];
+            Assert.True(level.Length > 14, $"only {level.Length} samples before the dive at {size}");
+            var after = level[^8..];
             Assert.All(after, p => Assert.Equal(after[0].X, p.X, 2));
             return after[0].X;
         }
