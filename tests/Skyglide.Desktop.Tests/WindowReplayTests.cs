@@ -1,0 +1,42 @@
+// --replay FILE in a real window (under X): the run plays as a demo and a real click leaves it,
+// with nothing written into the folder the run was played in.
+[Collection(XDisplay.Name)]
+public sealed class WindowReplayTests : IDisposable
+{
+    readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [DisplayFact]
+    public void A_replay_plays_in_the_window_until_a_click_leaves_it()
+    {
+        var played = _folder.Run(["--headless", "--autoplay", "--pilot", "keys", "--runs", "1", "--seed", "3", "--ad-seconds", "0", "--data-dir", _folder.Data]);
+        Assert.Equal(0, played.Code);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(_folder.Data, "replays")));
+        var before = Directory.GetFileSystemEntries(_folder.Data, "*", SearchOption.AllDirectories).Select(f => (f, File.GetLastWriteTimeUtc(f))).Order().ToArray();
+
+        using var screen = X11Screen.Open();
+        Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        using var game = WindowProcess.Start("--replay", file, "--size", "540x960");
+        try
+        {
+            ulong window = WindowProcess.WaitForWindow(screen!, game);
+            Assert.True(window != 0, "no window appeared: " + WindowProcess.ErrorsOf(game));
+            Thread.Sleep(1500);
+            Assert.False(game.HasExited, "the replay ended by itself: " + WindowProcess.ErrorsOf(game));
+            using (var input = FakeInput.Open())
+            {
+                Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
+                input!.ClickInside(window, 270, 700);
+            }
+            Assert.True(game.WaitForExit(15000), "a click did not leave the replay");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        var after = Directory.GetFileSystemEntries(_folder.Data, "*", SearchOption.AllDirectories).Select(f => (f, File.GetLastWriteTimeUtc(f))).Order().ToArray();
+        Assert.Equal(before, after);
+    }
+}
