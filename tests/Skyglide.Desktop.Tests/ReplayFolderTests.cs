@@ -95,7 +95,7 @@ public sealed class ReplayFolderTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(_dir, "replays")));
         // A damaged file beside them is passed over; what a write cut off left is removed.
         File.WriteAllBytes(Path.Combine(_dir, "replays", "broken.replay"), "SGREPLAY\u0001junk"u8.ToArray());
-        string stray = Path.Combine(_dir, "replays", ".20261201-120000-level4-win.replay.4242.tmp");
+        string stray = Path.Combine(_dir, "replays", ".20261201-120000-level4-win.replay.0123456789ab.part");
         File.WriteAllText(stray, "half");
         var next = Folder(out var library);
         next.Load();

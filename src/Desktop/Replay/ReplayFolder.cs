@@ -53,7 +53,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         try
         {
             // What a write cut off (the game killed mid-write) left under its temporary name.
-            foreach (var stray in Directory.EnumerateFiles(_folder, "." + "*" + Extension + ".*.tmp"))
+            foreach (var stray in Directory.EnumerateFiles(_folder, "." + "*" + Extension + ".*.part"))
                 if (FileProbe.Kind(stray, followLinks: false) == FileKind.Regular) File.Delete(stray);
             foreach (var path in Directory.EnumerateFiles(_folder, "*" + Extension))
             {
@@ -123,8 +123,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         {
             case FileKind.Directory: return true;
             case FileKind.Missing:
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(_folder);
-                else Directory.CreateDirectory(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                PrivateFile.MakeFolder(_folder);
                 return true;
             default:
                 throw new IOException($"{_folder} is not a folder (a link or a file stands there); no replay is written");
