@@ -82,7 +82,6 @@ public sealed class Runtime
 
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
-    public bool IsInFrame => _inFrame;
 
     /// <summary>Paused: frames run only what is marked to run while paused (see the top of this file).</summary>
     public bool Paused { get; set; }
@@ -98,8 +97,6 @@ public sealed class Runtime
     public event Action? FrameEnded;
 
     public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
-
-    public bool HasScene(string name) => _builders.ContainsKey(name);
 
     /// <summary>Loads a scene by name; asked for during a frame, the load happens after that frame.</summary>
     public void LoadScene(string name)

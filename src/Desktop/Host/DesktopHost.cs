@@ -13,8 +13,6 @@ namespace Skyglide.Desktop.Host;
 public sealed class DesktopHost : IHostPort, IDisposable
 {
     public const string RewardPrefix = "Reward";
-    public static string PlayingText => Texts.Zh(TextId.VideoPlaying);
-    public static string CloseText => Texts.Zh(TextId.Close);
     // The direction of a host.log line, with the spaces around it.
     const string ToHost = " to-host ", FromHost = " from-host ";
 

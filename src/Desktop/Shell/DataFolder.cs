@@ -3,7 +3,6 @@
 //   Windows: %APPDATA%\Skyglide        macOS: ~/Library/Application Support/Skyglide
 // --data-dir DIR overrides all of them. Without a usable HOME (unset, empty or relative) and no
 // absolute XDG_DATA_HOME there is no folder: the save must not land under whatever the current folder is.
-using System.Runtime.InteropServices;
 
 namespace Skyglide.Desktop.Shell;
 
@@ -92,6 +91,4 @@ public static class DataFolder
     }
 
     public static string ScreenshotFolder(string dataDir) => Path.Combine(dataDir, "screenshots");
-
-    internal static bool IsPosix => !RuntimeInformation.IsOSPlatform(OSPlatform.Windows);
 }

@@ -19,8 +19,8 @@ public sealed class FilePrefsStore : PrefsStore
 
     readonly Log? _log;
     readonly PrefsFileWriter _writer;
-    // Kept between writes: the window writes "SavedTime" once a second, and each write used to make
-    // a new stream, writer, sorted copies of the keys and a 4 KB file buffer (6.6 KB in all).
+    // Kept between writes: the window writes "SavedTime" once a second, and a new stream, writer,
+    // sorted copies of the keys and a 4 KB file buffer for each write would be 6.6 KB a second.
     readonly ArrayBufferWriter<byte> _json = new(1024);
     readonly List<string> _keys = new();
     readonly List<string> _notes = new();

@@ -7,7 +7,6 @@ public sealed class Log
     readonly object _gate = new();
 
     public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
-    public void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
 
     public void Line(object? message) => Write(false, message?.ToString() ?? "Null");
     public void Error(object? message) => Write(true, message?.ToString() ?? "Null");

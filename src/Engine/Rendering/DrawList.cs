@@ -46,9 +46,6 @@ public sealed class DrawList
     /// <summary>Visible renderers, solid or blended, between the eye and the focus, farthest first.</summary>
     public IReadOnlyList<(float Distance, Renderer Renderer)> SeeThrough => _seeThrough;
 
-    /// <summary>Renderers the index returned near the view before culling.</summary>
-    public int Considered => _found.Count;
-
     /// <summary>Builds the lists for a camera whose view is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Build(Scene scene, Camera cam, int width, int height)
     {

@@ -13,7 +13,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     public int ClickCount { get; private set; }
 
     public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
     public int ListenerCount => _listeners.Count;
 
     /// <summary>Runs the click listeners as a press and release would.</summary>

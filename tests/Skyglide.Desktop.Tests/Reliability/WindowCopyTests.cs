@@ -24,7 +24,7 @@ public sealed class WindowCopyTests : IDisposable
         {
             Assert.True(WindowProcess.WaitForWindow(screen!, game) != 0, "no window appeared: " + WindowProcess.ErrorsOf(game));
 
-            // An idle second window used to write its own store over this one's within seconds.
+            // A second copy, even an idle window, must never write its own store over this one's.
             foreach (var second in new[] { _f.RunPilot(runs: 1), _f.Run(["--frames", "120", "--data-dir", _f.Data], display: Environment.GetEnvironmentVariable("DISPLAY")!) })
             {
                 Assert.Equal(3, second.Code);
