@@ -1,46 +1,58 @@
-// Whether a window can be opened at all, and on what monitor. raylib carries on after GLFW fails to
-// start (no X display, or one that cannot be reached) and then crashes in its own GL set-up, so the
-// window loop asks the X server itself first and turns "no display" into a message and exit code 1.
-// The same server says how big the first monitor is (Xinerama, else the whole screen) and which part
-// of the desktop its panels leave free (_NET_WORKAREA, when a window manager sets it), which sizes
-// the window before it opens.
+// Whether a window can be opened at all, and on what monitor, asked of the X server once at start-up.
+// raylib carries on after GLFW fails to start (no X display, or one that cannot be reached) and then
+// crashes in its own GL set-up, so the window loop asks the X server itself first and turns "no
+// display" into a message and exit code 1. The same connection says how big the first monitor is
+// (Xinerama, else the whole screen) and which part of the desktop its panels leave free
+// (_NET_WORKAREA, when a window manager sets it), which sizes the window before it opens.
+//
+// NOTE: the connection is kept until the window has opened its own. An X server whose last client
+// leaves resets itself (Xvfb without a desktop around it does), and the window's connection then
+// waits for the reset: 40-70 ms of the first frame, once for every connection closed before it.
 using System.Runtime.InteropServices;
 
 namespace Skyglide.Desktop.Window;
 
-static class DisplayProbe
+sealed class DisplayProbe : IDisposable
 {
+    IntPtr _display;
+
     /// <summary>Why no window can be opened here, or null when a display answers.</summary>
-    public static string? Problem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return "no X display (DISPLAY is not set)";
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return $"the X display '{name}' cannot be reached";
-            XCloseDisplay(display);
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "the X library libX11.so.6 cannot be loaded";
-        }
-    }
+    public string? Problem { get; }
 
     /// <summary>The first monitor with the desktop's work area on it, or null when the display cannot say.</summary>
-    public static MonitorArea? Monitor()
+    public MonitorArea? Monitor { get; }
+
+    DisplayProbe(string? problem, IntPtr display, MonitorArea? monitor)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        try
+        Problem = problem;
+        _display = display;
+        Monitor = monitor;
+    }
+
+    /// <summary>Asks the display; dispose it once the window is open (or will not be).</summary>
+    public static DisplayProbe Ask()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new(null, IntPtr.Zero, null);
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return new("no X display (DISPLAY is not set)", IntPtr.Zero, null);
+        IntPtr display;
+        try { display = XOpenDisplay(null); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return null;
-            try { return MonitorOf(display); }
-            finally { XCloseDisplay(display); }
+            return new("the X library libX11.so.6 cannot be loaded", IntPtr.Zero, null);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        if (display == IntPtr.Zero) return new($"the X display '{name}' cannot be reached", IntPtr.Zero, null);
+        MonitorArea? monitor = null;
+        try { monitor = MonitorOf(display); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return new(null, display, monitor);
+    }
+
+    public void Dispose()
+    {
+        if (_display == IntPtr.Zero) return;
+        XCloseDisplay(_display);
+        _display = IntPtr.Zero;
     }
 
     static unsafe MonitorArea MonitorOf(IntPtr display)

@@ -13,16 +13,18 @@ public static class WindowLoop
 {
     public static int Run(DesktopOptions options, Func<GameSession> openSession)
     {
-        if (DisplayProbe.Problem() is { } noDisplay)
+        using var display = DisplayProbe.Ask();
+        if (display.Problem is { } noDisplay)
         {
             using var failed = openSession();
             return WindowSetup.Fail(failed, noDisplay);
         }
         NativeHeap.KeepBigBlocksOut();
-        var placement = WindowSetup.Place(ref options);
+        var placement = WindowSetup.Place(ref options, display.Monitor);
         // The session, the scene, the glyphs and the sound get ready on spare cores while the window opens here.
         var preparing = Task.Run(() => WindowStart.Prepare(options, openSession));
         WindowSetup.Open(options);
+        display.Dispose();
         WindowStart? start = null;
         try
         {

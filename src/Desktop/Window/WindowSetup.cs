@@ -13,9 +13,9 @@ public static class WindowSetup
     public const int MaxFramesPerSecond = 60;
 
     /// <summary>Without --size the window takes the size that fits the monitor, known before it opens.</summary>
-    public static WindowPlacement? Place(ref DesktopOptions options)
+    public static WindowPlacement? Place(ref DesktopOptions options, MonitorArea? found)
     {
-        if (options.SizeGiven || DisplayProbe.Monitor() is not { } monitor) return null;
+        if (options.SizeGiven || found is not { } monitor) return null;
         var fit = WindowFit.Choose(monitor);
         options = options with { Width = fit.Width, Height = fit.Height };
         return fit;
