@@ -10,6 +10,7 @@
 // frame, and a failed write holds the line until a later write succeeds. Once N runs are paid out
 // the game is not played on: the runner only waits for them to reach the disk, so --runs N prints N
 // lines at most. A store that cannot be saved for 5 s in a row ends the run with exit code 1.
+// A result left on screen when the run stops is paid out and printed before the exit.
 // With --seed the game's clock moves with the frames (1/60 s each, from the launch's wall time
 // cut to the second),
 // so the saved time and the offline earnings of a run repeat; starting from the real time keeps a
@@ -95,6 +96,9 @@ public sealed class HeadlessRunner
         long perFrame = _meter.PerFrame(_runtime.FrameCount);
         _meter.Report(_runtime.Log, "headless", _runtime.FrameCount, " of the runs after the first");
         _meter.Dispose();
+        // A result on screen when the run stops (a signal, the frame limit) is paid as its single
+        // collect pays it, and printed like any other run, so the store holds the last printed total.
+        _session.PayOutOnClose();
         // Runs still waiting for the disk get one more chance: the exit's own save.
         if (_payouts.Waiting > 0)
         {

@@ -42,7 +42,7 @@ public sealed class StopSignalTests : IDisposable
     }
 
     // A result on screen when the signal comes (here a run's card whose double-reward video is still
-    // playing) is paid once before the exit, as the single collect pays it.
+    // playing) is paid once before the exit, as the single collect pays it, and printed as a run.
     [Theory]
     [InlineData(15)]  // SIGTERM
     [InlineData(1)]   // SIGHUP
@@ -65,9 +65,10 @@ public sealed class StopSignalTests : IDisposable
             await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal(0, game.ExitCode);
 
-            int printed = lines.Length > 1 ? JsonDocument.Parse(lines[^2]).RootElement.GetProperty("total").GetInt32() : 0;
-            int coins = _f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32();
-            Assert.True(coins > printed, $"the result on screen was not paid: {coins} coins, {printed} before it");
+            Assert.Contains("\"runs\":", lines[^1]);
+            using var last = JsonDocument.Parse(lines[^2]);
+            Assert.True(last.RootElement.GetProperty("payout").GetInt32() > 0, "the result on screen was not paid");
+            Assert.Equal(last.RootElement.GetProperty("total").GetInt32(), _f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32());
             Assert.Single(_f.LogLines, l => l.Contains("payout at close", StringComparison.Ordinal));
         }
         finally
