@@ -16,6 +16,7 @@ public sealed class DeathMark : Component
     public Transform post = null!;
 
     Vector3? _place;
+    bool _shown = true;
 
     public override void OnStart()
     {
@@ -34,21 +35,27 @@ public sealed class DeathMark : Component
             float share = Math.Clamp(p.Z / MathF.Max(endPoint.Position.Z, 1f), 0f, 1f);
             barMark.AnchoredPosition = new Vector2((share - 0.5f) * barLength, 0);
         }
-        Show(true);
+        Show(false);
     }
 
     public override void OnFrame()
     {
+        if (_place is not { } p) return;
         // Passed once the ball is a ball's length beyond it.
-        if (_place is { } p && player.Position.Z > p.Z + GameLevel.BallRadius * 2)
+        if (player.Position.Z > p.Z + GameLevel.BallRadius * 2)
         {
             _place = null;
             Show(false);
+            return;
         }
+        // Only a run needs it: seen from the menu the post stood across the coin total.
+        Show(GameManager._gameManager.gameState == GameState.Playing);
     }
 
     void Show(bool show)
     {
+        if (show == _shown) return;
+        _shown = show;
         ring.SceneObject.SetActive(show);
         post.SceneObject.SetActive(show);
         barMark?.SceneObject.SetActive(show);

@@ -35,12 +35,14 @@ public class GhostAndDeathMarkTests
         Assert.False(game.Results[0].Won);
         var place = ReplayLibrary.Of(game.Runtime).LastDeath(1)!.Value;
         Assert.InRange(place.Z, 140f, 152f);
-        // The next run of the level: the mark stands at the place from the menu on, in the scene and on the bar.
-        Assert.True(Obj(game, "DeathPlace").ActiveSelf);
-        Assert.Equal(place, Obj(game, "DeathPlace").Transform.Position);
-        Assert.True(Obj(game, "DeathBarMark").ActiveSelf);
+        // The next run of the level: the mark stands at the place, in the scene and on the bar, once
+        // the run is under way; the menu in front of the level does not show it.
+        game.Frame();
+        Assert.False(Obj(game, "DeathPlace").ActiveSelf);
         game.Hub.PlayButton();
         for (int i = 0; i < 60; i++) game.Frame();
+        Assert.Equal(place, Obj(game, "DeathPlace").Transform.Position);
+        Assert.True(Obj(game, "DeathBarMark").ActiveSelf);
         Assert.Equal(ghostShown, Obj(game, "GhostBall").ActiveSelf);
         Assert.Equal(ghostShown, Obj(game, "GhostMark").ActiveSelf);
         Assert.True(Obj(game, "DeathPlace").ActiveSelf);
