@@ -151,6 +151,30 @@ public class EngineFeedTests
         Assert.True(Feed(new KeyBindings(), false, KeyboardKey.Enter).IsKeyHeld(Key.Enter));
         Assert.False(Feed(new KeyBindings(), false, KeyboardKey.LeftAlt, KeyboardKey.Enter).IsKeyHeld(Key.Enter));
     }
+
+    // The options page takes the frame's keys when a key row waits for one: a key rebound to the
+    // screenshot, still held the frames after, must not take a picture the moment the row lets go.
+    [Fact]
+    public void A_taken_key_held_on_reaches_the_game_only_with_a_new_press()
+    {
+        var (d, intents, input, bindings) = (new DeviceState(), new Intents(), new InputState(), new KeyBindings());
+        bool Frame(bool held, bool pressed, bool take = false)
+        {
+            d.ClearKeys();
+            d.SetKey(KeyboardKey.G, held, pressed);
+            if (take) d.TakeKeys();
+            intents.Read(d, bindings);
+            EngineFeed.Feed(input, d, intents, Vector2.Zero, blocked: false);
+            input.Sample();
+            return input.IsKeyDown(Key.G);
+        }
+        Assert.False(Frame(held: true, pressed: true, take: true));
+        Assert.False(Frame(held: true, pressed: false));
+        Assert.False(Frame(held: true, pressed: false));
+        Assert.False(intents.Held(BoundAction.Screenshot));
+        Assert.False(Frame(held: false, pressed: false));
+        Assert.True(Frame(held: true, pressed: true));
+    }
 }
 
 public class FocusNavigatorTests

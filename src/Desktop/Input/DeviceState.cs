@@ -13,6 +13,7 @@ public sealed class DeviceState
 
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _pressed = new bool[KeyCount];
+    readonly bool[] _taken = new bool[KeyCount];
 
     /// <summary>Down now, or pressed and released since the last frame (a tap too quick to see held).</summary>
     public bool Held(KeyboardKey key) => InRange(key) && _held[(int)key];
@@ -26,6 +27,12 @@ public sealed class DeviceState
     public void SetKey(KeyboardKey key, bool held, bool pressed = false)
     {
         if (!InRange(key)) return;
+        // A taken key stays dead while it is held; only a new press brings it back.
+        if (_taken[(int)key])
+        {
+            if (!pressed) return;
+            _taken[(int)key] = false;
+        }
         _held[(int)key] = held || pressed;
         _pressed[(int)key] = pressed;
         if (pressed) AnyKeyPressed = true;
@@ -36,6 +43,17 @@ public sealed class DeviceState
         Array.Clear(_held);
         Array.Clear(_pressed);
         AnyKeyPressed = false;
+    }
+
+    /// <summary>
+    /// This frame's keys were used up (a key row of the options page took one): they read as not
+    /// held now, and the ones still down stay so until let go and pressed again, so the frames after
+    /// see no press of them (the game reads a press where a key's hold begins).
+    /// </summary>
+    public void TakeKeys()
+    {
+        for (int i = 0; i < KeyCount; i++) _taken[i] |= _held[i];
+        ClearKeys();
     }
 
     /// <summary>The mouse in window units, origin top-left.</summary>

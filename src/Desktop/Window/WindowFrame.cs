@@ -91,7 +91,7 @@ public sealed class WindowFrame(WindowStart start)
         // A key row of the options page waiting for its key takes this frame's keys: they do nothing else.
         if (_options.TakeKey(_input.Devices))
         {
-            _input.Devices.ClearKeys();
+            _input.Devices.TakeKeys();
             _input.Intents.Read(_input.Devices, _input.Bindings);
         }
         UpdateWindow();
