@@ -34,7 +34,9 @@ public sealed class OneCopyTests : IDisposable
             FirstRun(first);
             var names = Directory.GetFileSystemEntries(_f.Data).Order(StringComparer.Ordinal).ToArray();
 
-            foreach (var second in new[] { _f.RunPilot(runs: 3), _f.RunHeadless(frames: 30) })
+            // Headless or a window beside it: the window is refused before it opens.
+            var window = _f.Run(["--frames", "30", "--size", "270x480", "--data-dir", _f.Data], display: Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+            foreach (var second in new[] { _f.RunPilot(runs: 3), _f.RunHeadless(frames: 30), window })
             {
                 Assert.Equal(3, second.Code);
                 Assert.Equal("", second.Out);
