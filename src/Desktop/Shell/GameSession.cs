@@ -125,7 +125,9 @@ public sealed class GameSession : IDisposable
             Runtime.Log.Error($"payout at close failed: {e.Message}");
         }
         FlushStore();
-        // The last payout's replay is written after its save: let it finish.
+        // A payout made at close is announced like any other once its save is down, so the run it
+        // paid leaves its replay; the replay is written after that save: let it finish.
+        Payouts.AnnounceSaved();
         Replays?.Dispose();
         Runtime.Log.Line($"skyglide exiting after {Runtime.FrameCount} frames");
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;

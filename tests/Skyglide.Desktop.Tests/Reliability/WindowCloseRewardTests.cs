@@ -74,5 +74,7 @@ public sealed class WindowCloseRewardTests : IDisposable
         }
         Assert.Single(_f.LogLines, l => l.Contains("payout at close", StringComparison.Ordinal));
         Assert.True(_f.ReadStore().GetProperty("int").GetProperty("Coin").GetInt32() > 0, "the result on screen was not paid");
+        // The run paid at close leaves its replay like a run collected on its card.
+        Assert.Single(Directory.GetFiles(Path.Combine(_f.Data, "replays"), "*.replay"));
     }
 }
