@@ -26,6 +26,9 @@ public sealed class Wording
         }
     }
 
+    /// <summary>How many turned texts are kept now.</summary>
+    internal int KeptCount => _kept.Count;
+
     /// <summary>The form of a text in the chosen language.</summary>
     public string this[TextId id] => TextTable.Of(_language)[id];
 
@@ -43,11 +46,12 @@ public sealed class Wording
         return shown;
     }
 
-    // Digits, prices and "LV.3" read the same in every language; only a text with Chinese in it is looked up.
+    // Digits, prices, "LV.3" and the coin's "￥ 5" read the same in every language; only a text with
+    // Chinese in it is looked up.
     static bool NeedsTurning(string text)
     {
         foreach (char c in text)
-            if (c >= '\u2E80') return true;
+            if (c >= '\u2E80' && c != '￥') return true;
         return false;
     }
 }
