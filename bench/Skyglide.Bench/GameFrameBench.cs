@@ -4,7 +4,8 @@
 // obstacles), which must cost at most 1.2x a frame of the real level, in simulation and in drawing.
 // Budget: 0 bytes and at most 20 us a frame once running. ViewListsOnly is everything the window
 // puts into its drawing lists for that view (world, particles, canvases with their texts), without
-// a window: the side of the drawing that another backend would keep.
+// a window: the side of the drawing that another backend would keep; ViewListsInEnglish the same with
+// the texts in English, which must cost no more bytes.
 using BenchmarkDotNet.Attributes;
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Host;
@@ -15,7 +16,7 @@ using Skyglide.Desktop.Window;
 public class GameFrameBench
 {
     GameRun _run = null!;
-    GameViewBuilder _lists = null!;
+    GameViewBuilder _lists = null!, _english = null!;
     DesktopHost _host = null!;
     SessionView _game = null!;
     readonly SceneCache _cache = new();
@@ -48,10 +49,12 @@ public class GameFrameBench
         font.Add('?', 32f);
         font.End();
         _lists = new GameViewBuilder(font, new Pictures());
+        _english = new GameViewBuilder(font, new Pictures(), new Wording(Language.English));
         _hostLog = Path.Combine(Path.GetTempPath(), $"skyglide-bench-{Guid.NewGuid():N}.log");
         _host = new DesktopHost(_hostLog, 0f, static _ => { });
         _game = new SessionView(_run.Runtime, _host);
         ViewListsOnly();
+        ViewListsInEnglish();
     }
 
     [GlobalCleanup]
@@ -84,5 +87,15 @@ public class GameFrameBench
         var view = new GameView(0, 0, rt.Screen.Width, rt.Screen.Height);
         _lists.Build(rt, rt.ActiveScene, _cache, _game, _focus, paused: false, view, _shake, GameRun.Frame, 0.0);
         return _lists.World.Solid.Count + _lists.Screen.Count;
+    }
+
+    /// <summary>The same lists with the texts drawn in English: each turned once, then the same string every frame.</summary>
+    [Benchmark]
+    public int ViewListsInEnglish()
+    {
+        var rt = _run.Runtime;
+        var view = new GameView(0, 0, rt.Screen.Width, rt.Screen.Height);
+        _english.Build(rt, rt.ActiveScene, _cache, _game, _focus, paused: false, view, _shake, GameRun.Frame, 0.0);
+        return _english.World.Solid.Count + _english.Screen.Count;
     }
 }
