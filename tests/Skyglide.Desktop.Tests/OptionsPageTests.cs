@@ -143,6 +143,7 @@ public sealed class OptionsPageTests : IDisposable
     [InlineData(BoundAction.Screenshot, KeyboardKey.P, "Screenshot=P")]
     [InlineData(BoundAction.Mute, KeyboardKey.F11, "")]
     [InlineData(BoundAction.Mute, KeyboardKey.Enter, "")]
+    [InlineData(BoundAction.SteerLeft, KeyboardKey.R, "")]
     public void A_key_already_taken_swaps_places(BoundAction action, KeyboardKey key, string changed)
     {
         var bindings = new KeyBindings();

@@ -24,6 +24,10 @@ public static class KeySwap
             bindings.Bind(action, [.. own]);
             return true;
         }
+        // A key held by an action the page has no row for (R for 再来一局) is refused: a swap there
+        // could not be seen on the page nor undone from it.
+        foreach (var row in KeyBindings.Actions)
+            if (row.Action != action && !OnPage(row.Action) && bindings.KeysOf(row.Action).Contains(key)) return false;
         foreach (var row in KeyBindings.Actions)
         {
             if (row.Action == action) continue;
@@ -38,5 +42,12 @@ public static class KeySwap
         else own[0] = key;
         bindings.Bind(action, [.. own]);
         return true;
+    }
+
+    static bool OnPage(BoundAction action)
+    {
+        foreach (var (rowAction, _) in OptionsPage.KeyRows)
+            if (rowAction == action) return true;
+        return false;
     }
 }
