@@ -108,3 +108,42 @@ public sealed class PrivateFileTests : IDisposable
         if (what == "a folder") Assert.True(Directory.Exists(Path.Combine(first, "inner")));
     }
 }
+
+// What a loader that reads a whole file may be handed: a regular file within its size, nothing else.
+public sealed class FileProbeTests : IDisposable
+{
+    readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("a small file", true)]
+    [InlineData("a link to a small file", true)]
+    [InlineData("a file over the cap", false)]
+    [InlineData("missing", false)]
+    [InlineData("a folder", false)]
+    [InlineData("a FIFO", false)]
+    [InlineData("a link to /dev/zero", false)]
+    [InlineData("a link to itself", false)]
+    public void Only_a_regular_file_within_its_size_may_be_read_whole(string what, bool readable)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_dir.Path, "song.ogg");
+        var small = Path.Combine(_dir.Path, "small");
+        File.WriteAllBytes(small, new byte[10]);
+        switch (what)
+        {
+            case "a small file": File.WriteAllBytes(path, new byte[10]); break;
+            case "a link to a small file": File.CreateSymbolicLink(path, small); break;
+            case "a file over the cap": File.WriteAllBytes(path, new byte[11]); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a FIFO": Assert.Equal(0, mkfifo(path, 0x1B6)); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a link to itself": File.CreateSymbolicLink(path, path); break;
+        }
+        Assert.Equal(readable, FileProbe.IsRegularFile(path, maxBytes: 10));
+    }
+}

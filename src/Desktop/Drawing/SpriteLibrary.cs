@@ -49,7 +49,8 @@ public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDispos
     Texture2D? LoadFile(string name)
     {
         var path = Path.Combine(folder, name + ".png");
-        if (name.IndexOfAny(['/', '\\']) >= 0 || !File.Exists(path)) return null;
+        // Only a plain file of a picture's size reaches raylib: a FIFO would block, /dev/zero never end.
+        if (name.IndexOfAny(['/', '\\']) >= 0 || !Skyglide.Engine.FileProbe.IsRegularFile(path, 64 * 1024 * 1024)) return null;
         var t = Raylib.LoadTexture(path);
         return t.Id != 0 ? t : null;
     }

@@ -184,7 +184,8 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
             foreach (var ext in new[] { ".ogg", ".wav", ".mp3" })
             {
                 var path = Path.Combine(_folder, key + ext);
-                if (!File.Exists(path)) continue;
+                // Only a plain file of a song's size reaches raylib: a FIFO would block, /dev/zero never end.
+                if (!FileProbe.IsRegularFile(path, 256 * 1024 * 1024)) continue;
                 music = Raylib.LoadMusicStream(path);
                 if (Raylib.IsMusicValid(music)) { _streams[key] = music; return true; }
                 _log.Error($"audio: cannot play {path}");

@@ -51,6 +51,22 @@ public static class FileProbe
         return ManagedKind(path, followLinks);
     }
 
+    /// <summary>
+    /// True when a regular file (or a link to one) of at most <paramref name="maxBytes"/> stands at
+    /// <paramref name="path"/>: the only kind of file the game hands to a loader that reads it whole.
+    /// </summary>
+    public static bool IsRegularFile(string path, long maxBytes)
+    {
+        if (Kind(path, followLinks: true) != FileKind.Regular) return false;
+        // A regular file opens at once; its length is that of what a link leads to.
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return RandomAccess.GetLength(handle) <= maxBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     static FileKind ManagedKind(string path, bool followLinks)
     {
         var info = new FileInfo(path);
