@@ -31,6 +31,7 @@ public sealed class OptionsPageTests : IDisposable
             Page = new OptionsPage(Choices, Bindings, () => Fullscreen);
             Page.FullscreenAsked += on => Fullscreen = on;
             Page.Changed += _ => Changes++;
+            Page.LanguageChosen += Chosen.Add;
             Page.Attach(Runtime.ActiveScene!);
         }
 
@@ -40,6 +41,9 @@ public sealed class OptionsPageTests : IDisposable
         public OptionsPage Page { get; }
         public bool Fullscreen { get; set; }
         public int Changes { get; set; }
+
+        /// <summary>The languages chosen, in order; only the language row tells them, so a --lang of the launch holds otherwise.</summary>
+        public List<Language> Chosen { get; } = new();
 
         SceneObject Find(string path) => Runtime.ActiveScene!.Find("Canvas/" + path) ?? throw new InvalidOperationException("nothing at " + path);
 
@@ -90,6 +94,7 @@ public sealed class OptionsPageTests : IDisposable
         Assert.Equal(("D / A", "→ / ←"), (w.Says("KeySteerLeft", "Rebind/Keys"), w.Says("KeySteerRight", "Rebind/Keys")));
         Assert.True(w.Fullscreen);
         Assert.True(w.Changes >= 8, $"{w.Changes} changes told");
+        Assert.Equal([Language.English], w.Chosen);
         // The game's own switches and the store's other keys are the rules' business.
         Assert.Equal(1, store.GetInt(Setting.MUSIC, 1));
         Assert.Equal(0, store.GetInt("DesktopGhost", 1));

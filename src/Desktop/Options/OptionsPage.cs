@@ -54,6 +54,9 @@ public sealed class OptionsPage
     /// <summary>A choice changed: the window applies the choices again.</summary>
     public event Action<OptionsPage>? Changed;
 
+    /// <summary>A language was chosen: the window shows it from now on, over a --lang of this launch.</summary>
+    public event Action<Language>? LanguageChosen;
+
     /// <summary>Fullscreen was switched on the page; the window switches it.</summary>
     public event Action<bool>? FullscreenAsked;
 
@@ -123,6 +126,7 @@ public sealed class OptionsPage
     {
         _choices.Language = language;
         Refresh();
+        LanguageChosen?.Invoke(language);
         Changed?.Invoke(this);
     }
 

@@ -62,7 +62,8 @@ public sealed class WindowFrame(WindowStart start)
         _input = new WindowInput();
         _choices.LoadKeys(_input.Bindings);
         _options = new OptionsPage(_choices, _input.Bindings, IsFullscreen);
-        _options.Changed += _ => ApplyChoices(languageToo: true);
+        _options.Changed += _ => ApplyChoices();
+        _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
         var options = _session.Options;
         _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input)
@@ -76,7 +77,7 @@ public sealed class WindowFrame(WindowStart start)
         _screen = new ViewTarget();
         _recut = new FontRecut(_layers.Font);
         _figures = new WindowFigures(_runtime);
-        ApplyChoices(languageToo: false);
+        ApplyChoices();
         if (_choices.Fullscreen && !IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         // Frames allocate nothing, so the scene each payout discards (0.6 MB) would pile up uncollected:
         // a full collection while the screen changes anyway costs a few milliseconds.
@@ -155,11 +156,10 @@ public sealed class WindowFrame(WindowStart start)
         _options.Refresh();
     }
 
-    // The options page's choices, on what the window draws and plays. The language of a launch is
-    // --lang's when given, until the page chooses one.
-    void ApplyChoices(bool languageToo)
+    // The options page's choices, on what the window draws and plays. The language is set apart: a
+    // launch's is --lang's when given, until the page chooses one.
+    void ApplyChoices()
     {
-        if (languageToo) _layers.Words.Language = _choices.Language;
         _audio.SetVolumes(_choices.MusicVolume / 100f, _choices.EffectsVolume / 100f);
         _shake.Calm = _choices.ReducedMotion;
         _layers.Calm = _choices.ReducedMotion;
