@@ -1,6 +1,6 @@
 // A run of the real game scene for the game-level benchmarks: the hub playing, the ball flown by a
-// plain steering rule through the gamepad stick (low over the obstacles in its lane, through every
-// boost marker and every gate's slot), and after each frame the draw list the window builds. Just
+// plain steering rule through the gamepad stick (low over the obstacles in its lane, under every beam
+// that stands to the ceiling, through every boost marker and every gate's slot), and after each frame the draw list the window builds. Just
 // before the finish the ball is put back at the start, so one run lasts as long as a measurement.
 // The level can be laid down several times in a row (laps) to see what a longer level costs.
 using System.Numerics;
@@ -19,6 +19,8 @@ sealed class GameRun
     readonly List<(float Z, float X, float Y)> _marks = new();
     // Solid obstacles as (min, max) boxes, sorted by their near end.
     readonly List<(Vector3 Min, Vector3 Max)> _solids = new();
+    // Beams with glass above them to the ceiling, as (min, max) boxes: the way on is under them.
+    readonly List<(Vector3 Min, Vector3 Max)> _beams = new();
     int _nextMark, _nextSolid;
 
     public GameRun(int laps = 1, int seed = 7)
@@ -71,6 +73,7 @@ sealed class GameRun
             var (min, max) = box.WorldBounds;
             if (o.Name == "BoostPoint") _marks.Add(((min.Z + max.Z) / 2, o.Transform.Position.X, o.Transform.Position.Y));
             else if (o.Name == "Gate") gates.Add(box);
+            else if (o.Name == "Beam") _beams.Add((min, max));
             // A gate stands to the ceiling: its slot, not a height, gets the ball through.
             else if (!box.IsTrigger && o.Tag.Contains("Obstacle", StringComparison.Ordinal)) _solids.Add((min, max));
         }
@@ -105,6 +108,8 @@ sealed class GameRun
             if (max.Z < p.Z - 3f || max.X < laneLeft || min.X > laneRight) continue;
             y = MathF.Max(y, max.Y + 2.6f);
         }
+        foreach (var (min, max) in _beams)
+            if (min.Z < p.Z + 90f && max.Z > p.Z - 3f) y = MathF.Min(y, min.Y - 2.6f);
         var stick = Vector2.Clamp(new Vector2(x - p.X, y - p.Y) / 2f, -Vector2.One, Vector2.One);
         Runtime.Input.SetGamepad(stick, false);
     }
