@@ -83,4 +83,12 @@ if (RaylibLibrary.Problem() is { } noRaylib)
     return ExitCodes.CouldNotRun;
 }
 // The window opens the session itself, alongside the window, so start-up work overlaps.
-return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder));
+if (options.Replay is null) return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder));
+// A replay's folder was made for this launch alone: it goes when the window does (a click, the close
+// button, Ctrl+C or SIGTERM all end the frame loop and come back here).
+try { return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder)); }
+finally
+{
+    folderLock.Lock?.Dispose();
+    DataFolder.RemoveScratch(dataFolder);
+}

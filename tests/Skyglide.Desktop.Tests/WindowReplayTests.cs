@@ -1,5 +1,6 @@
-// --replay FILE in a real window (under X): the run plays as a demo and a real click leaves it,
-// with nothing written into the folder the run was played in.
+// --replay FILE in a real window (under X): the run plays as a demo and a real click or SIGTERM
+// leaves it, with nothing written into the folder the run was played in and the replay's own
+// temporary folder gone.
 [Collection(XDisplay.Name)]
 public sealed class WindowReplayTests : IDisposable
 {
@@ -7,8 +8,10 @@ public sealed class WindowReplayTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [DisplayFact]
-    public void A_replay_plays_in_the_window_until_a_click_leaves_it()
+    [DisplayTheory]
+    [InlineData("click")]
+    [InlineData("SIGTERM")]
+    public void A_replay_plays_in_the_window_until_it_is_left_and_then_leaves_no_folder_behind(string leave)
     {
         var played = _folder.Run(["--headless", "--autoplay", "--pilot", "keys", "--runs", "1", "--seed", "3", "--ad-seconds", "0", "--data-dir", _folder.Data]);
         Assert.Equal(0, played.Code);
@@ -17,20 +20,26 @@ public sealed class WindowReplayTests : IDisposable
 
         using var screen = X11Screen.Open();
         Assert.True(screen is not null, $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}");
-        using var game = WindowProcess.Start("--replay", file, "--size", "540x960");
+        // Its temporary folder is made under TMPDIR: one of the test's own, to see it go.
+        string temp = Directory.CreateDirectory(Path.Combine(_folder.Root, "tmp")).FullName;
+        using var game = WindowProcess.StartWith(("TMPDIR", temp), "--replay", file, "--size", "540x960");
         try
         {
             ulong window = WindowProcess.WaitForWindow(screen!, game);
             Assert.True(window != 0, "no window appeared: " + WindowProcess.ErrorsOf(game));
             Thread.Sleep(1500);
             Assert.False(game.HasExited, "the replay ended by itself: " + WindowProcess.ErrorsOf(game));
-            using (var input = FakeInput.Open())
+            Assert.Single(Directory.GetDirectories(temp, "skyglide-headless-*"));
+            if (leave == "click")
             {
+                using var input = FakeInput.Open();
                 Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
                 input!.ClickInside(window, 270, 700);
             }
-            Assert.True(game.WaitForExit(15000), "a click did not leave the replay");
+            else Assert.Equal(0, WindowProcess.Signal(game, 15));
+            Assert.True(game.WaitForExit(15000), $"a {leave} did not leave the replay");
             Assert.Equal(0, game.ExitCode);
+            Assert.Empty(Directory.GetFileSystemEntries(temp));
         }
         finally
         {

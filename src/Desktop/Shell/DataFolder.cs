@@ -50,6 +50,13 @@ public static class DataFolder
     /// </summary>
     public static string MakeScratch() => Directory.CreateTempSubdirectory("skyglide-headless-").FullName;
 
+    /// <summary>Removes a folder made by <see cref="MakeScratch"/>; one that cannot go stays, as it would without this.</summary>
+    public static void RemoveScratch(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>What is wrong with a folder given on the command line, or null when it can be used.</summary>
     public static string? Check(string? dir)
     {
