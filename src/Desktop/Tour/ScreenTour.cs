@@ -22,7 +22,7 @@ public sealed class ScreenTour
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
         ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
-         "video", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
+         "video", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
     public static readonly string[] NoteShots = ["demo", "unsaved", "screenshot-note", "mute-note"];
@@ -301,13 +301,16 @@ public sealed class ScreenTour
             }
             foreach (var step in Tap("PlayButton")) yield return step;
             _pilot = new Pilot(_runtime);
-            for (int i = 0; i < 900 && Playing; i++)
+            for (int frames = 0; frames < 7200 && Playing; frames++)
             {
-                for (int k = 0; k < 7 && Playing; k++)
+                // The first try's frames are drawn one by one near the lost run's last stretch, for its pictures.
+                string? shot = attempt == 0 ? LostRunShot() : null;
+                for (int k = 0; k < 7 && Playing && !(attempt == 0 && NearLostRunsEnd()); k++, frames++)
                 {
                     _pilot.BeforeFrame();
                     _runtime.RunFrame(Frame);
                 }
+                if (shot is not null) Shot(shot);
                 _pilot.BeforeFrame();
                 yield return 1;
             }
@@ -321,6 +324,52 @@ public sealed class ScreenTour
         yield return 25;
         Shot("collect");
         yield return 2;
+    }
+
+    bool _ghostShot, _markShot;
+
+    // The run lost into the wall is the level's best so far: on the way to the place it was lost, its
+    // ghost turns aside for the wall while the pilot keeps to the slot, and the red post stands there.
+    // The ghost once it is well clear of the ball on the picture; the post once it is near enough to read.
+    string? LostRunShot()
+    {
+        if (!NearLostRunsEnd()) return null;
+        var ghost = Scene.FindComponent<GhostBall>();
+        var mark = Scene.FindComponent<DeathMark>()!;
+        var ball = Scene.FindByName("Player")!.Transform;
+        if (!_ghostShot && ghost is not null && ghost.ball.SceneObject.ActiveSelf)
+        {
+            var (gx, gy, gd) = OnPicture(ghost.ball.Position);
+            var (bx, by, bd) = OnPicture(ball.Position);
+            float r = PictureRadius(ball, bd);
+            bool onPicture = gd > 0 && gx > r && gx < _runtime.Screen.Width - r && gy > r && gy < _runtime.Screen.Height - r;
+            if (onPicture && MathF.Sqrt((gx - bx) * (gx - bx) + (gy - by) * (gy - by)) > 2.5f * r)
+            {
+                _ghostShot = true;
+                return "ghost";
+            }
+        }
+        if (!_markShot && mark.ring.Position.Z - ball.Position.Z < 75f)
+        {
+            _markShot = true;
+            return "death-mark";
+        }
+        return null;
+    }
+
+    // The last 220 units before the place the lost run ended, while its post stands and a picture is still to take.
+    bool NearLostRunsEnd()
+    {
+        if (_ghostShot && _markShot) return false;
+        var ball = Scene.FindByName("Player")!.Transform;
+        return Scene.FindComponent<DeathMark>() is { } mark && mark.ring.SceneObject.ActiveSelf && mark.ring.Position.Z - ball.Position.Z < 220f;
+    }
+
+    // The ball's radius on the picture at a depth from the camera.
+    float PictureRadius(Skyglide.Engine.Transform ball, float depth)
+    {
+        var cam = Scene.FindComponent<Camera>()!;
+        return ball.LossyScale.X * 0.5f * _runtime.Screen.Height / (2f * depth * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
     }
 
     // Whether a solid obstacle stands between the camera and the whole of the ball, as the window sees it.
