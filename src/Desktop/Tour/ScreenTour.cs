@@ -4,8 +4,9 @@
 // cannot pay for (the toast), plays a run with the pilot at the stick (the first run's hint, a dive to
 // just over the ground that warns, its opening, a boost, a moment when something stands between the
 // camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
-// crash, then the game over), asks for the video (its overlay), collects, and wins a run (the win
-// screen with its ranking, then the collect panel). Everything happens through the pointer, the keys and the store, as for a
+// crash, then the game over), asks for the video (its overlay), collects, and wins a run (on its way
+// the ghost of the run lost into the wall and the place it was lost; the win screen with its ranking,
+// then the collect panel). Everything happens through the pointer, the keys and the store, as for a
 // person; the screenshot test and the gallery (docs/gallery.md) are made with it. A collect is done once the
 // game announces the run paid out; the tour's own reload at the start pays nothing and is no run.
 using System.Collections;
