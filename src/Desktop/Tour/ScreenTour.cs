@@ -344,7 +344,10 @@ public sealed class ScreenTour
             var (bx, by, bd) = OnPicture(ball.Position);
             float r = PictureRadius(ball, bd);
             bool onPicture = gd > 0 && gx > r && gx < _runtime.Screen.Width - r && gy > r && gy < _runtime.Screen.Height - r;
-            if (onPicture && MathF.Sqrt((gx - bx) * (gx - bx) + (gy - by) * (gy - by)) > 2.5f * r)
+            // Beside the ball, not behind it after a boost the lost run missed, and not in a boost's glow;
+            // if that never comes, just before the post's picture.
+            bool beside = onPicture && MathF.Abs(gx - bx) > 2.5f * r && MathF.Abs(gd - bd) < 8f && !Scene.FindComponent<FlashFilter>()!.On;
+            if (beside || mark.ring.Position.Z - ball.Position.Z < 75f)
             {
                 _ghostShot = true;
                 return "ghost";
