@@ -19,7 +19,7 @@ public sealed unsafe class WorldPainter : IDisposable
     readonly Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[5];
     Material _material;
     readonly Texture2D _white;
-    readonly Dictionary<byte[], Texture2D> _lightmaps = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, (byte[] Pixels, Texture2D Texture)> _lightmaps = new(StringComparer.Ordinal);
 
     public WorldPainter(LitShader shader, SpriteLibrary sprites)
     {
@@ -127,11 +127,17 @@ public sealed unsafe class WorldPainter : IDisposable
         Raylib.EndMode3D();
     }
 
-    // Uploaded once per picture; the game hands back the same texels after a reload, so this holds a few at most.
+    // Uploaded once per picture; the game hands back the same texels after a reload of the level. One
+    // texture per surface name: a new level's picture of a surface replaces the last level's.
     Texture2D LightmapTexture(Lightmap lightmap)
     {
         var pixels = lightmap.Pixels;
-        if (_lightmaps.TryGetValue(pixels, out var tex)) return tex;
+        if (_lightmaps.TryGetValue(lightmap.Name, out var kept))
+        {
+            if (ReferenceEquals(kept.Pixels, pixels)) return kept.Texture;
+            Raylib.UnloadTexture(kept.Texture);
+        }
+        Texture2D tex;
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image
@@ -146,7 +152,7 @@ public sealed unsafe class WorldPainter : IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _lightmaps[pixels] = tex;
+        _lightmaps[lightmap.Name] = (pixels, tex);
         return tex;
     }
 
@@ -165,7 +171,7 @@ public sealed unsafe class WorldPainter : IDisposable
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        foreach (var t in _lightmaps.Values) Raylib.UnloadTexture(t);
+        foreach (var (_, t) in _lightmaps.Values) Raylib.UnloadTexture(t);
         _lightmaps.Clear();
         _material.Shader = default;
     }

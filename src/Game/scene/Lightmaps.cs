@@ -2,8 +2,9 @@
 // every obstacle and decoration, on the track's ground and on the fields beside it. Each piece gets
 // a PrefabLightmapData whose records point its two ground renderers into their own lightmaps, so
 // the restore component gives them their light when the piece starts. The texels are baked from
-// the piece's boxes on first use (the desktop's first drawing), once per process: a headless run
-// never bakes, and a reload reuses what was baked.
+// the piece's boxes on first use (the desktop's first drawing): a headless run never bakes, and a
+// reload of the same level reuses what was baked. Only the newest bake of each surface is kept: the
+// obstacles change with the level number, and every level passed would otherwise stay baked.
 //
 // NOTE: the sun here is the one the desktop lights the world with, high on the right and a little
 // behind the ball, so the shadows fall to the left where the camera sees them. The very tall gates would throw shadows a hundred units long, darkening whole stretches
@@ -27,7 +28,11 @@ public static class Lightmaps
     /// <summary>Texels per unit along the track's ground and across the fields.</summary>
     const float GroundDensity = 1.3f, FieldDensity = 0.43f;
 
-    static readonly ConcurrentDictionary<string, byte[]> Baked = new(StringComparer.Ordinal);
+    // Per surface name, the key of its newest bake (its size and casters) and the texels.
+    static readonly ConcurrentDictionary<string, (string Key, byte[] Pixels)> Baked = new(StringComparer.Ordinal);
+
+    /// <summary>The surfaces whose texels are kept; one each, whatever the levels played.</summary>
+    internal static int BakedCount => Baked.Count;
 
     readonly record struct Box(Vector3 Min, Vector3 Max);
 
@@ -65,7 +70,7 @@ public static class Lightmaps
                 var key = Key(name, surface, casters, w, h);
                 var shadowCasters = casters.ToArray();
                 index = scene.Lightmaps.Count;
-                scene.Lightmaps.Add(new Lightmap(name, w, h, () => Baked.GetOrAdd(key, _ => Bake(surface, shadowCasters, w, h))));
+                scene.Lightmaps.Add(new Lightmap(name, w, h, () => BakeOnce(name, key, surface, shadowCasters, w, h)));
                 data.lightmapTexs.Add(name);
             }
             records.Add(new RendererInfo { renderer = r, lightmapIndex = index, lightmapOffsetScale = new Vector4(1, 1, 0, 0) });
@@ -86,6 +91,14 @@ public static class Lightmaps
     }
 
     // Same surface and same boxes bake the same texels, so a reload or a repeated piece reuses them.
+    static byte[] BakeOnce(string name, string key, Box surface, Box[] casters, int w, int h)
+    {
+        if (Baked.TryGetValue(name, out var kept) && kept.Key == key) return kept.Pixels;
+        var pixels = Bake(surface, casters, w, h);
+        Baked[name] = (key, pixels);
+        return pixels;
+    }
+
     static string Key(string name, Box surface, List<Box> casters, int w, int h)
     {
         var hash = new HashCode();

@@ -3,6 +3,12 @@
 using System.Numerics;
 using Skyglide.Engine;
 
+// The bakes are kept per process, one per surface: tests baking other levels at the same time
+// would replace the ones these compare.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LightmapBakes { public const string Name = "lightmap bakes"; }
+
+[Collection(LightmapBakes.Name)]
 public sealed class LightmapTests
 {
     static MeshRenderer Surface(Scene scene, int piece, string name) =>
@@ -66,5 +72,34 @@ public sealed class LightmapTests
         f.Runtime.LoadScene(GameScene.Name);
         var again = f.Scene.Lightmaps[Surface(f.Scene, 2, "Ground").LightmapIndex];
         Assert.Same(first, again.Pixels);
+    }
+
+    [Fact]
+    public void Levels_played_one_after_another_keep_one_bake_per_surface()
+    {
+        var f = new GameplayFixture(p => p.SetInt(PrefsKey.LEVEL_NUM, 1));
+        byte[] BakeAll()
+        {
+            foreach (var map in f.Scene.Lightmaps) _ = map.Pixels;
+            return f.Scene.Lightmaps[Surface(f.Scene, 1, "Ground").LightmapIndex].Pixels;
+        }
+        var levelOne = BakeAll();
+        int surfaces = f.Scene.Lightmaps.Count;
+        byte[] last = levelOne;
+        for (int level = 2; level <= GameLevel.HardestLevel + 2; level++)
+        {
+            f.Prefs.SetInt(PrefsKey.LEVEL_NUM, level);
+            f.Runtime.LoadScene(GameScene.Name);
+            var now = BakeAll();
+            if (level <= GameLevel.HardestLevel) Assert.NotSame(last, now);
+            else Assert.Same(last, now); // past the hardest level the pieces no longer change
+            last = now;
+            Assert.InRange(Lightmaps.BakedCount, 1, surfaces);
+        }
+        f.Prefs.SetInt(PrefsKey.LEVEL_NUM, 1);
+        f.Runtime.LoadScene(GameScene.Name);
+        var back = BakeAll();
+        Assert.NotSame(levelOne, back);
+        Assert.Equal(levelOne, back);
     }
 }
