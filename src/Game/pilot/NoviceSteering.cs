@@ -38,8 +38,7 @@ public sealed class NoviceSteering
     readonly List<Box> _solids = new();
     readonly List<Box> _boosts = new();
     readonly Vector3[] _seen = new Vector3[ReactionFrames + 1];
-    readonly float[] _from = new float[64];
-    readonly float[] _to = new float[64];
+    readonly OpeningScan _spans = new();
     readonly Random _random;
 
     int _frames;
@@ -141,30 +140,14 @@ public sealed class NoviceSteering
     {
         float r = _radius + Margin;
         if (h < r) return;
-        int n = 0;
-        for (int i = 0; i < _solids.Count && n < _from.Length; i++)
+        _spans.Clear();
+        for (int i = 0; i < _solids.Count && !_spans.Full; i++)
         {
             var s = _solids[i];
             if (!InRow(s, p.Z, rowStart) || h <= s.Min.Y - r || h >= s.Max.Y + r) continue;
-            // Kept in order of their left edge, so the openings are the spaces between them.
-            int at = n++;
-            while (at > 0 && _from[at - 1] > s.Min.X) { _from[at] = _from[at - 1]; _to[at] = _to[at - 1]; at--; }
-            _from[at] = s.Min.X;
-            _to[at] = s.Max.X;
+            _spans.Add(s.Min.X, s.Max.X);
         }
-        float open = -BandEdge;
-        for (int i = 0; i <= n; i++)
-        {
-            float close = i < n ? MathF.Min(_from[i], BandEdge) : BandEdge;
-            float width = close - open;
-            if (width >= 2 * r + 1f)
-            {
-                float mid = (open + close) / 2;
-                float cost = MathF.Abs(mid - p.X) + 1.5f * MathF.Abs(h - p.Y) + extra;
-                if (cost < bestCost) { bestCost = cost; bestMid = mid; bestHeight = h; bestWidth = width; }
-            }
-            if (i < n) open = MathF.Max(open, _to[i]);
-        }
+        _spans.Weigh(p, h, r, extra, BandEdge, ref bestCost, ref bestMid, ref bestHeight, ref bestWidth);
     }
 
     Vector2 Choose(float row, float mid, float height, float width)
