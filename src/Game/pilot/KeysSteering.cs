@@ -13,6 +13,7 @@
 // far the ball must go.
 using System.Numerics;
 using Skyglide.Engine;
+using Box = LevelBox;
 
 public sealed class KeysSteering
 {
@@ -31,12 +32,6 @@ public sealed class KeysSteering
     const float Margin = 0.5f;
     const float OverClearance = 2.5f;
     const float BandEdge = 40f;
-
-    readonly struct Box(Vector3 min, Vector3 max)
-    {
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
-    }
 
     readonly List<Box> _solids = new();
     readonly List<Box> _boosts = new();
@@ -71,8 +66,6 @@ public sealed class KeysSteering
     /// <summary>Reads the level's colliders and the stick's feel at the start of a run, keys up.</summary>
     public void Scan(Scene scene, SceneObject ball, TouchStick? stick, float stepAtFullStick)
     {
-        _solids.Clear();
-        _boosts.Clear();
         if (ball.GetComponent<SphereCollider>() is { } sphere) _radius = sphere.WorldRadius;
         if (stepAtFullStick > 0f) _step = stepAtFullStick;
         if (stick is not null)
@@ -80,15 +73,7 @@ public sealed class KeysSteering
             _rampUp = stick.keyRate / 60f;
             _rampDown = stick.returnRate / 60f;
         }
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o == ball || !o.ActiveInHierarchy || o.GetComponent<BoxCollider>() is not { } box || !box.Enabled) continue;
-            var (min, max) = box.WorldBounds;
-            if (!box.IsTrigger && o.Tag.Contains("Obstacle", StringComparison.Ordinal)) _solids.Add(new Box(min, max));
-            else if (box.IsTrigger && o.Name.Contains("Point", StringComparison.Ordinal)) _boosts.Add(new Box(min, max));
-        }
+        LevelBox.Read(scene, ball, _solids, _boosts);
         _seen = new bool[_solids.Count];
         _waiting = _settle = 0;
         _sideFrames = _heightFrames = 0;

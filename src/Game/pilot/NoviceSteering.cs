@@ -10,6 +10,7 @@
 // sight it drifts back to the middle of the band at cruising height, as a person does.
 using System.Numerics;
 using Skyglide.Engine;
+using Box = LevelBox;
 
 public sealed class NoviceSteering
 {
@@ -28,12 +29,6 @@ public sealed class NoviceSteering
     const float Margin = 0.5f;
     const float OverClearance = 2.5f;
     const float BandEdge = 40f;
-
-    readonly struct Box(Vector3 min, Vector3 max)
-    {
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
-    }
 
     readonly List<Box> _solids = new();
     readonly List<Box> _boosts = new();
@@ -59,18 +54,8 @@ public sealed class NoviceSteering
     /// <summary>Reads the level's colliders at the start of a run, and starts with the stick at rest.</summary>
     public void Scan(Scene scene, SceneObject ball)
     {
-        _solids.Clear();
-        _boosts.Clear();
         if (ball.GetComponent<SphereCollider>() is { } sphere) _radius = sphere.WorldRadius;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o == ball || !o.ActiveInHierarchy || o.GetComponent<BoxCollider>() is not { } box || !box.Enabled) continue;
-            var (min, max) = box.WorldBounds;
-            if (!box.IsTrigger && o.Tag.Contains("Obstacle", StringComparison.Ordinal)) _solids.Add(new Box(min, max));
-            else if (box.IsTrigger && o.Name.Contains("Point", StringComparison.Ordinal)) _boosts.Add(new Box(min, max));
-        }
+        LevelBox.Read(scene, ball, _solids, _boosts);
         _frames = 0;
         _stick = Vector2.Zero;
         _chosenRow = float.NaN;
