@@ -39,6 +39,8 @@ public static class SpriteArt
         ["boost_ring"] = BoostRing,
         ["aim_mark"] = AimMark,
         ["track"] = Track,
+        [GameLevel.ArrowPicture] = WayArrow,
+        [GameLevel.StripesPicture] = BeamStripes,
     });
 
     static Dictionary<string, Func<Picture>> WithUpgrades(Dictionary<string, Func<Picture>> makers)
@@ -408,6 +410,37 @@ public static class SpriteArt
             float spot = r < 0.78f ? 0.55f * (1f - r * r * 0.6f) : 0f;
             if (ring > spot) return new Rgba(1f, 1f, 1f, ring);
             return new Rgba(0f, 0f, 0f, spot);
+        });
+        return pic;
+    }
+
+    // ---- the obstacles' signs: the arrow saying which way the ball must go, the stripes of a low beam ----
+
+    // A broad arrow pointing down, white for the yellow tint, inside a dark outline that reads on
+    // glass, sky and the obstacles' colours alike.
+    static Picture WayArrow()
+    {
+        var pic = new Picture(128, 128);
+        Vector2[] head = [new(14, 60), new(114, 60), new(64, 118)];
+        float Shape(Vector2 p) => Sdf.Union(Sdf.RoundBox(p, new Vector2(64, 36), new Vector2(20, 28), 3f), Sdf.Convex(p, head));
+        pic.Fill(p => Shape(p) - 7f, Rgba.Grey(0.12f, 0.9f));
+        pic.Fill(Shape, Rgba.White);
+        return pic;
+    }
+
+    // Dark diagonal bands on light, the warning of a low clearance; greys, for the beam's own colour.
+    // Eight texels a unit over the 92 x 3 face of a beam.
+    static Picture BeamStripes()
+    {
+        var pic = new Picture(736, 24);
+        pic.Paint(p =>
+        {
+            float band = (p.X + p.Y * 1.2f) / 48f;
+            float f = band - MathF.Floor(band);
+            float edge = MathF.Min(MathF.Abs(f - 0.5f), MathF.Min(f, 1f - f)) * 48f;
+            float light = f < 0.5f ? 1f : 0.28f, other = f < 0.5f ? 0.28f : 1f;
+            float v = edge < 1f ? other + (light - other) * (0.5f + edge * 0.5f) : light;
+            return Rgba.Grey(v);
         });
         return pic;
     }

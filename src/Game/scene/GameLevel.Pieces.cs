@@ -172,7 +172,8 @@ public static partial class GameLevel
         readonly Material _accent = kit.Solid(theme[2]);
         readonly Material _pane = new() { Color = new Color(0.3f, 0.55f, 0.85f, 0.6f), Transparent = true };
         static readonly Sprite Halo = new("boost_ring");
-        readonly Material _glow = new() { Color = new Color(0.3f, 1f, 0.95f, 0.85f), Emissive = true, Transparent = true };
+        readonly Material _glow = new() { Color = WayLight, Emissive = true, Transparent = true };
+        readonly Looks _looks = new(kit, root);
 
         static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
@@ -197,10 +198,11 @@ public static partial class GameLevel
             float slotLeft = slotX - slotWidth / 2, slotRight = slotX + slotWidth / 2;
             Solid("Gate", (left + slotLeft) / 2, z, slotLeft - left, height, depth, _accent, nearMiss: false);
             Solid("Gate", (slotRight + right) / 2, z, right - slotRight, height, depth, _accent, nearMiss: false);
-            // Glowing jambs frame the slot so it reads from far away.
+            // Glowing jambs frame the slot so it reads from far away, and its floor is lit.
             var jamb = new Vector3(0.6f, height, depth + 0.4f);
-            kit.Box(root, "Jamb", new Vector3(slotLeft - 0.3f, height / 2, z + depth / 2), jamb, _glow);
-            kit.Box(root, "Jamb", new Vector3(slotRight + 0.3f, height / 2, z + depth / 2), jamb, _glow);
+            _looks.Edge(new Vector3(slotLeft - 0.3f, height / 2, z + depth / 2), jamb);
+            _looks.Edge(new Vector3(slotRight + 0.3f, height / 2, z + depth / 2), jamb);
+            _looks.LitFloor(slotLeft, slotRight, z, depth);
         }
 
         /// <summary>A beam across the band whose underside is at bottom.</summary>
@@ -211,6 +213,8 @@ public static partial class GameLevel
             NearMiss(0, z, width, bottom + thickness, 4);
             kit.Box(root, "BarPost", new Vector3(-BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
             kit.Box(root, "BarPost", new Vector3(BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
+            // Its underside is the top edge of the way under it.
+            _looks.Edge(new Vector3(0, bottom - 0.3f, z + 2), new Vector3(width, 0.6f, 4.4f));
         }
 
         /// <summary>
@@ -222,19 +226,19 @@ public static partial class GameLevel
             const float depth = 4, thickness = 3;
             float left = BoundsLeft - 10, right = BoundsRight + 10, top = BoundsTop + 20;
             var pane = Collide("Beam", new Vector3((left + right) / 2, (bottom + top) / 2, z + depth / 2),
-                new Vector3(right - left, top - bottom, depth), _pane);
+                new Vector3(right - left, top - bottom, depth), _looks.Glass);
             pane.GetComponent<MeshRenderer>()!.CastShadows = false;
-            kit.Box(root, "BeamFace", new Vector3(0, bottom + thickness / 2, z + depth / 2), new Vector3(2 * BorderX + 4, thickness, depth + 0.4f), _obstacle);
-            kit.Box(root, "BarPost", new Vector3(-BorderX - 1, bottom / 2, z + depth / 2), new Vector3(2, bottom, 2), _accent);
-            kit.Box(root, "BarPost", new Vector3(BorderX + 1, bottom / 2, z + depth / 2), new Vector3(2, bottom, 2), _accent);
-            // A glowing edge along the underside frames the way through, as the jambs frame a gate's slot;
-            // mullions and rails on the pane show it is a wall from far away.
-            kit.Box(root, "Jamb", new Vector3(0, bottom - 0.3f, z + depth / 2), new Vector3(2 * BorderX + 4, 0.6f, depth + 0.4f), _glow);
-            float paneTop = bottom + thickness + 36f, railFrom = bottom + thickness;
-            for (int i = -2; i <= 2; i++)
-                kit.Box(root, "Mullion", new Vector3(i * BorderX / 2, (railFrom + paneTop) / 2, z + depth / 2), new Vector3(0.8f, paneTop - railFrom, depth + 0.2f), _accent);
-            foreach (float y in (ReadOnlySpan<float>)[railFrom + 12f, railFrom + 24f, paneTop])
-                kit.Box(root, "Rail", new Vector3(0, y, z + depth / 2), new Vector3(2 * BorderX + 4, 0.8f, depth + 0.2f), _accent);
+            // The beam: solid, striped for a low clearance, with a down arrow over the way under it.
+            kit.Box(root, "BeamFace", new Vector3(0, bottom + thickness / 2, z + depth / 2), new Vector3(2 * BorderX + 4, thickness, depth + 0.4f),
+                _looks.Striped(theme[1]));
+            _looks.GlassFrame(bottom + thickness, z, depth, _accent);
+            _looks.Arrows(bottom + thickness + 5f, z - 0.3f, up: false);
+            // The way under: light along the underside and up the posts' inner sides, the floor lit.
+            float inner = BorderX - 0.3f;
+            _looks.Edge(new Vector3(0, bottom - 0.5f, z + depth / 2), new Vector3(2 * inner, 1f, depth + 0.8f));
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+                _looks.Edge(new Vector3(side * inner, bottom / 2, z + depth / 2), new Vector3(0.6f, bottom, depth + 0.8f));
+            _looks.LitFloor(-BorderX, BorderX, z, depth);
         }
 
         /// <summary>A low ridge across the ball's whole bounds: the one way on is over it, low over it pays.</summary>
@@ -242,6 +246,9 @@ public static partial class GameLevel
         {
             float left = BoundsLeft - 10, right = BoundsRight + 10;
             Solid("Crest", (left + right) / 2, z, right - left, height, length, _obstacle, nearMiss: true);
+            // Its rim is the bottom edge of the way over it, with up arrows on its face.
+            _looks.Edge(new Vector3(0, height + 0.3f, z + 0.3f), new Vector3(2 * BorderX, 0.6f, 0.6f));
+            _looks.Arrows(height * 0.5f, z - 0.3f, up: true, size: MathF.Min(7f, height * 0.8f));
         }
 
         /// <summary>A glowing ring the ball flies through; its trigger is a little larger than the ring's hole.</summary>
