@@ -56,7 +56,8 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("OptionsPage/Card/Inner/GhostRow/Switch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
         ("OptionsPage/Card/Inner/MusicVolumeRow/Value", ["100%"]),
         ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
-        ("GameOverUI/Card/Inner/Cause", [GameManager.CauseText(RunEndCause.Ground), GameManager.CauseText(RunEndCause.Obstacle)]),
+        ("GameOverUI/Card/Inner/Cause", [.. from cause in Enum.GetValues<RunEndCause>() from kind in Enum.GetValues<ObstacleKind>()
+            from device in Enum.GetValues<SteeringDevice>() select GameManager.CauseText(cause, kind, device)]),
         ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
         ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
     ];

@@ -16,16 +16,23 @@ public sealed partial class GameManager
     public SceneObject OverPlayAgainBtn = null!;
 
     RunEndCause _endCause;
+    ObstacleKind _endKind;
     bool _playAtOnce;
 
     /// <summary>Called by the ball just before it loses the run; the first cause of a run is the one told.</summary>
-    public void NoteRunEnd(RunEndCause cause)
+    public void NoteRunEnd(RunEndCause cause, ObstacleKind kind = ObstacleKind.Other)
     {
-        if (Shown != HubScreen.GameOver) _endCause = cause;
+        if (Shown == HubScreen.GameOver) return;
+        _endCause = cause;
+        _endKind = kind;
     }
 
-    /// <summary>The cause text the card shows for a cause.</summary>
-    public static string CauseText(RunEndCause cause) => Texts.Zh(cause == RunEndCause.Ground ? TextId.FellToGround : TextId.HitObstacle);
+    /// <summary>
+    /// The cause text the card shows: what was hit and the way that passes it, the way out of a fall
+    /// told for the device that steered (a mouse's drag keeps its reading after a release; a key's does not).
+    /// </summary>
+    public static string CauseText(RunEndCause cause, ObstacleKind kind = ObstacleKind.Other, SteeringDevice device = SteeringDevice.Keys) =>
+        Texts.Zh(ObstacleKinds.CauseText(cause, kind, device));
 
     /// <summary>The progress text for a share of the track: "已完成 37%" for 0.376; a loss never rounds up to the finish.</summary>
     public static string ProgressText(float covered) =>
@@ -38,7 +45,8 @@ public sealed partial class GameManager
     void ShowRunEnd()
     {
         float covered = Scene.FindComponent<GamingUI>(includeInactive: true)?.Covered ?? 0f;
-        OverCauseText.Content = CauseText(_endCause);
+        var device = Scene.FindComponent<FirstRunHint>(includeInactive: true)?.Device ?? SteeringDevice.Keys;
+        OverCauseText.Content = CauseText(_endCause, _endKind, device);
         OverProgressText.Content = ProgressText(covered);
         OverProgressFill.FillAmount = Math.Clamp(covered, 0f, 1f);
         ActDeact(OverPlayAgainBtn, 0.5f, true);

@@ -97,9 +97,9 @@ public sealed class PlayerController : Component
         LoseRun(RunEndCause.Ground);
     }
 
-    void LoseRun(RunEndCause cause)
+    void LoseRun(RunEndCause cause, ObstacleKind kind = ObstacleKind.Other)
     {
-        Hub.NoteRunEnd(cause);
+        Hub.NoteRunEnd(cause, kind);
         if (Hub.gameState == GameState.Playing) Runtime.Audio.PlayEffect(GameSounds.Crash);
         Hub.ShowGameOver();
         Hub.gameState = GameState.gameOver;
@@ -115,7 +115,8 @@ public sealed class PlayerController : Component
 
     public override void OnContactBegin(Contact contact)
     {
-        if (Has(contact.OtherObject.Tag, "Obstacle")) LoseRun(RunEndCause.Obstacle);
+        if (Has(contact.OtherObject.Tag, "Obstacle"))
+            LoseRun(RunEndCause.Obstacle, ObstacleKinds.Of(contact.OtherObject, Transform.Position, Transform.LossyScale.X * 0.5f));
     }
 
     public override void OnTriggerBegin(Collider other)

@@ -23,6 +23,9 @@ public static partial class GameLevel
     /// <summary>The frosted glass' tint.</summary>
     public static readonly Color GlassTint = new(0.86f, 0.92f, 0.98f, 0.42f);
 
+    /// <summary>How thick a beam to fly under is; the glass over it stands on its top.</summary>
+    public const float BeamThickness = 3f;
+
     /// <summary>The picture of a down arrow on a beam's face; the up arrow on a crest's is the same turned over.</summary>
     public const string ArrowPicture = "way_arrow";
 

@@ -223,7 +223,7 @@ public static partial class GameLevel
         /// </summary>
         public void Underpass(float z, float bottom)
         {
-            const float depth = 4, thickness = 3;
+            const float depth = 4, thickness = BeamThickness;
             float left = BoundsLeft - 10, right = BoundsRight + 10, top = BoundsTop + 20;
             var pane = Collide("Beam", new Vector3((left + right) / 2, (bottom + top) / 2, z + depth / 2),
                 new Vector3(right - left, top - bottom, depth), _looks.Glass);

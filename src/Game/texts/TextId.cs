@@ -13,6 +13,10 @@ public enum TextId
     // game over and win
     GameOver, HitObstacle, FellToGround, Progress, PlayAgain, RunCoins, VideoHint, CollectDouble, Collect, Cleared, Ranking, Place, Player, Coins, Multiple,
     CollectReward, CoinsEarned, RankBonusCounted, RankPlayer, You,
+    // the game-over card's cause by what was hit, with the way that passes it
+    HitWall, HitBeam, HitGlass, HitPillar, HitBlock, HitRidge, HitCrest, FellToGroundDrag,
+    // the hint when a run first meets a move it has not yet made
+    TeachUnderKeys, TeachUnderPointer, TeachUnderPad, TeachOverKeys, TeachOverPointer, TeachOverPad,
     // offline earnings and the evaluation panel
     OfflineTitle, OfflineCaption, OfflineHint, EvaluationTitle, EvaluationCaption, Rate, Later,
     // the desktop's own: pause, notes, badges, the video overlay

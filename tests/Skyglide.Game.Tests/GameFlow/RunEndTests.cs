@@ -16,10 +16,10 @@ public class RunEndTests
 
     // The finish is 2135 from the start: 1100 is 51.5 % of the way, 2134 just short of it.
     [Theory]
-    [InlineData(false, 1100f, "掉落地面", "已完成 51%")]
+    [InlineData(false, 1100f, "掉落地面 · 松开↓", "已完成 51%")]
     [InlineData(true, 1100f, "撞到障碍", "已完成 51%")]
     [InlineData(true, 2134f, "撞到障碍", "已完成 99%")]
-    [InlineData(false, 0f, "掉落地面", "已完成 0%")]
+    [InlineData(false, 0f, "掉落地面 · 松开↓", "已完成 0%")]
     public void The_game_over_card_says_what_ended_the_run_and_how_far_it_got(bool obstacle, float z, string cause, string progress)
     {
         var f = PlayingAt(z);
@@ -41,7 +41,64 @@ public class RunEndTests
         f.Frame();
         f.Solid("Rock", f.BallT.Position, new Vector3(6, 6, 6), tag: "Obstacle");
         f.Frame(3);
-        Assert.Equal("掉落地面", f.Hub.OverCauseText.Content);
+        Assert.Equal("掉落地面 · 松开↓", f.Hub.OverCauseText.Content);
+    }
+
+    // The level's own obstacles, each flown into at the height given: the card names what was hit and
+    // the way past it. On a level's beam the ball at its cruising height meets the beam, higher up the
+    // glass over it; a block as tall as a pillar is one.
+    [Theory]
+    [InlineData(1, "Gate", "mid", "撞到墙壁 · 从缺口穿过")]
+    [InlineData(1, "Beam", "cruise", "撞到横梁 · 从下方穿过")]
+    [InlineData(1, "Beam", "glass", "撞到玻璃 · 从横梁下穿过")]
+    [InlineData(1, "Bar", "mid", "撞到横梁 · 从下方穿过")]
+    [InlineData(1, "Block", "tall", "撞到柱子 · 从旁边绕过")]
+    [InlineData(1, "Block", "low", "撞到方块 · 从旁边或上方过")]
+    [InlineData(1, "Ridge", "mid", "撞到矮墙 · 从上方飞过")]
+    [InlineData(10, "Crest", "mid", "撞到土坡 · 从上方飞过")]
+    public void The_card_names_what_was_hit_and_the_way_past_it(int level, string name, string where, string cause)
+    {
+        var f = new GameplayFixture(p => p.SetInt("level_num", level));
+        f.Play();
+        var boxes = new List<BoxCollider>();
+        f.Scene.FindComponents(boxes);
+        var box = boxes.Where(b => b.SceneObject.Name == name && !b.IsTrigger)
+            .Select(b => b.WorldBounds)
+            .Where(b => where switch { "tall" => b.Max.Y - b.Min.Y >= 30f, "low" => b.Max.Y - b.Min.Y < 30f, _ => true })
+            .OrderBy(b => b.Min.Z).First();
+        float x = Math.Clamp(Math.Clamp((box.Min.X + box.Max.X) / 2, box.Min.X + 2, box.Max.X - 2), -38f, 38f);
+        float y = where switch
+        {
+            "cruise" => GameLevel.BallStart.Y,
+            "glass" => box.Min.Y + 12f,
+            "mid" when name == "Bar" => box.Min.Y + 1.5f,
+            _ => (box.Min.Y + MathF.Min(box.Max.Y, 20f)) / 2,
+        };
+        f.PutBall(new Vector3(x, y, box.Min.Z - 3f));
+        for (int i = 0; i < 30 && !f.Hub.GameOverUI.ActiveSelf; i++) f.Frame();
+        Assert.True(f.Hub.GameOverUI.ActiveSelf);
+        Assert.Equal(cause, f.Hub.OverCauseText.Content);
+    }
+
+    // A fall is told with the way out of it on the device that steered: a key let go stops the dive,
+    // a mouse's drag keeps its reading once let go and must be brought back.
+    [Theory]
+    [InlineData(false, "掉落地面 · 松开↓")]
+    [InlineData(true, "掉落地面 · 往回拖")]
+    public void A_fall_is_told_with_the_way_out_on_the_device_that_steered(bool mouse, string cause)
+    {
+        var f = PlayingAt(300f);
+        if (mouse)
+        {
+            f.Input.SetPointer(new Vector2(300, 400), true);
+            f.Frame();
+            f.Input.SetPointer(new Vector2(300, 400), false);
+            f.Frame();
+        }
+        f.PutBall(new Vector3(0, 0.3f, 300f));
+        f.Ball.tempY = -1;
+        f.Frame(3);
+        Assert.Equal(cause, f.Hub.OverCauseText.Content);
     }
 
     [Theory]

@@ -1,0 +1,27 @@
+/// <summary>What kind of obstacle a run ended on, as the game-over card names it with the way that passes it.</summary>
+public enum ObstacleKind
+{
+    /// <summary>Something the card cannot name more closely.</summary>
+    Other,
+
+    /// <summary>A gate's wall beside its slot: through the gap.</summary>
+    Wall,
+
+    /// <summary>A beam across the track, or the bar over a slot: under it.</summary>
+    Beam,
+
+    /// <summary>The glass over a beam: under the beam, not through the glass.</summary>
+    Glass,
+
+    /// <summary>A tall block standing on the ground: round it.</summary>
+    Pillar,
+
+    /// <summary>A low block: round it or over it.</summary>
+    Block,
+
+    /// <summary>A long low ridge along the track: over it.</summary>
+    Ridge,
+
+    /// <summary>A ridge across the whole track: over it.</summary>
+    Crest,
+}
