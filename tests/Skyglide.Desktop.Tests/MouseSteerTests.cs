@@ -21,9 +21,21 @@ public sealed class MouseSteerTests : IDisposable
         Assert.InRange(large, 1f, 8f);
     }
 
+    // A flick: the press and the move 60 pixels on reach the window in one frame. The stick's base
+    // is where the button went down, so the drag steers right and, slid back there and let go, the
+    // ball flies straight (with the base at the flick's end it drifted left for good).
+    [DisplayFact]
+    [Trait("Category", "Slow")]
+    public void A_flick_whose_move_comes_with_the_press_steers_from_the_press_point()
+    {
+        var step = SideStepOf("540x960", 540, 960, flick: true);
+        Assert.InRange(step, 1f, 8f);
+    }
+
     // Plays, drags 60 pixels right, holds, slides back and lets go in one go, flies on, then falls
     // and takes 再来一局 so the run's replay is written. Returns how far aside the drag took the ball.
-    float SideStepOf(string size, int width, int height)
+    // A flick presses and moves the whole way at once, in the same frame.
+    float SideStepOf(string size, int width, int height, bool flick = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "sg-mouse-" + Guid.NewGuid().ToString("N"));
         _folders.Add(data);
@@ -45,8 +57,12 @@ public sealed class MouseSteerTests : IDisposable
             Assert.True(WindowProcess.WaitUntil(() => HostLog().Contains("ClickPlayButton"), game, 5), "Enter did not press Play");
             Thread.Sleep(300);
             input.Button(down: true);
-            Thread.Sleep(40);
-            for (int i = 1; i <= 5; i++) { input.MoveInside(window, x + 12 * i, y); Thread.Sleep(20); }
+            if (flick) input.MoveInside(window, x + 60, y);
+            else
+            {
+                Thread.Sleep(40);
+                for (int i = 1; i <= 5; i++) { input.MoveInside(window, x + 12 * i, y); Thread.Sleep(20); }
+            }
             Thread.Sleep(300);
             input.MoveInside(window, x, y);
             input.Button(down: false);

@@ -3,6 +3,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyglide.Desktop.Input;
+using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
 public class IntentTests
@@ -233,5 +234,64 @@ public class FocusNavigatorTests
         Frame(["collect", "twice"], [new(100, 100, 200, 80), new(100, 300, 400, 100)]);
         Assert.Equal("twice", _nav.Focused);
         Assert.Null(Frame([], [], d => d.SetKey(KeyboardKey.Enter, true, true)));
+    }
+}
+
+// A drag's base is where the button went down, whatever the mouse did in that frame (a quick flick,
+// a touchpad): the window reads the devices once a frame, after the press and the moves after it.
+[Collection(GameStatics.Name)]
+public class MouseDragTests
+{
+    static readonly GameView View = GameView.Fit(360, 640);
+    static readonly Vector2 Press = new(180, 480), Flicked = new(340, 480);
+
+    sealed class Run
+    {
+        readonly DeviceState _d = new();
+        readonly Intents _intents = new();
+        readonly KeyBindings _bindings = new();
+        public readonly Runtime Runtime = new(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
+
+        public Run()
+        {
+            (Runtime.Screen.Width, Runtime.Screen.Height) = (View.Width, View.Height);
+            GameScene.Register(Runtime);
+            Runtime.LoadScene(GameScene.Name);
+            Runtime.RunFrame(1f / 60f);
+            GameManager._gameManager.PlayButton();
+            for (int i = 0; i < 5; i++) Frame(Press, down: false);
+        }
+
+        public TouchStick Stick => Runtime.ActiveScene!.FindComponent<TouchStick>(includeInactive: true)!;
+
+        public Vector2 OnCanvas(Vector2 window) => Runtime.Ui.ScreenToCanvas(Runtime.ActiveScene!.FindComponent<Canvas>()!, View.ToGame(window));
+
+        /// <summary>One window frame: where the mouse is now, the button, and where it went down if it did this frame.</summary>
+        public void Frame(Vector2 mouse, bool down, Vector2? pressedAt = null)
+        {
+            (_d.Mouse, _d.MouseDown, _d.MousePressed, _d.MousePressedAt) = (mouse, down, pressedAt is not null, pressedAt ?? mouse);
+            _intents.Read(_d, _bindings);
+            EngineFeed.Feed(Runtime.Input, _d, _intents, View, 1f, blocked: false);
+            Runtime.RunFrame(1f / 60f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stick_takes_its_base_where_the_button_went_down_and_a_drag_slid_back_flies_straight(bool movedInThePressFrame)
+    {
+        var run = new Run();
+        // Down at the press point; in one case the mouse is already a full throw on when the frame reads it.
+        run.Frame(movedInThePressFrame ? Flicked : Press, down: true, pressedAt: Press);
+        Assert.True(run.Stick.Held);
+        Assert.Equal(run.OnCanvas(Press), run.Stick.baseRing!.AnchoredPosition);
+        run.Frame(Flicked, down: true);
+        Assert.Equal(run.OnCanvas(Press), run.Stick.baseRing.AnchoredPosition);
+        Assert.Equal(1f, run.Stick.Direction.X);
+        // Slid back to the press point and let go in one frame: the ball flies straight.
+        run.Frame(Press, down: false);
+        Assert.Equal(Vector2.Zero, run.Stick.Direction);
+        Assert.Equal(0f, run.Runtime.ActiveScene!.FindComponent<PlayerController>()!.tempX);
     }
 }

@@ -30,8 +30,20 @@ public sealed class DeviceReader : IDisposable
         into.Mouse = at;
         into.MouseDown = down;
         into.MousePressed = pressed;
+        into.MousePressedAt = pressed ? PressedAt(at) : at;
         ReadPad(into);
         into.Focused = Raylib.IsWindowFocused();
+    }
+
+    // raylib keeps the mouse where the frame's last event left it, but its drag vector runs from the
+    // last press to there, so the press itself is that far back. A point that makes no sense (no
+    // press seen yet, outside the window) is taken as the mouse.
+    static System.Numerics.Vector2 PressedAt(System.Numerics.Vector2 mouse)
+    {
+        var size = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var at = mouse - Raylib.GetGestureDragVector() * size;
+        bool inside = float.IsFinite(at.X) && float.IsFinite(at.Y) && at.X >= 0 && at.Y >= 0 && at.X < size.X && at.Y < size.Y;
+        return inside ? at : mouse;
     }
 
     // NOTE: a key pressed and released between two frames (a quick tap, a scripted key) never shows

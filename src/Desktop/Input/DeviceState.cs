@@ -65,6 +65,18 @@ public sealed class DeviceState
     /// <summary>The left button went down this frame.</summary>
     public bool MousePressed { get; set; }
 
+    /// <summary>
+    /// Where the left button went down, in window units: on a frame whose press came with moves
+    /// (a quick flick, a touchpad) the mouse has left it by the time the frame reads the devices.
+    /// </summary>
+    public Vector2 MousePressedAt { get; set; }
+
+    /// <summary>
+    /// The pointer as the game takes it this frame: where the button went down on the frame of a
+    /// press, so whatever follows in that frame reaches the game the next one; else the mouse.
+    /// </summary>
+    public Vector2 Pointer => MousePressed ? MousePressedAt : Mouse;
+
     public bool PadConnected { get; set; }
 
     /// <summary>The pad's left stick as read, each axis -1..1, y up.</summary>

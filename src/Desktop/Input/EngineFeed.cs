@@ -4,6 +4,7 @@
 // a rebound key steers and the key it replaced no longer does; every other key is passed as it is.
 using System.Numerics;
 using Raylib_cs;
+using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Input;
@@ -11,6 +12,10 @@ namespace Skyglide.Desktop.Input;
 public static class EngineFeed
 {
     static readonly (Key Key, KeyboardKey Raylib)[] PlainKeys = BuildPlainKeys();
+
+    /// <summary>Feeds one frame, the pointer where the game view has it (Pointer: on a press, where the button went down).</summary>
+    public static void Feed(InputState input, DeviceState d, Intents intents, GameView view, float density, bool blocked) =>
+        Feed(input, d, intents, view.ToGame(d.Pointer * density), blocked);
 
     /// <summary>
     /// Feeds one frame; with <paramref name="blocked"/> the game sees nothing pressed (an overlay

@@ -24,12 +24,12 @@ public sealed class WindowInput : IDisposable
         Intents.Read(Devices, Bindings);
     }
 
-    /// <summary>The mouse in the game view's pixels, origin top-left.</summary>
-    public Vector2 MouseIn(GameView view) => Devices.Mouse * Density - new Vector2(view.X, view.Y);
+    /// <summary>The pointer in the game view's pixels, origin top-left.</summary>
+    public Vector2 MouseIn(GameView view) => Devices.Pointer * Density - new Vector2(view.X, view.Y);
 
     /// <summary>Feeds the engine's input for the coming frame, the mouse as the pointer over the game's view.</summary>
     public void Feed(InputState input, GameView view, bool blocked) =>
-        EngineFeed.Feed(input, Devices, Intents, view.ToGame(Devices.Mouse * Density), blocked);
+        EngineFeed.Feed(input, Devices, Intents, view, Density, blocked);
 
     /// <summary>Feeds the engine's keys alone (a paused demo: the pilot's pointer is left as it was).</summary>
     public void FeedKeys(InputState input, bool blocked) => EngineFeed.FeedKeys(input, Devices, Intents, blocked);
