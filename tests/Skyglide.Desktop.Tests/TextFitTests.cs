@@ -111,7 +111,8 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         new RewardOverlayView(_font, words).Build(list, host, Width, Height);
         new PauseView(_font, words).Build(list, Width, Height);
         new StatusBadges(_font, words) { Demo = true, Unsaved = true }.Build(list, Width, Height);
-        new StatusBadges(_font, words) { Demo = true, Replay = true }.Build(list, Width, Height);
+        new StatusBadges(_font, words) { Demo = true }.Build(list, Width, Height);
+        new WatchBarView(_font, words) { Watch = new Skyglide.Desktop.Replay.ReplayWatch(new Runtime(new PrefsStore()), new RunTape()) }.Build(list, Width, Height);
         foreach (var note in new[] { MuteSwitch.MutedText, MuteSwitch.UnmutedText, ScreenCapture.SavedNote("/home/someone/.local/share/skyglide/screenshots/Skyglide_ScreenShot-1080X1920-12.png") })
         {
             var view = new NoteView(_font, words);

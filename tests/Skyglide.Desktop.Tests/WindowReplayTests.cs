@@ -1,5 +1,5 @@
-// --replay FILE in a real window (under X): the run plays as a demo and a real click or SIGTERM
-// leaves it, with nothing written into the folder the run was played in and the replay's own
+// --replay FILE in a real window (under X): the run plays with the watch's bar, and a real click
+// on its 返回, Esc or SIGTERM leaves it, with nothing written into the folder the run was played in and the replay's own
 // temporary folder gone.
 [Collection(XDisplay.Name)]
 public sealed class WindowReplayTests : IDisposable
@@ -10,6 +10,7 @@ public sealed class WindowReplayTests : IDisposable
 
     [DisplayTheory]
     [InlineData("click")]
+    [InlineData("Esc")]
     [InlineData("SIGTERM")]
     public void A_replay_plays_in_the_window_until_it_is_left_and_then_leaves_no_folder_behind(string leave)
     {
@@ -30,13 +31,19 @@ public sealed class WindowReplayTests : IDisposable
             Thread.Sleep(1500);
             Assert.False(game.HasExited, "the replay ended by itself: " + WindowProcess.ErrorsOf(game));
             Assert.Single(Directory.GetDirectories(temp, "skyglide-headless-*"));
-            if (leave == "click")
+            if (leave == "SIGTERM") Assert.Equal(0, WindowProcess.Signal(game, 15));
+            else
             {
                 using var input = FakeInput.Open();
                 Assert.True(input is not null, "XTest is not available (libXtst.so.6)");
-                input!.ClickInside(window, 270, 700);
+                // A click elsewhere (the game's own view) only watches on.
+                input!.ClickInside(window, 270, 400);
+                Thread.Sleep(500);
+                Assert.False(game.HasExited, "a click on the game left the replay");
+                var back = Skyglide.Desktop.Window.WatchBarView.Place(540, 960).Back;
+                if (leave == "click") input.ClickInside(window, (int)(back.X + back.Width / 2), (int)(back.Y + back.Height / 2));
+                else input.Key("Escape");
             }
-            else Assert.Equal(0, WindowProcess.Signal(game, 15));
             Assert.True(game.WaitForExit(15000), $"a {leave} did not leave the replay");
             Assert.Equal(0, game.ExitCode);
             Assert.Empty(Directory.GetFileSystemEntries(temp));

@@ -12,6 +12,7 @@ public sealed class DeviceReader : IDisposable
         (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.MiddleRight, PadButtons.Start),
         (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
         (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.RightFaceRight, PadButtons.B), (GamepadButton.RightFaceLeft, PadButtons.X),
     ];
 
     static readonly KeyboardKey[] Keys = Array.FindAll(Enum.GetValues<KeyboardKey>(), k => k > 0 && (int)k < DeviceState.KeyCount);

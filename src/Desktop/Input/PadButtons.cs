@@ -1,7 +1,8 @@
 namespace Skyglide.Desktop.Input;
 
 /// <summary>
-/// The pad's buttons the game uses: A confirms, Start pauses, the d-pad moves the focus.
+/// The pad's buttons the game uses: A confirms, Start pauses, the d-pad moves the focus; in a
+/// watched replay B goes back and X goes back to the run's start.
 /// NOTE: tested with a mask, not HasFlag, which allocates in a debug build's every frame.
 /// </summary>
 [Flags]
@@ -14,4 +15,6 @@ public enum PadButtons
     Down = 8,
     Left = 16,
     Right = 32,
+    B = 64,
+    X = 128,
 }

@@ -43,6 +43,9 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note => _lists.Note;
 
+    /// <summary>The bar of a watched replay.</summary>
+    public WatchBarView WatchBar => _lists.WatchBar;
+
     /// <summary>The demo label and the warning while the store cannot be written.</summary>
     public StatusBadges Badges => _lists.Badges;
 

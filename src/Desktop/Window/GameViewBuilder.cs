@@ -1,7 +1,7 @@
 // What the window draws into the game view in one frame, as two plain lists: the world (the sky,
 // the meshes, the world's particles) and, over it, the screen, bottom to top: the boost's edge glow, the
 // canvases, the screen's particles, the focus ring of the keys, then over the game the video
-// overlay, the pause card, the desktop's standing notes and its short note. It knows no drawing library; DrawLayers
+// overlay, the pause card, a watched replay's bar, the desktop's standing notes and its short note. It knows no drawing library; DrawLayers
 // paints the lists. Both are kept from frame to frame, so a steady frame allocates nothing.
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Ports;
@@ -37,6 +37,9 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note { get; } = new(font, words);
 
+    /// <summary>The bar of a watched replay, along the bottom.</summary>
+    public WatchBarView WatchBar { get; } = new(font, words);
+
     /// <summary>The standing notes along the bottom: the demo, the store that cannot be written.</summary>
     public StatusBadges Badges { get; } = new(font, words);
 
@@ -65,6 +68,7 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
         }
         if (game.OverlayShown) Overlay.Build(Screen, game.Host, w, h);
         if (paused) PauseCard.Build(Screen, w, h);
+        WatchBar.Build(Screen, w, h);
         Badges.Build(Screen, w, h);
         Note.Build(Screen, w, h, now, inRun: scene is not null && game.RunPlaying);
     }

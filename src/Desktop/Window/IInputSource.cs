@@ -22,6 +22,18 @@ public interface IInputSource
     /// <summary>The duration the coming engine frame runs with: the measured one, or a replay's own.</summary>
     float FrameDuration(float measured) => measured;
 
+    /// <summary>
+    /// The source runs the game's frames itself (a watched replay, at its own pace): the window's own
+    /// engine frame is a paused one, running only what runs while paused.
+    /// </summary>
+    bool HoldsGame => false;
+
+    /// <summary>Esc, Start and the focus loss pause the run; a watched replay has its own pause, and Esc goes back there.</summary>
+    bool PausesRun => true;
+
+    /// <summary>Runs frames of its own after a window frame of <paramref name="windowSeconds"/> (0 while paused), before the window's engine frame.</summary>
+    void Run(float windowSeconds) { }
+
     /// <summary>Called with the drawn game view, before it is shown.</summary>
     void AfterDraw(RenderTexture2D view);
 }

@@ -1,7 +1,7 @@
 // The desktop's standing notes along the bottom edge of the game view, where no screen of the game
-// draws: "演示" with "按任意键接管" while the pilot plays in a window ("回放" with "按任意键返回"
-// while a replay plays), and "进度无法保存" in red for as long as the store cannot be written. Both
-// at once sit side by side.
+// draws: "演示" with "按任意键接管" while the pilot plays in a window, and "进度无法保存" in red for
+// as long as the store cannot be written. Both at once sit side by side. (A watched replay has a
+// bar of its own there, WatchBarView.)
 using Skyglide.Desktop.Drawing;
 using Skyglide.Engine;
 
@@ -16,21 +16,18 @@ public sealed class StatusBadges(FontMetrics font, Wording? words = null)
     /// <summary>The pilot is playing the demo.</summary>
     public bool Demo { get; set; }
 
-    /// <summary>A replay is playing (--replay FILE).</summary>
-    public bool Replay { get; set; }
-
     /// <summary>The last write of the store failed; the note stays until one succeeds.</summary>
     public bool Unsaved { get; set; }
 
     public void Build(ScreenList into, int width, int height)
     {
-        bool tagged = Demo || Replay;
+        bool tagged = Demo;
         if (!tagged && !Unsaved) return;
         float s = width / 720f, size = 32 * s, pillH = 54 * s, y = height - pillH - 10 * s;
         if (tagged)
         {
-            _demo.Update(font, _words[Replay ? TextId.Replay : TextId.Demo], size, 0f);
-            _takeOver.Update(font, _words[Replay ? TextId.LeaveReplay : TextId.TakeOver], size * 0.85f, 0f);
+            _demo.Update(font, _words[TextId.Demo], size, 0f);
+            _takeOver.Update(font, _words[TextId.TakeOver], size * 0.85f, 0f);
             float w1 = Width(_demo), w2 = Width(_takeOver), w = w1 + w2 + 52 * s;
             float x = Unsaved ? width / 2f - w - 8 * s : (width - w) / 2f;
             into.AddRounded(new ScreenRect(x, y, w, pillH), 1f, 10, Rgba.Of(10, 14, 28, 190));

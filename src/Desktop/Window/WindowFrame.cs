@@ -66,7 +66,7 @@ public sealed class WindowFrame(WindowStart start)
         _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
         var options = _session.Options;
-        _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input)
+        _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input, _layers.WatchBar)
             : options.Tour is { } tour ? new TourInput(_session, tour)
             : options.Autoplay ? new PilotInput(_session, _input) : new PersonInput(_runtime, _input);
         _capture = new ScreenCapture(DataFolder.ScreenshotFolder(_session.DataFolder), _runtime.Log);
@@ -99,7 +99,8 @@ public sealed class WindowFrame(WindowStart start)
         UpdateHands();
         // A paused game's video countdown waits with it; the engine runs what goes on while paused.
         if (!_paused) _game.Host.Update(_dt);
-        _runtime.Paused = _paused;
+        _hands.Run(_paused ? 0f : _dt);
+        _runtime.Paused = _paused || _hands.HoldsGame;
         _runtime.RunFrame(_hands.FrameDuration(_dt));
         _audio.Update();
     }
@@ -133,7 +134,7 @@ public sealed class WindowFrame(WindowStart start)
         // Esc or the pause key leaves the options page, which is only ever over the menu.
         if ((intents.Back || pauseAsked) && _options.IsOpen) { _options.Close(); pauseAsked = sourceAsked = false; }
         // Only a run under way pauses; on the video overlay Esc closes the video instead.
-        _pause.Update(!overlayUp && _game.RunPlaying, pauseAsked || (_pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
+        _pause.Update(_hands.PausesRun && !overlayUp && _game.RunPlaying, pauseAsked || (_pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
         _paused = _pause.Paused;
         if (overlayUp && !_paused) _layers.Overlay.HandleInput(host, _input.MouseIn(_view), devices.MouseDown, _view.Width, _view.Height);
         _hands.Feed(_view, _paused, blocked: overlayUp || _pause.BlocksPointer);

@@ -85,7 +85,6 @@ public static class ChineseTexts
         [TextId.Demo] = "演示",
         [TextId.TakeOver] = "按任意键接管",
         [TextId.Replay] = "回放",
-        [TextId.LeaveReplay] = "按任意键返回",
         [TextId.Unsaved] = "进度无法保存",
         [TextId.VideoPlaying] = "广告播放中",
         [TextId.Close] = "关闭",

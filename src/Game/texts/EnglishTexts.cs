@@ -85,7 +85,6 @@ public static class EnglishTexts
         [TextId.Demo] = "Demo",
         [TextId.TakeOver] = "Press any key to play",
         [TextId.Replay] = "Replay",
-        [TextId.LeaveReplay] = "Press any key to leave",
         [TextId.Unsaved] = "Progress cannot be saved",
         [TextId.VideoPlaying] = "Video playing",
         [TextId.Close] = "Close",

@@ -20,7 +20,7 @@ public enum TextId
     // offline earnings and the evaluation panel
     OfflineTitle, OfflineCaption, OfflineHint, EvaluationTitle, EvaluationCaption, Rate, Later,
     // the desktop's own: pause, notes, badges, the video overlay
-    Paused, PauseHint, Muted, Unmuted, ScreenshotSaved, Demo, TakeOver, Replay, LeaveReplay, Unsaved, VideoPlaying, Close, RewardCountdown,
+    Paused, PauseHint, Muted, Unmuted, ScreenshotSaved, Demo, TakeOver, Replay, Unsaved, VideoPlaying, Close, RewardCountdown,
     // the options page
     Language, LanguageChinese, LanguageEnglish, MusicVolume, EffectsVolume, ReducedMotion, Ghost,
     Keys, DefaultKeys, KeyLeft, KeyRight, KeyUp, KeyDown, KeyPause, KeyMute, KeyScreenshot, PressAKey, Fullscreen, Back,
