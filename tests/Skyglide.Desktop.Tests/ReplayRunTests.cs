@@ -30,7 +30,22 @@ public sealed class ReplayRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_folder.Home, "xdg", "skyglide")));
     }
 
-    public enum Bad { Missing, Folder, Foreign, Damaged, Empty }
+    public enum Bad { Missing, Folder, Foreign, Damaged, Empty, EndlessFrame }
+
+    // A replay sound in every other way whose second frame lasts 1e6 s, kept in the codec's float
+    // form: played, the particles' catch-up never ended and the window answered no signal.
+    static byte[] EndlessFrame()
+    {
+        var t = new RunTape { StartedUtc = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc), Level = 1, RunFrames = 1 };
+        t.Encoder.Add(new ReplayFrame { Duration = 1f / 60f, ScreenWidth = 540, ScreenHeight = 960 });
+        t.Encoder.Add(new ReplayFrame { Duration = 1e6f, ScreenWidth = 540, ScreenHeight = 960 });
+        t.Encoder.Flush();
+        t.Path.Add(System.Numerics.Vector3.Zero);
+        t.Path.Add(System.Numerics.Vector3.UnitZ);
+        var bytes = new ByteBuffer();
+        ReplayFile.Write(t, bytes);
+        return bytes.Span.ToArray();
+    }
 
     [Theory]
     [InlineData(Bad.Missing, "no such file")]
@@ -38,6 +53,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(Bad.Foreign, "not a Skyglide replay")]
     [InlineData(Bad.Damaged, "damaged")]
     [InlineData(Bad.Empty, "not a Skyglide replay")]
+    [InlineData(Bad.EndlessFrame, "a frame's duration is out of range")]
     public void A_file_that_is_no_playable_replay_ends_with_one_line_saying_why(Bad bad, string says)
     {
         Directory.CreateDirectory(_folder.Root);
@@ -48,6 +64,7 @@ public sealed class ReplayRunTests : IDisposable
             case Bad.Foreign: File.WriteAllText(path, "{\"int\":{}}"); break;
             case Bad.Damaged: File.WriteAllBytes(path, [.. "SGREPLAY"u8, 1, 1, 9, 9, 9, 9, 9]); break;
             case Bad.Empty: File.WriteAllBytes(path, []); break;
+            case Bad.EndlessFrame: File.WriteAllBytes(path, EndlessFrame()); break;
         }
         foreach (var mode in new[] { new[] { "--headless" }, [] })
         {

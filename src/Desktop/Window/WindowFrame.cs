@@ -19,7 +19,7 @@ namespace Skyglide.Desktop.Window;
 public sealed class WindowFrame(WindowStart start)
 {
     /// <summary>A stall (a dragged window, a debugger) counts as one long frame of at most this.</summary>
-    const float LongestFrame = 0.1f;
+    const float LongestFrame = ReplayRules.LongestFrame;
 
     readonly GameSession _session = start.Session;
     readonly Runtime _runtime = start.Session.Runtime;

@@ -7,8 +7,11 @@ namespace Skyglide.Engine;
 /// </summary>
 public sealed class GameTime
 {
+    /// <summary>P unless a game sets another.</summary>
+    public const float DefaultFixedStep = 0.02f;
+
     /// <summary>P, the fixed physics step length in seconds.</summary>
-    public float FixedStep { get; set; } = 0.02f;
+    public float FixedStep { get; set; } = DefaultFixedStep;
 
     float _frameDuration;
 

@@ -133,7 +133,10 @@ public sealed class ParticleEmitter : Component
             p.Angle += p.Spin * dt;
         }
         if (emitFor > 0f && _shownFor > emitFor) return;
+        // Owed no more than the pool holds: a frame of any length (even an endless one, or NaN) emits
+        // at most a pool's worth, and subtracting one always changes what is owed.
         _owed += rate * dt;
+        if (!(_owed <= _pool.Length)) _owed = _pool.Length;
         while (_owed >= 1f)
         {
             _owed -= 1f;

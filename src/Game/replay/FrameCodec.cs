@@ -136,11 +136,11 @@ public struct FrameDecoder
         var f = _last;
         if ((flags & D) != 0) f.Duration = ReadDuration(ref r);
         if ((flags & K) != 0) f.Keys = r.Byte();
-        if ((flags & B) != 0) f.Buttons = r.Byte();
+        if ((flags & B) != 0) f.Buttons = r.Byte() is var b && b <= ReplayFrame.AllButtons ? b : throw new ReplayDamaged("a frame's buttons are unreadable");
         if ((flags & X) != 0) f.Pointer.X = ReadCoordinate(ref r, _last.Pointer.X);
         if ((flags & Y) != 0) f.Pointer.Y = ReadCoordinate(ref r, _last.Pointer.Y);
-        if ((flags & P) != 0) f.Pad = new Vector2(r.Float(), r.Float());
-        if ((flags & S) != 0) { f.ScreenWidth = r.Count(1 << 16); f.ScreenHeight = r.Count(1 << 16); }
+        if ((flags & P) != 0) f.Pad = new Vector2(PadAxis(ref r), PadAxis(ref r));
+        if ((flags & S) != 0) { f.ScreenWidth = ScreenSide(ref r); f.ScreenHeight = ScreenSide(ref r); }
         _at += r.Position;
         _last = f;
         frame = f;
@@ -150,7 +150,12 @@ public struct FrameDecoder
     float ReadDuration(ref ByteReader r)
     {
         long change = r.VarInt();
-        if (change == 0) return r.Float();
+        if (change == 0)
+        {
+            // Kept as the float itself: no more than the longest frame the game runs, like the whole units.
+            float d = r.Float();
+            return d >= 0 && d <= ReplayRules.LongestFrame ? d : throw new ReplayDamaged("a frame's duration is out of range");
+        }
         long units = _lastUnits + change;
         if (units <= 0 || units > DurationUnits.Most) throw new ReplayDamaged("a frame's duration is out of range");
         _lastUnits = (int)units;
@@ -160,19 +165,32 @@ public struct FrameDecoder
     static float ReadCoordinate(ref ByteReader r, float last)
     {
         ulong v = r.VarUInt();
-        if (v == 1) return r.Float();
-        if ((v & 1) != 0) throw new ReplayDamaged("a pointer position is not readable");
-        ulong folded = v >> 1;
-        long change = (long)(folded >> 1) ^ -(long)(folded & 1);
-        return (float)((long)last + change);
+        float at;
+        if (v == 1) at = r.Float();
+        else
+        {
+            if ((v & 1) != 0) throw new ReplayDamaged("a pointer position is not readable");
+            ulong folded = v >> 1;
+            long change = (long)(folded >> 1) ^ -(long)(folded & 1);
+            if (Math.Abs(change) > 2 * ReplayFrame.FarthestPointer) throw new ReplayDamaged("a pointer position is out of range");
+            at = (float)((long)last + change);
+        }
+        // A pointer a little off the window (a drag past its edge) is still one the window reads.
+        return MathF.Abs(at) <= ReplayFrame.FarthestPointer ? at : throw new ReplayDamaged("a pointer position is out of range");
     }
+
+    static float PadAxis(ref ByteReader r) =>
+        r.Float() is var v && v >= -1f && v <= 1f ? v : throw new ReplayDamaged("a pad's stick is out of range");
+
+    static int ScreenSide(ref ByteReader r) =>
+        r.VarUInt() is var v && v is >= 1 and <= ReplayFrame.WidestScreen ? (int)v : throw new ReplayDamaged("a frame's screen size is out of range");
 }
 
 /// <summary>Frame durations as whole numbers of 1/6000 s: the window rounds its frames to them.</summary>
 public static class DurationUnits
 {
-    /// <summary>Ten seconds: no frame the game runs is longer.</summary>
-    public const int Most = 10 * ReplayRules.DurationUnitsPerSecond;
+    /// <summary>The longest frame the game runs (ReplayRules.LongestFrame), in units.</summary>
+    public const int Most = (int)(ReplayRules.LongestFrame * ReplayRules.DurationUnitsPerSecond + 0.5f);
 
     public static float Seconds(int units) => units / (float)ReplayRules.DurationUnitsPerSecond;
 

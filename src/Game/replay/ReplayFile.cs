@@ -4,16 +4,18 @@
 //   "SGREPLAY"  format (1 byte)  rules version  game version (text)  started (UTC ticks)
 //   outcome:    level  won  coins  end place (3 floats)  frames played
 //   line:       run number  level  payout times (0 unpaid, 1, 2)  coins before  frames
-//   start:      seed  numbers drawn  physics time owed  ball place, turn, speed, steer x, y, timer,
-//               run coins  stick (held, by pointer, base, knob, vector)  terrain z (3)
-//               the store's whole numbers and floats (count, then key and value each)
+//   start:      RunStart's numbers, in the order and form of RunStart.Numbers (seed, numbers drawn,
+//               physics time owed, the ball, the stick, the terrain's z ...), then the store's
+//               whole numbers and floats (count, then key and value each)
 //   frames:     count  byte length  bytes (FrameCodec), deflated (format 2; format 1 kept them plain)
 //   path:       count  points as changes of 1/32 unit, every 5 frames (deflated from format 2 on,
 //               with its byte length first)
 //   CRC-32 of all of the above
 //
 // The reader takes any bytes: anything else than this, cut short, or changed, is refused with the
-// reason (ReplayProblem), never an exception out of it.
+// reason (ReplayProblem), never an exception out of it. Every number is checked against the range
+// the game itself writes (RunStart.Numbers for the start, FrameDecoder for the frames), whatever form
+// it is kept in, so a file that gets through plays as a run of this game does.
 using System.IO.Compression;
 using System.Numerics;
 
@@ -21,12 +23,12 @@ public static class ReplayFile
 {
     static ReadOnlySpan<byte> Magic => "SGREPLAY"u8;
 
-    const int MaxKeyBytes = 256, MaxKeys = 1024, MaxVersionBytes = 64;
+    const int MaxVersionBytes = 64;
 
     // Far beyond any run (an hour of frames; the numbers a whole day of play draws), and small enough
     // that a made-up file cannot keep a replay busy for long.
     const int MaxRunFrames = 60 * 60 * 60;
-    const long MaxDraws = 1L << 26;
+    const long MostLineFrames = 1L << 40;
 
     public static bool LooksLikeReplay(ReadOnlySpan<byte> bytes) => bytes.StartsWith(Magic);
 
@@ -51,21 +53,7 @@ public static class ReplayFile
         o.VarInt(t.CoinsBefore);
         o.VarUInt((ulong)t.LineFrames);
 
-        var s = t.Start;
-        o.Int32(s.Seed);
-        o.VarUInt((ulong)s.Draws);
-        o.Double(s.PhysicsTimeOwed);
-        Vector(o, s.BallPosition);
-        o.Float(s.BallRotation.X); o.Float(s.BallRotation.Y); o.Float(s.BallRotation.Z); o.Float(s.BallRotation.W);
-        o.Float(s.Speed); o.Float(s.TempX); o.Float(s.TempY); o.Float(s.Timer);
-        o.VarInt(s.Coins);
-        o.Byte((byte)((s.Stick.Held ? 1 : 0) | (s.Stick.ByPointer ? 2 : 0)));
-        Vector(o, s.Stick.Base); Vector(o, s.Stick.KeyKnob); Vector(o, s.Stick.Vector);
-        foreach (var z in s.TerrainZ) o.Float(z);
-        o.VarUInt((uint)s.Ints.Count);
-        foreach (var (k, v) in s.Ints) { o.Text(k); o.VarInt(v); }
-        o.VarUInt((uint)s.Floats.Count);
-        foreach (var (k, v) in s.Floats) { o.Text(k); o.Float(v); }
+        t.Start.Write(o);
 
         o.VarUInt((uint)t.FrameCount);
         var packed = Deflate(t.Frames.Span);
@@ -114,32 +102,17 @@ public static class ReplayFile
 
             t.Level = r.Int(int.MinValue, int.MaxValue);
             t.Won = r.Byte() switch { 0 => false, 1 => true, _ => throw new ReplayDamaged("its result is unreadable") };
-            t.Coins = r.Int(int.MinValue, int.MaxValue);
-            t.End = Vector(ref r);
+            t.Coins = r.Int(0, int.MaxValue);
+            t.End = Place(ref r, "end");
             t.RunFrames = r.Count(MaxRunFrames);
 
             t.LineRun = r.Count(int.MaxValue);
             t.LineLevel = r.Int(int.MinValue, int.MaxValue);
             t.PayoutTimes = r.Count(2);
             t.CoinsBefore = r.Int(int.MinValue, int.MaxValue);
-            t.LineFrames = (long)Math.Min(r.VarUInt(), long.MaxValue);
+            t.LineFrames = r.VarUInt() is var lineFrames && lineFrames <= MostLineFrames ? (long)lineFrames : throw new ReplayDamaged("its frames between payouts are out of range");
 
-            var s = t.Start;
-            s.Seed = r.Int32();
-            s.Draws = r.VarUInt() is var draws && draws <= MaxDraws ? (long)draws : throw new ReplayDamaged("its random numbers' place is out of range");
-            s.PhysicsTimeOwed = r.Double();
-            s.BallPosition = Vector(ref r);
-            s.BallRotation = new Quaternion(r.Float(), r.Float(), r.Float(), r.Float());
-            (s.Speed, s.TempX, s.TempY, s.Timer) = (r.Float(), r.Float(), r.Float(), r.Float());
-            s.Coins = r.Int(int.MinValue, int.MaxValue);
-            byte stick = r.Byte();
-            if (stick > 3) throw new ReplayDamaged("the stick's state is unreadable");
-            s.Stick = new StickState((stick & 1) != 0, (stick & 2) != 0, Vector2(ref r), Vector2(ref r), Vector2(ref r));
-            for (int i = 0; i < 3; i++) s.TerrainZ[i] = r.Float();
-            int ints = r.Count(MaxKeys);
-            for (int i = 0; i < ints; i++) s.Ints.Add(new(r.Text(MaxKeyBytes), r.Int(int.MinValue, int.MaxValue)));
-            int floats = r.Count(MaxKeys);
-            for (int i = 0; i < floats; i++) s.Floats.Add(new(r.Text(MaxKeyBytes), r.Float()));
+            t.Start.Read(ref r);
 
             int frames = r.Count(MaxRunFrames + 1);
             int length = r.Count(ReplayRules.MaxFileBytes);
@@ -160,7 +133,7 @@ public static class ReplayFile
             long px = 0, py = 0, pz = 0;
             for (int i = 0; i < points; i++)
             {
-                px += sr.VarInt(); py += sr.VarInt(); pz += sr.VarInt();
+                px = PathStep(px, sr.VarInt()); py = PathStep(py, sr.VarInt()); pz = PathStep(pz, sr.VarInt());
                 t.Path.Add(new Vector3(px * ReplayRules.PathUnit, py * ReplayRules.PathUnit, pz * ReplayRules.PathUnit));
             }
             if (format < 2) r = sr;
@@ -202,15 +175,28 @@ public static class ReplayFile
         catch (InvalidDataException) { throw new ReplayDamaged("its frames do not unpack"); }
     }
 
-    static long Units(float v) => float.IsFinite(v) ? (long)MathF.Round(Math.Clamp(v, -1e6f, 1e6f) / ReplayRules.PathUnit) : 0;
+    static long Units(float v) => float.IsFinite(v) ? (long)MathF.Round(Math.Clamp(v, -RunStart.Farthest, RunStart.Farthest) / ReplayRules.PathUnit) : 0;
+
+    // A path's point is a place in the level, as Units keeps it.
+    const long FarthestUnits = (long)(RunStart.Farthest / ReplayRules.PathUnit);
+
+    static long PathStep(long at, long change) =>
+        change is >= -2 * FarthestUnits and <= 2 * FarthestUnits && Math.Abs(at + change) <= FarthestUnits
+            ? at + change
+            : throw new ReplayDamaged("its path leaves the level");
+
+    static Vector3 Place(ref ByteReader r, string what)
+    {
+        var v = Vector(ref r);
+        return float.IsFinite(v.X + v.Y + v.Z) && Math.Abs(v.X) <= RunStart.Farthest && Math.Abs(v.Y) <= RunStart.Farthest && Math.Abs(v.Z) <= RunStart.Farthest
+            ? v
+            : throw new ReplayDamaged($"its {what} place is out of range");
+    }
 
     static void Vector(ByteBuffer o, Vector3 v) { o.Float(v.X); o.Float(v.Y); o.Float(v.Z); }
 
-    static void Vector(ByteBuffer o, Vector2 v) { o.Float(v.X); o.Float(v.Y); }
-
     static Vector3 Vector(ref ByteReader r) => new(r.Float(), r.Float(), r.Float());
 
-    static Vector2 Vector2(ref ByteReader r) => new(r.Float(), r.Float());
 }
 
 public enum ReplayProblemKind { None, TooLarge, Foreign, Damaged, OtherRules, Unreadable }

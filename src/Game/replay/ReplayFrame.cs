@@ -11,6 +11,13 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
 
     // A pilot's pointer steers with the stick's touch throw, a person's with the mouse's.
     public const byte PointerHeldBit = 1, PointerWentDownBit = 2, PadAHeldBit = 4, PointerByPilotBit = 8;
+    public const byte AllButtons = PointerHeldBit | PointerWentDownBit | PadAHeldBit | PointerByPilotBit;
+
+    /// <summary>No window is wider or taller, in pixels.</summary>
+    public const int WidestScreen = 1 << 14;
+
+    /// <summary>The pointer is within this many pixels of the window's corner, either way.</summary>
+    public const float FarthestPointer = 1 << 16;
 
     public float Duration;
     public byte Keys;

@@ -40,8 +40,7 @@ public sealed class ReplayPlayer
     public void Begin()
     {
         var s = _tape.Start;
-        var prefs = _runtime.Prefs;
-        Fill(prefs, s);
+        s.PutStore(_runtime.Prefs);
         // The canvas takes its scale from the screen as the scene is built.
         _frames = new FrameDecoder();
         if (_frames.Next(_tape.Frames.Span, out var first)) (_runtime.Screen.Width, _runtime.Screen.Height) = (first.ScreenWidth, first.ScreenHeight);
@@ -49,31 +48,11 @@ public sealed class ReplayPlayer
         var hub = _hub = GameManager._gameManager;
         hub.PlayButton();
         // The scene's start wrote a few numbers of its own; the run saw the store as it was kept.
-        Fill(prefs, s);
         var scene = _runtime.ActiveScene!;
-        var ball = scene.FindComponent<PlayerController>()!;
-        var terrain = scene.FindComponent<TerrainManager>()!;
-        for (int i = 0; i < s.TerrainZ.Length && i < terrain.terrains.Count; i++)
-        {
-            var t = terrain.terrains[i];
-            t.LocalPosition = t.LocalPosition with { Z = s.TerrainZ[i] };
-        }
-        ball.Transform.LocalPosition = s.BallPosition;
-        ball.Transform.LocalRotation = s.BallRotation;
-        (ball.speed, ball.tempX, ball.tempY, ball.timer) = (s.Speed, s.TempX, s.TempY, s.Timer);
-        hub.CurrentCollectedCoin = s.Coins;
-        ball.leftController.State = s.Stick;
-        _runtime.PhysicsTimeOwed = s.PhysicsTimeOwed;
-        _runtime.Random = GameRandom.At(s.Seed, s.Draws);
+        s.Put(new StartPlace(_runtime, scene.FindComponent<PlayerController>()!, scene.FindComponent<TerrainManager>()!, hub));
         first.Settle(_runtime);
         Frames = 0;
         Over = false;
-    }
-
-    static void Fill(PrefsStore prefs, RunStart s)
-    {
-        foreach (var (k, v) in s.Ints) prefs.SetInt(k, v);
-        foreach (var (k, v) in s.Floats) prefs.SetFloat(k, v);
     }
 
     /// <summary>Plays the next recorded frame; false once the run is over.</summary>

@@ -13,6 +13,12 @@ public static class ReplayRules
     /// <summary>No replay is bigger: a 60 s run takes a few kilobytes; anything this size is not one of ours.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>
+    /// The longest frame the game runs, in seconds: the window holds a longer pause between two frames
+    /// (a drag of the window, a slow disk) to this, and a headless run's frames are 1/60 s.
+    /// </summary>
+    public const float LongestFrame = 0.1f;
+
     /// <summary>A frame's duration is kept as a whole number of these (1/60 s is 100 of them).</summary>
     public const int DurationUnitsPerSecond = 6000;
 

@@ -41,23 +41,9 @@ public sealed class RunRecorder : Component
         tape.GameVersion = _library.GameVersion;
         tape.StartedUtc = Runtime.Clock.UtcNow;
         tape.Level = hub.GetLevel();
-        Take(tape.Start, hub);
+        tape.Start.Take(new StartPlace(Runtime, ball, terrain, hub));
         tape.Encoder.Add(ReplayFrame.Read(Runtime));
         tape.Path.Add(ball.Transform.Position);
-    }
-
-    void Take(RunStart s, GameManager hub)
-    {
-        s.Seed = Runtime.Random.Seed;
-        s.Draws = Runtime.Random.Draws;
-        s.PhysicsTimeOwed = Runtime.PhysicsTimeOwed;
-        var t = ball.Transform;
-        (s.BallPosition, s.BallRotation) = (t.LocalPosition, t.LocalRotation);
-        (s.Speed, s.TempX, s.TempY, s.Timer) = (ball.speed, ball.tempX, ball.tempY, ball.timer);
-        s.Coins = hub.CurrentCollectedCoin;
-        s.Stick = ball.leftController.State;
-        for (int i = 0; i < s.TerrainZ.Length && i < terrain.terrains.Count; i++) s.TerrainZ[i] = terrain.terrains[i].LocalPosition.Z;
-        Prefs.CopyNumbers(s.Ints, s.Floats);
     }
 
     void End(GameManager hub)

@@ -16,6 +16,13 @@ public sealed class RecordedRun
     }
 
     public byte[] Bytes { get; }
+
+    /// <summary>A fresh copy of the run's tape, to change.</summary>
+    public RunTape Tape()
+    {
+        Assert.True(ReplayFile.Read(Bytes, out var tape).Ok);
+        return tape!;
+    }
 }
 
 public class ReplayFileTests(RecordedRun run) : IClassFixture<RecordedRun>
@@ -32,7 +39,7 @@ public class ReplayFileTests(RecordedRun run) : IClassFixture<RecordedRun>
             // Runs of repeats longer than one entry holds.
             { "300 alike", still },
             { "durations in units and not", [F(1f / 60f), F(0.0165f), F(101 / 6000f), F(0f), F(1f / 60f)] },
-            { "whole and broken pointers", [F(0.02f, px: 270, py: 336), F(0.02f, px: 271, py: 300.25f), F(0.02f, px: -0f, py: 1e9f), F(0.02f, px: 5, py: 5)] },
+            { "whole and broken pointers", [F(0.02f, px: 270, py: 336), F(0.02f, px: 271, py: 300.25f), F(0.02f, px: -0f, py: 65536f), F(0.02f, px: -65535.5f, py: 5), F(0.02f, px: 5, py: 5)] },
             { "keys, buttons, pad, screen", [F(0.02f, keys: 0b1001), F(0.02f, buttons: 3, padX: -0.5f), F(0.02f, buttons: 1, w: 800, h: 600), F(0.02f)] },
         };
     }
@@ -119,5 +126,98 @@ public class ReplayFileTests(RecordedRun run) : IClassFixture<RecordedRun>
             if (b.Length > 4) BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Crc32.Of(b.AsSpan(0, b.Length - 4)));
             ReplayFile.Read(b, out _);
         });
+    }
+
+    // Every field against the range the game writes, whichever form it is kept in: a frame's
+    // duration as whole units and as the float itself (from about 5e5 s a float duration froze
+    // the particles' catch-up), the pointer as a whole pixel and as a float, and so on.
+    public static TheoryData<string, Action<RunTape>, string> OutOfRange() => new()
+    {
+        { "a float duration of 1e6 s", t => Frame(t, 5, f => f with { Duration = 1e6f }), "duration" },
+        { "an infinite duration", t => Frame(t, 5, f => f with { Duration = float.PositiveInfinity }), "duration" },
+        { "a NaN duration", t => Frame(t, 5, f => f with { Duration = float.NaN }), "duration" },
+        { "a negative duration", t => Frame(t, 5, f => f with { Duration = -1f / 60f }), "duration" },
+        { "a duration past the longest frame", t => Frame(t, 5, f => f with { Duration = 0.25f }), "duration" },
+        { "a whole pointer past any screen", t => Frame(t, 5, f => f with { Pointer = new Vector2(70000, 10) }), "pointer" },
+        { "a float pointer past any screen", t => Frame(t, 5, f => f with { Pointer = new Vector2(1e30f, 10.5f) }), "pointer" },
+        { "a NaN pointer", t => Frame(t, 5, f => f with { Pointer = new Vector2(float.NaN, 10) }), "pointer" },
+        { "a pad past its travel", t => Frame(t, 5, f => f with { Pad = new Vector2(1.5f, 0) }), "pad" },
+        { "a NaN pad", t => Frame(t, 5, f => f with { Pad = new Vector2(0, float.NaN) }), "pad" },
+        { "a screen of no width", t => Frame(t, 0, f => f with { ScreenWidth = 0 }), "screen" },
+        { "a screen wider than any", t => Frame(t, 0, f => f with { ScreenWidth = 40000 }), "screen" },
+        { "buttons the game has not", t => Frame(t, 5, f => f with { Buttons = 0x30 }), "buttons" },
+        { "coins below none", t => t.Coins = -1, "out of range" },
+        { "an end place of NaN", t => t.End = new Vector3(0, float.NaN, 100), "end place" },
+        { "an end place past any level", t => t.End = new Vector3(0, 1, 3e6f), "end place" },
+        { "a store float of infinity", t => t.Start.Floats.Add(new("curr_speed", float.PositiveInfinity)), "store" },
+        { "an empty store key", t => t.Start.Ints.Add(new("", 1)), "store key" },
+        { "a store key with a line break", t => t.Start.Ints.Add(new("Coin\nx", 1)), "store key" },
+    };
+
+    static void Frame(RunTape t, int at, Func<ReplayFrame, ReplayFrame> change)
+    {
+        var frames = new List<ReplayFrame>();
+        var decoder = new FrameDecoder();
+        while (decoder.Next(t.Frames.Span, out var f)) frames.Add(f);
+        frames[at] = change(frames[at]);
+        t.Frames.Clear();
+        var encoder = new FrameEncoder(t.Frames);
+        foreach (var f in frames) encoder.Add(f);
+        encoder.Flush();
+        t.ReadFrameCount = frames.Count;
+    }
+
+    static ReplayProblem Written(RunTape t)
+    {
+        var bytes = new ByteBuffer();
+        ReplayFile.Write(t, bytes);
+        return ReplayFile.Read(bytes.Span, out _);
+    }
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_field_outside_the_range_the_game_writes_is_refused_with_what_it_is(string what, Action<RunTape> change, string says)
+    {
+        Assert.True(Written(run.Tape()).Ok, "the run itself reads");
+        var tape = run.Tape();
+        change(tape);
+        var problem = Written(tape);
+        Assert.True(problem.Kind == ReplayProblemKind.Damaged, $"{what}: {problem}");
+        Assert.Contains(says, problem.Reason);
+        Assert.DoesNotContain('\n', problem.Reason);
+    }
+
+    // Each number of the start, past either end of its range, and NaN where its form holds one (the
+    // stick's bits are held as two flags, so only the fuzzing below gives them a value past 3).
+    public static TheoryData<string, double> StartNumbersOutOfRange()
+    {
+        var cases = new TheoryData<string, double>();
+        foreach (var n in RunStart.Numbers)
+        {
+            double span = Math.Max(1, n.Max - n.Min);
+            var values = n.Form switch
+            {
+                NumberForm.Float => [double.NaN, double.PositiveInfinity, n.Max + span, n.Min - span],
+                NumberForm.Double => [double.NaN, double.NegativeInfinity, n.Max + span, n.Min - span],
+                NumberForm.Count => [n.Max + 1],
+                NumberForm.Signed => [n.Min - 1],
+                _ => Array.Empty<double>(),
+            };
+            foreach (var v in values) cases.Add(n.Name, v);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(StartNumbersOutOfRange))]
+    public void A_start_number_outside_its_range_is_refused_by_name(string name, double value)
+    {
+        var tape = run.Tape();
+        var number = RunStart.Numbers.Single(n => n.Name == name);
+        Assert.True(number.Holds(number.Get(tape.Start)), $"the run's own {name} ({number.Get(tape.Start)}) is within its range");
+        number.Set(tape.Start, value);
+        var problem = Written(tape);
+        Assert.Equal(ReplayProblemKind.Damaged, problem.Kind);
+        Assert.Contains(name, problem.Reason);
     }
 }
