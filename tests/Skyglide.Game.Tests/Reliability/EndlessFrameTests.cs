@@ -26,7 +26,8 @@ public class EndlessFrameTests
         {
             game.Runtime.RunFrame(duration);
             for (int i = 0; i < 10; i++) game.Frame();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         frames.Start();
         // Not a measure of speed: the frames take milliseconds; a minute means they never end.
         Assert.True(frames.Join(TimeSpan.FromMinutes(1)), $"a frame of {duration} s did not end");
