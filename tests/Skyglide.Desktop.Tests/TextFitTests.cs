@@ -59,6 +59,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("GameOverUI/Card/Inner/Cause", [.. from cause in Enum.GetValues<RunEndCause>() from kind in Enum.GetValues<ObstacleKind>()
             from device in Enum.GetValues<SteeringDevice>() select GameManager.CauseText(cause, kind, device)]),
         ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
+        ("MoveHint/Panel/Line", [.. from under in (bool[])[true, false] from device in Enum.GetValues<SteeringDevice>() select Texts.Zh(MoveHint.TextOf(under, device))]),
         ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
     ];
 

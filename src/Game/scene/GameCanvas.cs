@@ -50,7 +50,8 @@ public static class GameCanvas
 
         var menu = BuildMenu(scene, canvas, hub);
         var hud = BuildHud(scene, canvas);
-        BuildFirstRunHint(scene, canvas);
+        var firstRun = BuildFirstRunHint(scene, canvas);
+        BuildMoveHint(scene, canvas, firstRun);
         var over = BuildGameOver(scene, canvas, hub);
         var win = BuildWin(scene, canvas, hub);
         BuildOfflineEarnings(scene, canvas);
@@ -258,7 +259,7 @@ public static class GameCanvas
 
     // Between the ball and the bottom edge, where the ground just under the camera is all it covers;
     // above the in-run display, and it takes no press, so a drag through it still steers.
-    static void BuildFirstRunHint(Scene scene, SceneObject canvas)
+    static FirstRunHint BuildFirstRunHint(Scene scene, SceneObject canvas)
     {
         var holder = Full(scene, "FirstRunHint", canvas);
         var hint = holder.AddComponent<FirstRunHint>();
@@ -270,6 +271,21 @@ public static class GameCanvas
         Label(scene, panel, "Coins", Texts.Zh(TextId.RuleCoins), 36, Gold, new Vector2(0.5f, 1), new Vector2(0, -114), new Vector2(640, 50), bold: true);
         Label(scene, panel, "Loss", Texts.Zh(TextId.RuleLoss), 36, Lose, new Vector2(0.5f, 1), new Vector2(0, -164), new Vector2(640, 50), bold: true);
         hint.panel = panel;
+        panel.SetActive(false);
+        return hint;
+    }
+
+    // ---- the move a run first needs: one line under the level bar, over the sky above the obstacle ----
+
+    static void BuildMoveHint(Scene scene, SceneObject canvas, FirstRunHint device)
+    {
+        var holder = Full(scene, "MoveHint", canvas);
+        var hint = holder.AddComponent<MoveHint>();
+        var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(600, 100));
+        Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.72f), 50).RaycastTarget = false;
+        hint.line = Label(scene, panel, "Line", "", 52, new Color(1f, 0.86f, 0.2f), Center, Vector2.Zero, new Vector2(560, 76), bold: true);
+        hint.panel = panel;
+        hint.device = device;
         panel.SetActive(false);
     }
 

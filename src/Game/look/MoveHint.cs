@@ -1,0 +1,99 @@
+// A move taught when a run first needs it: as the ball nears the run's first beam to fly under (or
+// crest to fly over) and would hit it at its present height, a line names the move on the device used
+// last (↓ 从下方穿过 on the keys, 向下拖 on the mouse, 摇杆向下 on the pad), from a few seconds ahead at
+// the ball's speed, until the ball is through. Once a person has flown through that kind of obstacle
+// the save keeps it ("DesktopTaughtUnder", "DesktopTaughtOver") and the line is not shown again; a
+// pilot's pass keeps nothing, since no person learned from it. Looks only: it reads the level's
+// colliders and the ball and changes nothing but its panel and those two keys.
+using Skyglide.Engine;
+
+public sealed class MoveHint : Component
+{
+    public const string TaughtUnderKey = "DesktopTaughtUnder", TaughtOverKey = "DesktopTaughtOver";
+
+    public SceneObject panel = null!;
+    public Text line = null!;
+
+    /// <summary>The hint that knows the device last used.</summary>
+    public FirstRunHint device = null!;
+
+    /// <summary>Seconds ahead of the obstacle, at the ball's speed, from which the line shows.</summary>
+    public float leadSeconds = 3f;
+
+    PlayerController? _ball;
+    (float Near, float Far, float Edge)? _under, _over;
+    bool _read;
+
+    /// <summary>Which move the line names this frame, if any.</summary>
+    public bool ShowsUnder { get; private set; }
+    public bool ShowsOver { get; private set; }
+
+    public override void OnStart()
+    {
+        _ball = Scene.FindComponent<PlayerController>();
+        panel.SetActive(false);
+    }
+
+    // The first beam and the first crest along the track, once the terrain order has placed the pieces.
+    void ReadLevel()
+    {
+        _read = true;
+        var boxes = new List<BoxCollider>();
+        Scene.FindComponents(boxes);
+        foreach (var box in boxes)
+        {
+            if (box.IsTrigger || !box.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal)) continue;
+            var (min, max) = box.WorldBounds;
+            if (box.SceneObject.Name == "Beam" && (_under is not { } u || min.Z < u.Near)) _under = (min.Z, max.Z, min.Y);
+            if (box.SceneObject.Name == "Crest" && (_over is not { } o || min.Z < o.Near)) _over = (min.Z, max.Z, max.Y);
+        }
+    }
+
+    public override void OnFrame()
+    {
+        ShowsUnder = ShowsOver = false;
+        var hub = GameManager._gameManager;
+        bool playing = _ball is not null && hub is { gameState: GameState.Playing } && hub.HUdUI.ActiveSelf;
+        if (playing)
+        {
+            if (!_read) ReadLevel();
+            var p = _ball!.Transform.Position;
+            float r = _ball.Transform.LossyScale.X * 0.5f;
+            // Forward units a second: the ball moves speed × step + S a frame.
+            float step = _ball.speed * Time.FixedStep + Prefs.GetInt(PrefsKey.S, 0);
+            float reach = step / MathF.Max(Time.FrameDuration, 1e-4f) * leadSeconds;
+            ShowsUnder = Needs(ref _under, TaughtUnderKey, p.Z, reach, p.Y + r > (_under?.Edge ?? 0f));
+            ShowsOver = !ShowsUnder && Needs(ref _over, TaughtOverKey, p.Z, reach, p.Y - r < (_over?.Edge ?? 0f));
+        }
+        if (ShowsUnder || ShowsOver)
+        {
+            line.Content = Texts.Zh(TextOf(ShowsUnder, device.Device));
+            if (!panel.ActiveSelf) panel.SetActive(true);
+        }
+        else if (panel.ActiveSelf) panel.SetActive(false);
+    }
+
+    // Whether the line for this obstacle shows; once the ball is past it, it is done with for the run,
+    // and kept for the save when a person steered.
+    bool Needs(ref (float Near, float Far, float Edge)? obstacle, string key, float z, float reach, bool wouldHit)
+    {
+        if (obstacle is not { } o) return false;
+        if (z > o.Far)
+        {
+            obstacle = null;
+            if (!Input.PointerByPilot && Prefs.GetInt(key, 0) == 0) Prefs.SetInt(key, 1);
+            return false;
+        }
+        return wouldHit && z > o.Near - reach && Prefs.GetInt(key, 0) == 0;
+    }
+
+    public static TextId TextOf(bool under, SteeringDevice device) => (under, device) switch
+    {
+        (true, SteeringDevice.Pointer) => TextId.TeachUnderPointer,
+        (true, SteeringDevice.Pad) => TextId.TeachUnderPad,
+        (true, _) => TextId.TeachUnderKeys,
+        (false, SteeringDevice.Pointer) => TextId.TeachOverPointer,
+        (false, SteeringDevice.Pad) => TextId.TeachOverPad,
+        _ => TextId.TeachOverKeys,
+    };
+}
