@@ -50,6 +50,19 @@ sealed class FakeInput : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Holds a modifier ("Control_L") while a key is pressed and released.</summary>
+    public void KeyWith(string modifier, string name, int holdMs = 120)
+    {
+        uint code = XKeysymToKeycode(_display, XStringToKeysym(modifier));
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XFlush(_display);
+        Thread.Sleep(50);
+        Key(name, holdMs);
+        Thread.Sleep(50);
+        XTestFakeKeyEvent(_display, code, false, 0);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);

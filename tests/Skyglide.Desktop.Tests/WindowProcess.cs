@@ -24,13 +24,17 @@ static class WindowProcess
     /// <summary>The game with one more variable in its environment (the test's own sound server).</summary>
     public static Process StartWith((string Name, string Value) variable, params string[] args) => Launch(null, variable, args);
 
-    static Process Launch(string? display, (string Name, string Value)? variable, string[] args)
+    /// <summary>The game started in a working folder of the test's.</summary>
+    public static Process StartIn(string workingFolder, params string[] args) => Launch(null, null, args, workingFolder);
+
+    static Process Launch(string? display, (string Name, string Value)? variable, string[] args, string? workingFolder = null)
     {
         var start = new ProcessStartInfo(GameFolder.Executable)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        if (workingFolder is not null) start.WorkingDirectory = workingFolder;
         if (display is not null) start.Environment["DISPLAY"] = display;
         if (variable is { } v) start.Environment[v.Name] = v.Value;
         foreach (var a in args) start.ArgumentList.Add(a);

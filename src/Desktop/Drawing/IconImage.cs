@@ -26,7 +26,7 @@ internal static unsafe class IconImage
     public static bool Export(int size, string path)
     {
         bool ok = false;
-        With(AppIcon.Make(size), image => ok = Raylib.ExportImage(image, path));
+        With(AppIcon.Make(size), image => ok = Ports.ScreenCapture.PutDown(image, path));
         return ok;
     }
 

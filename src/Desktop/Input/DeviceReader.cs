@@ -2,6 +2,7 @@
 // frames counts for the keys (raylib's key queue) and for the mouse (the X server's raw releases,
 // see ClickCatcher): held for one frame, let go the next.
 using Raylib_cs;
+using Skyglide.Desktop.Window;
 
 namespace Skyglide.Desktop.Input;
 
@@ -58,7 +59,9 @@ public sealed class DeviceReader : IDisposable
         foreach (var key in Keys)
         {
             bool pressed = _queued[(int)key] || Raylib.IsKeyPressed(key);
-            bool down = Raylib.IsKeyDown(key);
+            // The capture key is held down for raylib (CaptureKeys): only its queued presses are its own.
+            bool down = key == CaptureKeys.Key ? _queued[(int)key] : Raylib.IsKeyDown(key);
+            if (key == CaptureKeys.Key) pressed = _queued[(int)key];
             if (pressed || down) into.SetKey(key, down, pressed);
         }
     }

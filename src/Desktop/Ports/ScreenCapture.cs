@@ -43,28 +43,45 @@ public sealed class ScreenCapture(string folder, Log log, bool replaceEarlier = 
         Raylib.ImageFlipVertical(ref image);
         // Opaque, as the window shows it: what was drawn translucently left the view's alpha below 1.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var png = Png(image);
+        Raylib.UnloadImage(image);
+        string? saved = null;
+        while (_pending.TryDequeue(out var path))
+        {
+            if (png is null)
+            {
+                log.Error($"screenshot: cannot encode {path}");
+                continue;
+            }
+            saved = Save(path, png) ?? saved;
+        }
+        return saved;
+    }
+
+    /// <summary>A picture as a PNG file's bytes, encoded in memory; null when it cannot be encoded.</summary>
+    public static unsafe byte[]? Png(Raylib_cs.Image image)
+    {
         int size = 0;
         byte* png;
         fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        Raylib.UnloadImage(image);
+        if (png is null) return null;
+        try { return size > 0 ? new ReadOnlySpan<byte>(png, size).ToArray() : null; }
+        finally { Raylib.MemFree(png); }
+    }
+
+    /// <summary>
+    /// Writes a picture whole at <paramref name="path"/>, over an earlier one by a rename and never
+    /// through a link there (raylib writes no file of its own: see CaptureKeys); false when it cannot.
+    /// </summary>
+    public static bool PutDown(Raylib_cs.Image image, string path)
+    {
+        if (Png(image) is not { } png) return false;
         try
         {
-            string? saved = null;
-            while (_pending.TryDequeue(out var path))
-            {
-                if (png is null || size <= 0)
-                {
-                    log.Error($"screenshot: cannot encode {path}");
-                    continue;
-                }
-                saved = Save(path, new ReadOnlySpan<byte>(png, size)) ?? saved;
-            }
-            return saved;
+            Replace(path, png);
+            return true;
         }
-        finally
-        {
-            if (png is not null) Raylib.MemFree(png);
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Writes one picture; where it went, or null when it could not be written.</summary>

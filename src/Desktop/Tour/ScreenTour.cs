@@ -119,8 +119,8 @@ public sealed class ScreenTour
     {
         _holdFrames = false;
         Directory.CreateDirectory(FramesFolder);
-        if (_older is { } before) { Raylib.ExportImage(before, Path.Combine(FramesFolder, BeforeCrashFrame)); Raylib.UnloadImage(before); }
-        if (_newer is { } at) { Raylib.ExportImage(at, Path.Combine(FramesFolder, CrashFrame)); Raylib.UnloadImage(at); }
+        if (_older is { } before) { ScreenCapture.PutDown(before, Path.Combine(FramesFolder, BeforeCrashFrame)); Raylib.UnloadImage(before); }
+        if (_newer is { } at) { ScreenCapture.PutDown(at, Path.Combine(FramesFolder, CrashFrame)); Raylib.UnloadImage(at); }
         _older = _newer = null;
     }
 

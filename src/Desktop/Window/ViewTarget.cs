@@ -79,6 +79,7 @@ public sealed class ViewTarget : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        CaptureKeys.Hold();
         Raylib.EndDrawing();
     }
 

@@ -25,6 +25,7 @@ public static class WindowSetup
     {
         IconImage.DrawAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        CaptureKeys.RefuseFiles();
         // High density: the game view is drawn in framebuffer pixels, so text and edges stay sharp.
         // No multisampling: every frame is drawn into the view's texture, which has none, and only
         // copied to the window; a multisampled window cost 20 MB and a resolve every frame for nothing.
