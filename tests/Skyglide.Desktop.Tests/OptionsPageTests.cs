@@ -32,7 +32,7 @@ public sealed class OptionsPageTests : IDisposable
             Page.FullscreenAsked += on => Fullscreen = on;
             Page.Changed += _ => Changes++;
             Page.LanguageChosen += Chosen.Add;
-            Page.Attach(Runtime.ActiveScene!);
+            HostPages.Of(Runtime).Add(Page);
         }
 
         public Runtime Runtime { get; }

@@ -72,7 +72,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         GameScene.Register(runtime);
         runtime.LoadScene(GameScene.Name);
         runtime.RunFrame(1f / 60f);
-        new OptionsPage(new DesktopChoices(runtime.Prefs), new KeyBindings(), () => false).Attach(runtime.ActiveScene!);
+        HostPages.Of(runtime).Add(new OptionsPage(new DesktopChoices(runtime.Prefs), new KeyBindings(), () => false));
         var canvasObject = runtime.ActiveScene!.Find("Canvas")!;
         var canvas = canvasObject.GetComponent<Canvas>()!;
         float k = runtime.Ui.Scale(canvas);

@@ -2,8 +2,9 @@
 // and the effects' volumes, reduced motion, the best run's ghost, fullscreen and the keys. It is
 // built into each game scene's canvas as the screens are (engine buttons and labels), so the mouse,
 // the keys and the pad reach its buttons as every other one, and its texts are drawn in the
-// chosen language like the game's. Every choice is kept at once (DesktopChoices) and told to the
-// window (Changed), which applies it.
+// chosen language like the game's. The game builds it into each game scene through its page port
+// (HostPages), opens it from the 更多设置 row and closes it on Back. Every choice is kept at once
+// (DesktopChoices) and told to the window (Changed), which applies it.
 //
 // NOTE: while a key row waits for its new key the page takes the keyboard: the next key pressed
 // is the new key (Esc cancels, a click anywhere too), and that press does nothing else.
@@ -18,7 +19,7 @@ using Image = Skyglide.Engine.Image;
 
 namespace Skyglide.Desktop.Options;
 
-public sealed class OptionsPage
+public sealed class OptionsPage : IHostPage
 {
     public const string PageName = "OptionsPage";
 
@@ -36,8 +37,7 @@ public sealed class OptionsPage
     readonly KeyBindings _bindings;
     readonly Func<bool> _fullscreenNow;
 
-    Scene? _scene;
-    SceneObject? _page;
+    PanelScreen? _screen;
     Image _chinese = null!, _english = null!, _motion = null!, _ghost = null!, _fullscreen = null!;
     Text _musicValue = null!, _effectsValue = null!, _motionState = null!, _ghostState = null!, _fullscreenState = null!;
     readonly Text[] _keyTexts = new Text[KeyRows.Length];
@@ -62,39 +62,37 @@ public sealed class OptionsPage
 
     public DesktopChoices Choices => _choices;
 
-    public bool IsOpen => _page is { ActiveSelf: true } page && page.Scene is { IsDiscarded: false };
+    public string Name => PageName;
+
+    public PageDoor Door => PageDoor.MoreSettings;
+
+    /// <summary>The page is up in the scene running now.</summary>
+    public bool IsOpen => _screen is { IsUp: true };
 
     /// <summary>A key row waits for its new key.</summary>
     public bool Waiting => IsOpen && _waiting >= 0;
 
-    /// <summary>Builds the page into a newly loaded game scene, hidden, and hooks the 更多设置 row to it; once a scene.</summary>
-    public void Attach(Scene scene)
+    /// <summary>Builds the page into a new game scene (the game's page port calls it): its rows, then its screen.</summary>
+    public PanelScreen Build(PageSpace space)
     {
-        if (scene == _scene) return;
-        _scene = scene;
-        _page = null;
-        _waiting = -1;
-        if (scene.FindComponent<Setting>(includeInactive: true) is not { } setting || scene.Find("Canvas") is not { } canvas) return;
-        _page = Build(scene, canvas);
-        setting.MoreAsked += Open;
-        Refresh();
-    }
-
-    public void Open()
-    {
-        if (_page is null) return;
+        var back = BuildRows(space.Scene, space.Root);
+        var screen = space.Screen(back, new TourShot("options", 10));
+        // Over every screen of the canvas as it comes up; the toast still comes over it when it shows.
+        screen.Entering += () =>
+        {
+            _waiting = -1;
+            Refresh();
+        };
+        screen.Left += () => _waiting = -1;
+        _screen = screen;
         _waiting = -1;
         Refresh();
-        _page.SetActive(true);
-        // Over every screen of the canvas; the toast still comes over it when it shows.
-        _page.Transform.SetAsLastSibling();
+        return screen;
     }
 
-    public void Close()
-    {
-        _waiting = -1;
-        _page?.SetActive(false);
-    }
+    public void Open() => _screen?.Enter();
+
+    public void Close() => _screen?.Leave();
 
     /// <summary>
     /// While a key row waits: takes this frame's key (Esc cancels; a click anywhere cancels too).
@@ -164,7 +162,7 @@ public sealed class OptionsPage
     /// <summary>Every row says what is chosen now.</summary>
     public void Refresh()
     {
-        if (_page is null) return;
+        if (_screen is null) return;
         bool english = _choices.Language == Language.English;
         _chinese.Color = english ? NotChosen : Chosen;
         _english.Color = english ? Chosen : NotChosen;
@@ -193,11 +191,10 @@ public sealed class OptionsPage
 
     const float RowWidth = 600f, RowHeight = 60f, Pitch = 68f, KeyPitch = 64f;
 
-    SceneObject Build(Scene scene, SceneObject canvas)
+    // The rows under the page's root; the page's 返回 is returned.
+    SceneObject BuildRows(Scene scene, SceneObject page)
     {
-        var page = GameCanvas.Full(scene, PageName, canvas);
         GameCanvas.Panel(page, GameCanvas.Dim, 0);
-        page.SetActive(false);
         var card = GameCanvas.CardAt(scene, page, Vector2.Zero, new Vector2(680, 1230));
         GameCanvas.Label(scene, card, "Title", Texts.Zh(TextId.MoreSettings), 46, Color.White, Top, new Vector2(0, -52), new Vector2(560, 60), bold: true);
 
@@ -227,7 +224,7 @@ public sealed class OptionsPage
 
         var back = GameCanvas.MakeButton(scene, card, "Back", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(360, 90), GameCanvas.Collect, Close);
         GameCanvas.Label(scene, back, "Label", Texts.Zh(TextId.Back), 42, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(340, 70), bold: true);
-        return page;
+        return back;
     }
 
     static readonly Vector2 Top = new(0.5f, 1), Left = new(0, 0.5f), Right = new(1, 0.5f);

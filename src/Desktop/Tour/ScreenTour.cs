@@ -22,7 +22,7 @@ public sealed class ScreenTour
 {
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
+        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "evaluation", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
          "video", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
@@ -136,6 +136,7 @@ public sealed class ScreenTour
     const string DataFolderShots = "~/.local/share/skyglide/screenshots";
 
     Scene Scene => _runtime.ActiveScene!;
+    Screens Screens => global::Screens.Of(Scene)!;
     bool Playing => _game.RunPlaying;
     bool WinShown => _game.Shown is HubScreen.Win or HubScreen.WinCollect;
 
@@ -181,7 +182,15 @@ public sealed class ScreenTour
         yield return 10;
         Shot("options");
         yield return 1;
-        foreach (var step in Tap(Scene.Find("Canvas/" + Options.OptionsPage.PageName + "/Card/Inner/Back"))) yield return step;
+        foreach (var step in Tap(Screens.Named(Options.OptionsPage.PageName)?.PilotStep.Button)) yield return step;
+        yield return 5;
+        // The evaluation panel, which only an outside caller shows, and its 以后再说.
+        var evaluation = Screens.Named(GameManager.EvaluationScreenName)!;
+        evaluation.Enter();
+        yield return 10;
+        Shot("evaluation");
+        yield return 1;
+        foreach (var step in Tap(evaluation.PilotStep.Button)) yield return step;
         yield return 5;
         foreach (var step in Tap("SpeedTab")) yield return step;
         yield return 10;

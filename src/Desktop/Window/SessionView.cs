@@ -1,6 +1,6 @@
 // What the window reads of the game it shows: whether a run is playing, which of the hub's screens
-// is up (its screen table's last Show), and the desktop host's video overlay. The one place the
-// desktop looks at the game's hub.
+// is up (its screen table's last Show), the scene's screens (Back goes to the one on top), and the
+// desktop host's video overlay. The one place the desktop looks at the game's hub.
 using Skyglide.Desktop.Host;
 using Skyglide.Engine;
 
@@ -16,6 +16,12 @@ public sealed class SessionView(Runtime runtime, DesktopHost host)
 
     /// <summary>The hub's screen that is up, or null while no hub is.</summary>
     public HubScreen? Shown => Hub?.Shown;
+
+    /// <summary>The screens of the scene running now, or null before the game scene is up.</summary>
+    public Screens? Screens => global::Screens.Of(runtime.ActiveScene);
+
+    /// <summary>Esc or the pad's B on the screen on top; true when it took the press (a page or panel it closed).</summary>
+    public bool Back() => Screens?.Back() == true;
 
     /// <summary>The video overlay is up: it has the input.</summary>
     public bool OverlayShown => host.OverlayShown;

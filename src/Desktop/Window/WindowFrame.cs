@@ -65,6 +65,7 @@ public sealed class WindowFrame(WindowStart start)
         _options.Changed += _ => ApplyChoices();
         _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
+        HostPages.Of(_runtime).Add(_options);
         var options = _session.Options;
         _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input, _layers.WatchBar)
             : options.Tour is { } tour ? new TourInput(_session, tour)
@@ -131,18 +132,14 @@ public sealed class WindowFrame(WindowStart start)
         // one the same frame is kept for the next.
         bool sourceAsked = !intents.Pause && _hands.TakePauseRequest();
         bool pauseAsked = intents.Pause || sourceAsked;
-        // Esc or the pause key leaves the options page, which is only ever over the menu.
-        if ((intents.Back || pauseAsked) && _options.IsOpen) { _options.Close(); pauseAsked = sourceAsked = false; }
+        // Esc or the pause key goes to the screen on top first: one it closes (the options page) takes the press.
+        if (!overlayUp && (intents.Back || pauseAsked) && _game.Back()) pauseAsked = sourceAsked = false;
         // Only a run under way pauses; on the video overlay Esc closes the video instead.
         _pause.Update(_hands.PausesRun && !overlayUp && _game.RunPlaying, pauseAsked || (_pause.Paused && intents.PadConfirm), devices.Focused, devices.MousePressed, devices.MouseDown);
         _paused = _pause.Paused;
         if (overlayUp && !_paused) _layers.Overlay.HandleInput(host, _input.MouseIn(_view), devices.MouseDown, _view.Width, _view.Height);
         _hands.Feed(_view, _paused, blocked: overlayUp || _pause.BlocksPointer);
-        if (_runtime.ActiveScene is { } scene)
-        {
-            _cache.Refresh(scene);
-            _options.Attach(scene);
-        }
+        if (_runtime.ActiveScene is { } scene) _cache.Refresh(scene);
         if (overlayUp && !_paused && (intents.Back || sourceAsked)) host.Close();
         else if (!overlayUp && !_paused && !_pause.ResumedNow && _hands.KeysMoveFocus) _focus.Update(_runtime, _cache.Canvases, intents, _dt);
     }

@@ -72,7 +72,7 @@ public sealed partial class GameManager : Component
         HostBridge.Instance.Attach(Runtime);
         mCanvas.SetActive(true);
         Prefs.SetInt(PrefsKey.INIT_SPEED, 29);
-        _screens = ScreenTable();
+        RegisterScreens();
     }
 
     public override void OnStart()
@@ -82,7 +82,7 @@ public sealed partial class GameManager : Component
         Prefs.SetFloat(PrefsKey.CURR_SPEED, CalculateSpeedUp());
         FillPanels();
         SpeedButton();
-        evaluation?.SetActive(false);
+        ShowEvaluation(false);
         TakePlayAgain();
     }
 
@@ -129,39 +129,6 @@ public sealed partial class GameManager : Component
         if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
     }
 
-    /// <summary>The screen put up last.</summary>
-    public HubScreen Shown { get; private set; }
-
-    // One row a screen, in HubScreen order: the objects it shows, in the order they are shown, and
-    // the one it moves to the end of its parent's children so that it draws above its siblings.
-    readonly record struct ScreenRow(SceneObject[] Shows, SceneObject? OnTop);
-
-    ScreenRow[] _screens = [];
-
-    ScreenRow[] ScreenTable() =>
-    [
-        new([MenuUI], null),
-        new([HUdUI], null),
-        new([GameOverUI, OverCollectx2Btn], GameOverUI),
-        new([Particleobj, GameWinUI], GameWinUI),
-        new([Particleobj, GameWinUI, coinafterfinish, WinCollectx2Btn], null),
-    ];
-
-    /// <summary>Puts a screen up: every object of the table that it does not show is hidden first.</summary>
-    public void Show(HubScreen screen)
-    {
-        var row = _screens[(int)screen];
-        for (int r = 0; r < _screens.Length; r++)
-        {
-            if (r == (int)screen) continue;
-            foreach (var obj in _screens[r].Shows)
-                if (Array.IndexOf(row.Shows, obj) < 0) obj.SetActive(false);
-        }
-        foreach (var obj in row.Shows) obj.SetActive(true);
-        row.OnTop?.Transform.SetAsLastSibling();
-        Shown = screen;
-    }
-
     readonly DelayPool<(SceneObject Obj, bool State)> _actDeacts = new(ready: 1);
 
     // Shows or hides an object after a delay of game time; each call runs on its own.
@@ -175,7 +142,7 @@ public sealed partial class GameManager : Component
         evaluation ??= Scene.Find("Canvas/EvaluationPanel");
         Log.Line(evaluation);
         bool show = (bool)param;
-        evaluation!.SetActive(show);
-        evaluation.Transform.SetAsLastSibling();
+        ShowEvaluation(show);
+        evaluation!.Transform.SetAsLastSibling();
     }
 }

@@ -29,6 +29,9 @@ public sealed class OfflineEarningTimer : Component
     public Text CollectText = null!;
     public Text Collectx2Text = null!;
 
+    /// <summary>The panel among the scene's screens; offLineBar is shown and hidden through it.</summary>
+    public PanelScreen? OfferPanel;
+
     public DateTime currentTime;
     public DateTime lastTime;
     public string lastQuitTime = "";
@@ -80,7 +83,7 @@ public sealed class OfflineEarningTimer : Component
         totalEarned = CoinMath.Clamp((long)whole * CoinMath.Times(level, level));
         CollectText.SetNumber(totalEarned);
         Collectx2Text.SetNumber(CoinMath.Times(totalEarned, 2));
-        offLineBar.SetActive(true);
+        ShowBar(true);
         HostBridge.Instance.ReportClick("OfflineEarningPanelTrue");
     }
 
@@ -99,7 +102,7 @@ public sealed class OfflineEarningTimer : Component
     {
         if (!offLineBar.ActiveSelf) return;
         Pay(totalEarned);
-        offLineBar.SetActive(false);
+        ShowBar(false);
         HostBridge.Instance.ReportClick("OfflineEarningPanelFalse");
     }
 
@@ -113,7 +116,14 @@ public sealed class OfflineEarningTimer : Component
             return;
         }
         Pay(CoinMath.Times(totalEarned, 2));
-        offLineBar.SetActive(false);
+        ShowBar(false);
+    }
+
+    void ShowBar(bool show)
+    {
+        if (OfferPanel is null) offLineBar.SetActive(show);
+        else if (show) OfferPanel.Enter();
+        else OfferPanel.Leave();
     }
 
     void Pay(int amount)

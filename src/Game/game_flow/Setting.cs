@@ -31,6 +31,9 @@ public sealed class Setting : Component
 
     public void OpenMore() => MoreAsked?.Invoke();
 
+    /// <summary>The 更多设置 row's button.</summary>
+    internal SceneObject? MoreButton;
+
     void Toggle(string key, int missing, string onReport, string offReport, Image img, Sprite[] sprites)
     {
         int value = Prefs.GetInt(key, missing) == 1 ? 0 : 1;

@@ -15,6 +15,9 @@ public sealed class ToastTip : Component
 
     public bool IsShowing { get; private set; }
 
+    /// <summary>The toast among the scene's screens; its panel is shown and hidden through it.</summary>
+    public PanelScreen? ToastScreen;
+
     public override void OnCreate() => Instance = this;
 
     /// <summary>Shows the text on the loaded scene's toast; false when nothing was shown.</summary>
@@ -25,8 +28,12 @@ public sealed class ToastTip : Component
         if (IsShowing || SceneObject.Scene is not { IsDiscarded: false }) return false;
         IsShowing = true;
         Label.Content = text;
-        Panel.SetActive(true);
-        Panel.Transform.SetAsLastSibling();
+        if (ToastScreen is { } screen) screen.Enter();
+        else
+        {
+            Panel.SetActive(true);
+            Panel.Transform.SetAsLastSibling();
+        }
         // The toast draws above every other screen of the canvas.
         Transform.SetAsLastSibling();
         _hideAfter.Start(this, seconds, static toast => toast.Hide(), this);
@@ -37,7 +44,8 @@ public sealed class ToastTip : Component
 
     void Hide()
     {
-        Panel.SetActive(false);
+        if (ToastScreen is { } screen) screen.Leave();
+        else Panel.SetActive(false);
         IsShowing = false;
     }
 }

@@ -47,6 +47,7 @@ public static class GameCanvas
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(720, 1280);
+        var screens = canvas.AddComponent<Screens>();
 
         var menu = BuildMenu(scene, canvas, hub);
         var hud = BuildHud(scene, canvas);
@@ -54,11 +55,13 @@ public static class GameCanvas
         BuildMoveHint(scene, canvas, firstRun);
         var over = BuildGameOver(scene, canvas, hub);
         var win = BuildWin(scene, canvas, hub);
-        BuildOfflineEarnings(scene, canvas);
-        var evaluation = BuildEvaluation(scene, canvas);
-        BuildToast(scene, canvas);
+        BuildOfflineEarnings(scene, canvas, screens);
+        var evaluation = BuildEvaluation(scene, canvas, screens);
+        BuildToast(scene, canvas, screens);
 
         Wire(hub, canvas, music, particles, menu, hud, over, win, evaluation);
+        // The host's own pages last, above every screen of the game's.
+        HostPages.Of(scene.Runtime).BuildInto(scene, screens);
         return new CanvasRefs { Canvas = canvas, Hud = hud.Root, Hub = hub, Particleobj = particles };
     }
 
@@ -75,6 +78,7 @@ public static class GameCanvas
         hub.evaluation = evaluation;
 
         hub.MenuUI = menu.Root;
+        hub.PlayButtonObj = menu.Play;
         hub.TotalCoin = menu.TotalCoin;
         hub.MenuLevelText = menu.Level;
         hub.uIInfoModules.AddRange(menu.Panels);
@@ -106,6 +110,8 @@ public static class GameCanvas
         hub.coinafterfinish = win.coinafterfinish;
         hub.EarnedMoneyWin = win.EarnedMoneyWin;
         hub.WinCollectx2Btn = win.WinCollectx2Btn;
+        hub.OpenWinCollectBtn = win.OpenCollect;
+        hub.CollectOnceAfterWin = win.CollectOnce;
         hub.DoubleEarnedMoneyWin = win.DoubleEarnedMoneyWin;
     }
 
@@ -156,7 +162,7 @@ public static class GameCanvas
             tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabPictures, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
         }
         tabs[^1] = Tab(scene, menu, null, "SettingTab", Texts.Zh(TextId.Settings), ["tab_setting_on", "tab_setting_off"], TabX(rows.Length, tabs.Length), hub.SettingButton);
-        return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Panels = panels, SettingPage = settingPage, Tabs = tabs };
+        return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Play = play, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
     // 164 apart, centred under the shop.
@@ -195,6 +201,7 @@ public static class GameCanvas
         // The desktop's own options, under the rules' two switches, its button under theirs for the keys' focus.
         var row = SettingRow(scene, page, "MoreSettings", Texts.Zh(TextId.MoreSettings), -270);
         var more = MakeButton(scene, row, MoreSettingsButton, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 60), TabOff, setting.OpenMore);
+        setting.MoreButton = more;
         Label(scene, more, "Label", "→", 40, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
         return page;
     }
@@ -406,6 +413,7 @@ public static class GameCanvas
         {
             Root = screen, ActualCoinWinText = actual, Rows = rows, PlayerRow = player,
             coinafterfinish = panel, EarnedMoneyWin = coins, WinCollectx2Btn = twice, DoubleEarnedMoneyWin = twiceCoins,
+            OpenCollect = collect, CollectOnce = once,
         };
     }
 
@@ -420,7 +428,7 @@ public static class GameCanvas
 
     // ---- offline earnings: on an always-shown object, so its start-up check runs at every load ----
 
-    static void BuildOfflineEarnings(Scene scene, SceneObject canvas)
+    static void BuildOfflineEarnings(Scene scene, SceneObject canvas, Screens screens)
     {
         var holder = Full(scene, "OfflineEarning", canvas);
         var timer = holder.AddComponent<OfflineEarningTimer>();
@@ -441,11 +449,14 @@ public static class GameCanvas
 
         var once = MakeButton(scene, card, "CollectBtn", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, timer.CollectHandle);
         Label(scene, once, "Label", Texts.Zh(TextId.Collect), 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+        // A reward is never thrown away by Back: the panel goes only with a collect.
+        timer.OfferPanel = new PanelScreen("offline", ScreenLayer.Panel, bar, () => PilotStep.Tap(once), [new("offline", 40)]);
+        screens.Add(timer.OfferPanel);
     }
 
     // ---- evaluation panel: hidden; an outside caller shows it through the hub ----
 
-    static SceneObject BuildEvaluation(Scene scene, SceneObject canvas)
+    static SceneObject BuildEvaluation(Scene scene, SceneObject canvas, Screens screens)
     {
         var panel = Full(scene, "EvaluationPanel", canvas);
         Panel(panel, Dim, 0);
@@ -453,17 +464,21 @@ public static class GameCanvas
         var card = CardAt(scene, panel, new Vector2(0, 0), new Vector2(580, 460));
         Label(scene, card, "Title", Texts.Zh(TextId.EvaluationTitle), 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
         Label(scene, card, "Caption", Texts.Zh(TextId.EvaluationCaption), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
-        void Close() => panel.SetActive(false);
+        PanelScreen? screen = null;
+        void Close() => screen!.Leave();
         var good = MakeButton(scene, card, "RateButton", new Vector2(0.5f, 0), new Vector2(-125, 90), new Vector2(220, 96), Play, Close);
         Label(scene, good, "Label", Texts.Zh(TextId.Rate), 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
         var later = MakeButton(scene, card, "LaterButton", new Vector2(0.5f, 0), new Vector2(125, 90), new Vector2(220, 96), Quiet, Close);
         Label(scene, later, "Label", Texts.Zh(TextId.Later), 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        // Back is 以后再说.
+        screen = new PanelScreen(GameManager.EvaluationScreenName, ScreenLayer.Panel, panel, () => PilotStep.Tap(later), [new("evaluation", 10)]) { OnBack = Close };
+        screens.Add(screen);
         return panel;
     }
 
     // ---- toast: last child, so it draws over every screen ----
 
-    static void BuildToast(Scene scene, SceneObject canvas)
+    static void BuildToast(Scene scene, SceneObject canvas, Screens screens)
     {
         var holder = Full(scene, "ToastTip", canvas);
         var toast = holder.AddComponent<ToastTip>();
@@ -472,6 +487,9 @@ public static class GameCanvas
         panel.SetActive(false);
         toast.Panel = panel;
         toast.Label = Label(scene, panel, "Label", "", 42, Color.White, Center, Vector2.Zero, new Vector2(420, 80), bold: true);
+        // It takes no press: the pilot and Back go to the screen under it.
+        toast.ToastScreen = new PanelScreen("toast", ScreenLayer.Toast, panel, () => PilotStep.Beneath, [new("toast", 15)]);
+        screens.Add(toast.ToastScreen);
     }
 
     // ---- building blocks ----

@@ -9,6 +9,8 @@ public sealed record MenuScreen
     /// <summary>The stored level, beside the coin total.</summary>
     public required Text Level { get; init; }
 
+    public required SceneObject Play { get; init; }
+
     /// <summary>One panel per row of Upgrades.All, in their order.</summary>
     public required UIInfoModule[] Panels { get; init; }
 

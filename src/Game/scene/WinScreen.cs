@@ -19,4 +19,8 @@ public sealed record WinScreen
     public required Text EarnedMoneyWin { get; init; }
     public required SceneObject WinCollectx2Btn { get; init; }
     public required Text DoubleEarnedMoneyWin { get; init; }
+
+    /// <summary>领取奖励 on the card, which opens the collect panel, and the panel's single 领取.</summary>
+    public required SceneObject OpenCollect { get; init; }
+    public required SceneObject CollectOnce { get; init; }
 }
