@@ -50,11 +50,19 @@ else
 }
 
 // Before anything in the folder is read or written: a second copy would overwrite the first one's
-// save. A copy that cannot be sure it is alone does not play either.
+// save. A copy that cannot be sure it is alone does not play either, nor one in a folder that is not
+// the player's alone.
 var folderLock = DataFolderLock.Take(dataFolder);
+if (folderLock.Refused is not null)
+{
+    Console.Error.WriteLine($"skyglide: data folder {dataFolder}: {folderLock.Refused}");
+    return ExitCodes.BadArgument;
+}
 if (folderLock.HeldElsewhere)
 {
-    Console.Error.WriteLine($"skyglide: another copy of the game is using the data folder {dataFolder}");
+    Console.Error.WriteLine(folderLock.Holder is { } holder
+        ? $"skyglide: {holder} is using the data folder {dataFolder}"
+        : $"skyglide: the data folder {dataFolder} is locked by another process, which cannot be named; one copy of the game uses a folder at a time");
     return ExitCodes.FolderInUse;
 }
 if (folderLock.Problem is not null)
@@ -63,17 +71,21 @@ if (folderLock.Problem is not null)
     return ExitCodes.FolderInUse;
 }
 
+// From here on the files are reached through the held folder; what is said about them names the folder as given.
+if (folderLock.Lock is { } locked && !ReferenceEquals(locked.Files, dataFolder))
+    Console.SetError(new ShownPathWriter(Console.Error, locked.Show));
+
 // A save this user may not read is no damage to move aside, and no empty store may be saved over it.
 var prefsPath = Path.Combine(dataFolder, "prefs.json");
-if (Skyglide.Engine.PrefsFileReader.Refusal(prefsPath) is { } refusal)
+if (Skyglide.Engine.PrefsFileReader.Refusal(Path.Combine(folderLock.Lock?.Files ?? dataFolder, "prefs.json")) is { } refusal)
 {
-    Console.Error.WriteLine($"skyglide: cannot read {prefsPath} ({refusal}); it is left as it is");
+    Console.Error.WriteLine($"skyglide: cannot read {prefsPath} ({folderLock.Lock?.Show(refusal) ?? refusal}); it is left as it is");
     return ExitCodes.CouldNotRun;
 }
 
 if (options.Headless)
 {
-    using var session = new GameSession(options, dataFolder);
+    using var session = new GameSession(options, dataFolder, folderLock.Lock);
     return HeadlessRunner.Run(session, Console.Out);
 }
 // The window's library, before anything of the window starts: one line, not a stack trace.
@@ -83,10 +95,11 @@ if (RaylibLibrary.Problem() is { } noRaylib)
     return ExitCodes.CouldNotRun;
 }
 // The window opens the session itself, alongside the window, so start-up work overlaps.
-if (options.Replay is null) return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder));
+var held = folderLock.Lock;
+if (options.Replay is null) return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder, held));
 // A replay's folder was made for this launch alone: it goes when the window does (a click, the close
 // button, Ctrl+C or SIGTERM all end the frame loop and come back here).
-try { return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder)); }
+try { return Skyglide.Desktop.Window.WindowLoop.Run(options, () => new GameSession(options, dataFolder, held)); }
 finally
 {
     folderLock.Lock?.Dispose();

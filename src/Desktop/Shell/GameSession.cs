@@ -2,7 +2,9 @@
 // the desktop host, and the exit path. Ctrl+C, SIGTERM and SIGHUP (a closed terminal) only ask the
 // frame loop to stop, so the store is flushed by the same code that flushes it when the window closes.
 // Before that last save, a result on screen not yet collected is paid (PayOutOnClose), so closing
-// never loses a reward the player was shown.
+// never loses a reward the player was shown. Given the folder's lock, every file is reached through the
+// held folder (DataFolderLock.Files), the store saves only while the folder at the path is still that
+// one, and the logs and notes name the folder as the player knows it.
 using System.Runtime.InteropServices;
 using Skyglide.Desktop.Host;
 using Skyglide.Desktop.Replay;
@@ -17,7 +19,7 @@ public sealed class GameSession : IDisposable
     volatile bool _stopRequested;
     bool _disposed;
 
-    public GameSession(DesktopOptions options, string dataFolder)
+    public GameSession(DesktopOptions options, string dataFolder, DataFolderLock? held = null)
     {
         // First of all, so a Ctrl+C, SIGTERM or SIGHUP that comes while the game is still setting up also
         // ends it the orderly way once the frame loop starts.
@@ -35,15 +37,17 @@ public sealed class GameSession : IDisposable
         }
         Options = options;
         DataFolder = dataFolder;
-        _logSink = new FileLogSink(Path.Combine(dataFolder, "game.log"));
+        _held = held;
+        var files = Files = held?.Files ?? dataFolder;
+        _logSink = new FileLogSink(Path.Combine(files, "game.log"), shown: held is null ? null : held.Show);
         // The store reports into the same file as the engine, before the runtime exists.
         var storeLog = new Log();
         storeLog.AddSink(_logSink);
-        Prefs = new FilePrefsStore(Path.Combine(dataFolder, "prefs.json"), storeLog);
+        Prefs = new FilePrefsStore(Path.Combine(files, "prefs.json"), storeLog, mayWrite: held is null ? null : held.Moved);
         Prefs.ThrottleKey("SavedTime");
         Runtime = new Runtime(Prefs, SystemClock.Instance, options.Seed)
         {
-            DataFolder = dataFolder,
+            DataFolder = files,
         };
         Runtime.Log.AddSink(_logSink);
         Runtime.Screen.Width = options.Width;
@@ -51,24 +55,35 @@ public sealed class GameSession : IDisposable
         GameScene.Register(Runtime);
         Payouts = RunPayouts.Of(Runtime);
         Payouts.PaidOut += _ => PaidOutRuns++;
-        Host = new DesktopHost(Path.Combine(dataFolder, "host.log"), options.AdSeconds, HostBridge.Instance.Answer);
+        Host = new DesktopHost(Path.Combine(files, "host.log"), options.AdSeconds, HostBridge.Instance.Answer);
         HostBridge.Instance.Host = Host;
         HostBridge.Instance.Attach(Runtime);
         // Every run is recorded into replays/, except in a replay's own session, which keeps nothing.
         if (options.Replay is null)
         {
             var library = ReplayLibrary.Of(Runtime);
-            Replays = new ReplayFolder(dataFolder, library, Runtime.Log);
+            Replays = new ReplayFolder(files, library, Runtime.Log);
             Replays.Load();
             library.StartRecording(Replays, Version);
         }
         Runtime.Log.Line($"skyglide {Version} starting ({(options.Headless ? "headless" : "window")}, data folder {dataFolder}, seed {Runtime.Random.Seed})");
+        if (held?.Note is { } note) Runtime.Log.Line("data folder: " + note);
 
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
+    readonly DataFolderLock? _held;
+
     public DesktopOptions Options { get; }
+
+    /// <summary>The data folder as the player knows it (for what is said about it).</summary>
     public string DataFolder { get; }
+
+    /// <summary>Where its files are reached: the held folder itself when the session was given its lock, else <see cref="DataFolder"/>.</summary>
+    public string Files { get; }
+
+    /// <summary>A text that may name files through the held folder, as the player knows them.</summary>
+    public string Show(string text) => _held is null ? text : _held.Show(text);
     public FilePrefsStore Prefs { get; }
     public Runtime Runtime { get; }
     public DesktopHost Host { get; }

@@ -73,7 +73,7 @@ public sealed class HeadlessRunner
         var prefs = _session.Prefs;
         if (prefs.Unreadable is not null)
         {
-            Console.Error.WriteLine($"skyglide: cannot read {prefs.Path} ({prefs.Unreadable}); it is left as it is");
+            Console.Error.WriteLine(_session.Show($"skyglide: cannot read {prefs.Path} ({prefs.Unreadable}); it is left as it is"));
             return ExitCodes.CouldNotRun;
         }
         if (options.Runs is not null && _pilot is null && options.Frames is null)
@@ -108,8 +108,8 @@ public sealed class HeadlessRunner
         _payouts.PaidOut -= _print;
         int unreported = _payouts.Waiting;
         if (stuck)
-            Console.Error.WriteLine($"skyglide: cannot save in {_session.DataFolder} for {UnsavedLimitMs / 1000} s ({prefs.SaveError}); stopping" +
-                (unreported > 0 ? $", {unreported} paid-out run(s) not reported" : ""));
+            Console.Error.WriteLine(_session.Show($"skyglide: cannot save in {_session.DataFolder} for {UnsavedLimitMs / 1000} s ({prefs.SaveError}); stopping" +
+                (unreported > 0 ? $", {unreported} paid-out run(s) not reported" : "")));
         else if (unreported > 0)
             Console.Error.WriteLine($"skyglide: {unreported} paid-out run(s) not reported: the store could not be saved");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -8,7 +8,7 @@ namespace Skyglide.Desktop.Window;
 
 public sealed class TourInput(GameSession session, string folder) : IInputSource
 {
-    readonly ScreenTour _tour = new(session.Runtime, session.Host, folder, Path.Combine(session.DataFolder, "tour-frames"));
+    readonly ScreenTour _tour = new(session.Runtime, session.Host, folder, Path.Combine(session.Files, "tour-frames"));
 
     public bool TakePauseRequest() => _tour.TakePauseRequest();
 

@@ -70,7 +70,7 @@ public sealed class WindowFrame(WindowStart start)
         _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input, _layers.WatchBar)
             : options.Tour is { } tour ? new TourInput(_session, tour)
             : options.Autoplay ? new PilotInput(_session, _input) : new PersonInput(_runtime, _input);
-        _capture = new ScreenCapture(DataFolder.ScreenshotFolder(_session.DataFolder), _runtime.Log);
+        _capture = new ScreenCapture(DataFolder.ScreenshotFolder(_session.Files), _runtime.Log);
         _audio = start.Sound.GetAwaiter().GetResult();
         _mute.Load(_runtime.Prefs);
         _audio.SetMuted(_mute.Muted); // the kept choice, before the first sound
@@ -171,7 +171,7 @@ public sealed class WindowFrame(WindowStart start)
         _hands.MarkView(_layers.Badges, _layers.Note, Raylib.GetTime());
         _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
         ViewTarget.EndDraw();
-        if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(shot), Raylib.GetTime());
+        if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(_session.Show(shot)), Raylib.GetTime());
         _hands.AfterDraw(_screen.Texture);
         _screen.Present();
         _figures.FrameShown();

@@ -34,11 +34,12 @@ public sealed class FilePrefsStore : PrefsStore
     long _savedChanges, _takenTicket;
     bool _latestHeldNow;
 
-    public FilePrefsStore(string path, Log? log = null, IClock? clock = null)
+    /// <param name="mayWrite">Asked before each write: why it may not be made now (the folder is not the one held), or null.</param>
+    public FilePrefsStore(string path, Log? log = null, IClock? clock = null, Func<string?>? mayWrite = null)
     {
         Path = path;
         _log = log;
-        _writer = new PrefsFileWriter(path);
+        _writer = new PrefsFileWriter(path, mayWrite);
         Load((clock ?? SystemClock.Instance).Now);
     }
 

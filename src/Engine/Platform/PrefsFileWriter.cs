@@ -1,13 +1,15 @@
 // The one writer of prefs.json: a thread of its own that alone touches the file. The frame hands it
 // the file's bytes (Submit); a snapshot not yet taken is replaced by a newer one, so the file only
 // ever moves forward. A caller that needs its change on disk before going on waits for its ticket.
-// Each write goes to prefs.json.tmp, made new (O_CREAT|O_EXCL: whatever stands at that name, a link
+// A write is made only while mayWrite (when given) has no objection: the host's say that the folder
+// is still the one it holds. Each write goes to prefs.json.tmp, made new (O_CREAT|O_EXCL: whatever stands at that name, a link
 // included, is never opened), flushed to disk and renamed over the file, so the file is never torn.
 namespace Skyglide.Engine;
 
 public sealed class PrefsFileWriter
 {
     readonly string _path, _tmpPath;
+    readonly Func<string?>? _mayWrite;
     readonly object _gate = new();
     Thread? _thread;
 
@@ -25,9 +27,11 @@ public sealed class PrefsFileWriter
     string? _error;
     readonly List<string> _notes = new();
 
-    public PrefsFileWriter(string path)
+    /// <param name="mayWrite">Asked before each write: why it may not be made now, or null.</param>
+    public PrefsFileWriter(string path, Func<string?>? mayWrite = null)
     {
         _path = path;
+        _mayWrite = mayWrite;
         _tmpPath = path + ".tmp";
     }
 
@@ -130,6 +134,7 @@ public sealed class PrefsFileWriter
     // The reason when it fails.
     string? WriteFile(ReadOnlySpan<byte> bytes)
     {
+        if (_mayWrite?.Invoke() is { } refused) return refused;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(_path));

@@ -36,6 +36,18 @@ public sealed class GameFolder : IDisposable
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern uint geteuid();
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int chown(string path, int owner, int group);
+
+    /// <summary>
+    /// Makes the folder <paramref name="user"/>'s own (when given: a test as root runs the game as that
+    /// user), since the game keeps its files only in a folder of the player's own.
+    /// </summary>
+    public static void GiveTo(string path, int? user)
+    {
+        if (user is { } uid) Assert.Equal(0, chown(path, uid, uid));
+    }
+
     public string[] LogLines => File.Exists(GameLog) ? File.ReadAllLines(GameLog) : [];
 
     public string[] Asides => Directory.Exists(Data)

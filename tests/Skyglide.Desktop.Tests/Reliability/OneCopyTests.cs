@@ -24,6 +24,11 @@ public sealed class OneCopyTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
+    [DllImport("libc", SetLastError = true)]
+    static extern int chown(string path, int owner, int group);
+
+    static void Chown(string path, int user) => Assert.Equal(0, chown(path, user, user));
+
     [Fact]
     public void A_second_copy_is_refused_in_one_line_with_exit_3_and_leaves_the_folder_as_it_was()
     {
@@ -42,6 +47,8 @@ public sealed class OneCopyTests : IDisposable
                 Assert.Equal("", second.Out);
                 var said = Assert.Single(second.ErrLines);
                 Assert.Contains(_f.Data, said);
+                // The system's table of locks names the holder: the line says which copy it is.
+                Assert.Contains($"another copy of the game (process {first.Id})", said);
             }
             // No log of its own was started (that would have moved the first's to game.log.1), no store
             // read or written; the first copy, playing on, may have made its replays and a save's temporary file.
@@ -61,9 +68,10 @@ public sealed class OneCopyTests : IDisposable
         Assert.Equal(0, _f.RunHeadless(frames: 30).Code);
     }
 
-    // The folder itself is locked, so nothing done to a file in it while a copy runs (the old lock
-    // file's name taken by a folder, a socket or another user's file nobody may open, every file
-    // deleted) lets a second copy in.
+    // The folder itself is locked as well as its lock file, so nothing done to the files in it while a
+    // copy runs (the lock file deleted and its name taken by a folder, a socket or another user's file
+    // nobody may open, every file deleted) lets a second copy in: the second sets the odd thing aside,
+    // takes a lock file of its own, and is still refused on the folder.
     [Theory]
     [InlineData("a folder at skyglide.lock")]
     [InlineData("a socket at skyglide.lock")]
@@ -78,15 +86,16 @@ public sealed class OneCopyTests : IDisposable
         int? user = null;
         if (what.StartsWith("another user", StringComparison.Ordinal) && GameFolder.IsRoot)
         {
-            // Root opens any file, so both copies run as "nobody" and the file stays root's.
+            // Root opens any file, so both copies run as "nobody" in a folder of nobody's, and the file stays root's.
             user = 65534;
             File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
-            File.SetUnixFileMode(_f.Data, (UnixFileMode)0b111_111_111);
+            Chown(_f.Data, 65534);
         }
         using var first = _f.Start(Endless, asUser: user);
         try
         {
             FirstRun(first);
+            if (what != "every file deleted") File.Delete(lockName);
             switch (what)
             {
                 case "a folder at skyglide.lock": Directory.CreateDirectory(lockName); break;
@@ -106,7 +115,9 @@ public sealed class OneCopyTests : IDisposable
             var second = _f.RunPilot(runs: 1, asUser: user);
 
             Assert.Equal(3, second.Code);
-            Assert.Contains(_f.Data, Assert.Single(second.ErrLines));
+            var said = Assert.Single(second.ErrLines);
+            Assert.Contains(_f.Data, said);
+            Assert.Contains($"(process {first.Id})", said);
             Assert.Equal(0, kill(first.Id, 15));
             Assert.True(first.WaitForExit(30000), "the first copy did not end after SIGTERM");
             Assert.Equal(0, first.ExitCode);
@@ -148,8 +159,8 @@ public sealed class OneCopyTests : IDisposable
             first.Kill();
             first.WaitForExit();
         }
-        // The folder itself was locked: no lock file is left behind.
-        Assert.False(Path.Exists(Path.Combine(_f.Data, "skyglide.lock")));
+        // The lock file stays, empty: the lock was the process's, and went with it.
+        Assert.Equal(0, new FileInfo(Path.Combine(_f.Data, "skyglide.lock")).Length);
         Assert.Equal(0, _f.RunHeadless(frames: 30).Code);
     }
 

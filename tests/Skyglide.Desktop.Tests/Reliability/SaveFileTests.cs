@@ -183,6 +183,7 @@ public sealed class SaveFileTests : IDisposable
         }
         File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
         File.SetUnixFileMode(_f.Data, (UnixFileMode)0b101_101_101);
+        GameFolder.GiveTo(_f.Data, Unprivileged());
     }
 
     [Fact]
@@ -219,6 +220,7 @@ public sealed class SaveFileTests : IDisposable
         Directory.CreateDirectory(_f.Data);
         File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
         File.SetUnixFileMode(_f.Data, (UnixFileMode)0b101_101_101);
+        GameFolder.GiveTo(_f.Data, Unprivileged());
         var exit = _f.RunHeadless(asUser: Unprivileged());
 
         Assert.Equal(0, exit.Code);
@@ -232,10 +234,10 @@ public sealed class SaveFileTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(_f.Data);
         File.SetUnixFileMode(_f.Root, (UnixFileMode)0b111_101_101);
-        File.SetUnixFileMode(_f.Data, (UnixFileMode)0b111_111_111);
         File.WriteAllText(_f.Prefs, Sound);
-        // Root reads anything, so as root the game runs as "nobody" and the file stays root's own.
+        // Root reads anything, so as root the game runs as "nobody" in a folder of its own, and the file stays root's own.
         var user = Unprivileged();
+        GameFolder.GiveTo(_f.Data, user);
         File.SetUnixFileMode(_f.Prefs, user is null ? UnixFileMode.None : UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
         foreach (var exit in new[] { _f.RunPilot(runs: 1, asUser: user), _f.Run(["--frames", "5", "--data-dir", _f.Data], user, display: ":4242") })

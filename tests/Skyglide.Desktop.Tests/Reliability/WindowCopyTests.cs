@@ -1,5 +1,6 @@
 // The real window with a second copy of the game knocking (it is refused, and the window's save is
-// the one that stays), and a closed terminal (SIGHUP), which ends the window in order with its save.
+// the one that stays), and a closed terminal (SIGHUP), which ends the window in order with its save;
+// and the window's folder moved to the trash under it, a second copy then playing on the path.
 using System.Runtime.InteropServices;
 
 [Collection(XDisplay.Name)]
@@ -43,5 +44,52 @@ public sealed class WindowCopyTests : IDisposable
         {
             if (!game.HasExited) game.Kill();
         }
+    }
+
+    // The same with a window: its folder moved to the trash and a second copy playing on the path.
+    [DisplayFact]
+    public void The_data_folder_moved_under_a_window_keeps_each_copy_s_coins_in_its_own_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var screen = X11Screen.Open();
+        Assert.True(screen is not null, "cannot open the X display");
+        var away = _f.Data + ".trash";
+        using var game = WindowProcess.Start("--data-dir", _f.Data, "--size", "270x480", "--autoplay");
+        try
+        {
+            Assert.True(WindowProcess.WaitForWindow(screen!, game) != 0, "no window appeared: " + WindowProcess.ErrorsOf(game));
+            Assert.True(WindowProcess.WaitUntil(() => File.Exists(_f.Prefs) && _f.LogLines.Any(l => l.Contains("first frame drawn", StringComparison.Ordinal)), game, 30),
+                "the window drew nothing or saved nothing");
+            Directory.Move(_f.Data, away);
+            var log = Path.Combine(away, "game.log");
+            // The window saves its clock once a second: the first try after the move is refused, once.
+            Assert.True(WindowProcess.WaitUntil(() => File.ReadAllText(log).Contains("cannot save", StringComparison.Ordinal), game, 10), "the window never said it could not save");
+
+            var second = _f.RunPilot(runs: 3);
+            Assert.Equal(0, second.Code);
+            Thread.Sleep(1500);
+            Assert.Equal(0, WindowProcess.Signal(game, 15));
+            Assert.True(game.WaitForExit(15000), "the window did not end after SIGTERM");
+            // The path holds the second copy's coins, never the window's; the window's folder says why it stopped saving.
+            Assert.Equal(LastTotal(second), Coins(_f.Data));
+            Assert.Contains(File.ReadAllLines(log), l => l.Contains("cannot save " + _f.Prefs, StringComparison.Ordinal) && l.Contains("gone", StringComparison.Ordinal));
+            Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("/proc/", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    static long Coins(string folder)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "prefs.json")));
+        return doc.RootElement.GetProperty("int").GetProperty("Coin").GetInt64();
+    }
+
+    static long LastTotal(GameExit exit)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(exit.OutLines[^2]);
+        return doc.RootElement.GetProperty("total").GetInt64();
     }
 }
