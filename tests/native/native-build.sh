@@ -4,8 +4,8 @@
 #   1. Headless: a seeded pilot run through the native executable prints the same lines as the .NET
 #      build for the same seed (the summary's measured seconds and bytes left out), and its game.log
 #      holds no error line.
-#   2. The download's own files damaged: the library (stored 755) missing, empty, random or foreign
-#      ends in one line and exit 1; a damaged font falls back to the built-in one (in a window).
+#   2. The download's own files damaged: the library (stored 755) missing, empty, random, foreign,
+#      cut short or a FIFO ends in one line and exit 1; a damaged font falls back to the built-in one (in a window).
 #   3. Replays: every run of both builds left a replay; each one, played through the native and the
 #      .NET build, prints in both the very line its run printed.
 #   4. In a window: the window test runs against the native executable (needs DISPLAY).
@@ -55,6 +55,8 @@ damage() { # damage CASE: a copy of the unpacked game in $work/case with one of 
     lib-empty) : >"$lib" ;;
     lib-random) head -c 200000 /dev/urandom >"$lib" ;;
     lib-other) cp "$(ls /lib/x86_64-linux-gnu/libm.so.6 /usr/lib/x86_64-linux-gnu/libm.so.6 2>/dev/null | head -n 1)" "$lib" ;;
+    lib-cut) head -c 1000000 "$player/libraylib.so" >"$lib" ;;
+    lib-fifo) rm "$lib" && mkfifo "$lib" ;;
     font-empty) : >"$font" ;;
     font-cut) head -c 400000 "$player/assets/fonts/NotoSansSC-Skyglide.otf" >"$font" ;;
     font-random) head -c 900000 /dev/urandom >"$font" ;;
@@ -62,7 +64,7 @@ damage() { # damage CASE: a copy of the unpacked game in $work/case with one of 
     font-fifo) rm "$font" && mkfifo "$font" ;;
   esac
 }
-for c in lib-missing lib-empty lib-random lib-other; do
+for c in lib-missing lib-empty lib-random lib-other lib-cut lib-fifo; do
   damage "$c"
   set +e
   env -i PATH=/usr/bin:/bin HOME="$work/home" timeout 60 "$work/case/skyglide" --frames 5 --data-dir "$work/$c" >/dev/null 2>"$work/$c.err"
@@ -74,7 +76,7 @@ for c in lib-missing lib-empty lib-random lib-other; do
     exit 1
   fi
 done
-echo "native: libraylib.so stored 755; missing, empty, random and foreign ones end in one line, exit 1"
+echo "native: libraylib.so stored 755; missing, empty, random, foreign, cut short and FIFO ones end in one line, exit 1"
 
 # 3. Replays: each run of both builds left one; it prints its run's line through both builds.
 replays=0

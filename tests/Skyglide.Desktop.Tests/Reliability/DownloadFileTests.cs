@@ -62,12 +62,25 @@ public sealed class DownloadFileTests : IDisposable
     [InlineData("emptied")]
     [InlineData("random bytes")]
     [InlineData("another library")]
+    // Cut short, the loader would map it and die of SIGBUS (exit 135, no line) past its end; a FIFO or
+    // a device at its name would block the loader's open for good.
+    [InlineData("cut to an eighth")]
+    [InlineData("cut in half")]
+    [InlineData("its last 400 bytes cut")]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
     public void A_raylib_library_that_cannot_be_loaded_ends_in_one_line_naming_it_with_exit_1(string how)
     {
         if (!OperatingSystem.IsLinux()) return;
         var library = Path.Combine(_game, "libraylib.so");
+        var whole = File.ReadAllBytes(library);
         switch (how)
         {
+            case "cut to an eighth": File.WriteAllBytes(library, whole[..(whole.Length / 8)]); break;
+            case "cut in half": File.WriteAllBytes(library, whole[..(whole.Length / 2)]); break;
+            case "its last 400 bytes cut": File.WriteAllBytes(library, whole[..^400]); break;
+            case "a FIFO": File.Delete(library); Assert.Equal(0, mkfifo(library, 0x1B6)); break;
+            case "a link to /dev/zero": File.Delete(library); File.CreateSymbolicLink(library, "/dev/zero"); break;
             case "missing": File.Delete(library); break;
             case "emptied": File.WriteAllBytes(library, []); break;
             case "random bytes":
@@ -86,6 +99,7 @@ public sealed class DownloadFileTests : IDisposable
         Assert.Equal(1, exit.Code);
         var said = Assert.Single(exit.ErrLines);
         Assert.Contains("libraylib.so", said);
+        if (how.StartsWith("cut", StringComparison.Ordinal) || how.StartsWith("its last", StringComparison.Ordinal)) Assert.Contains("cut short", said);
         Assert.DoesNotContain("   at ", exit.Err);
     }
 
