@@ -9,7 +9,9 @@ using Raylib_cs;
 using Skyglide.Desktop.Tour;
 
 // It opens a window titled like every game window, so it takes the display in turn with the other window tests.
+// The whole tour plays for the first test (about 40 s), so the class runs with the slow tests.
 [Collection(XDisplay.Name)]
+[Trait("Category", "Slow")]
 public sealed class ScreenTourTests(ScreenTourTests.Tour tour) : IClassFixture<ScreenTourTests.Tour>
 {
     /// <summary>One tour for all the tests of the class, played when the first of them asks for it.</summary>
