@@ -15,6 +15,9 @@ if (options.Replay is { } shown)
 {
     // A replay in a window plays in a folder of its own; the file is checked before the window opens.
     if (Skyglide.Desktop.Replay.ReplayCommand.Open(shown, Console.Error) is null) return ExitCodes.CouldNotRun;
+    // Its badge and hint in the player's language: --lang, else the one the player's own save keeps.
+    if (options.Lang is null && DataFolder.Resolve(null) is { } own)
+        options = options with { Lang = Skyglide.Desktop.Options.LanguageChoice.KeptIn(Path.Combine(own, "prefs.json")) };
     try { dataFolder = DataFolder.MakeScratch(); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -180,6 +180,28 @@ public sealed class OptionsPageTests : IDisposable
         Assert.Equal(read, key == DesktopChoices.MusicVolumeKey ? choices.MusicVolume : choices.EffectsVolume);
     }
 
+    // A replay's window reads the player's language from the save without opening it as a store.
+    [Theory]
+    [InlineData("{\"string\":{\"DesktopLanguage\":\"en\"}}", Language.English)]
+    [InlineData("\uFEFF{\"int\":{\"Coin\":3},\"string\":{\"DesktopLanguage\":\"en\"}}", Language.English)]
+    [InlineData("{\"string\":{\"DesktopLanguage\":\"zh\"}}", Language.Chinese)]
+    [InlineData("{\"string\":{\"DesktopLanguage\":\"fr\"}}", Language.Chinese)]
+    [InlineData("{\"int\":{\"DesktopLanguage\":1}}", Language.Chinese)]
+    [InlineData("{\"string\":[\"en\"]}", Language.Chinese)]
+    [InlineData("[1,2]", Language.Chinese)]
+    [InlineData("{\"string\":{\"DesktopLang", Language.Chinese)]
+    [InlineData(null, Language.Chinese)]
+    public void The_language_kept_in_a_save_is_read_without_touching_it(string? json, Language expected)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "prefs.json");
+        if (json is not null) File.WriteAllText(path, json);
+        Assert.Equal(expected, LanguageChoice.KeptIn(path));
+        // Nothing moved aside, nothing written.
+        Assert.Equal(json is null ? [] : ["prefs.json"], Directory.GetFiles(_folder).Select(Path.GetFileName).ToArray());
+        if (json is not null) Assert.Equal(System.Text.Encoding.UTF8.GetBytes(json), File.ReadAllBytes(path));
+    }
+
     [Fact]
     public void Kept_values_that_make_no_sense_read_as_the_defaults()
     {
