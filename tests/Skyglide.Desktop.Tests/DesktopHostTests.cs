@@ -55,10 +55,10 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(host.OverlayShown);
         host.Invoke("RewardGameOver");
         Assert.True(host.OverlayShown);
-        Assert.Equal("3秒后获得奖励", host.CountdownText);
+        Assert.Equal("3秒后获得奖励", host.CountdownText.Zh);
         for (int i = 0; i < 179; i++) host.Update(1 / 60f);
         Assert.Empty(_answers);
-        Assert.Equal("1秒后获得奖励", host.CountdownText);
+        Assert.Equal("1秒后获得奖励", host.CountdownText.Zh);
         host.Update(1 / 60f);
         host.Update(1 / 60f);
         Assert.Equal(new[] { "RewardGameOver" }, _answers);

@@ -160,7 +160,7 @@ public sealed class GameViewListTests : IDisposable
         for (int i = 0; i < 10; i++) runtime.RunFrame(1f / 60f);
         using var rig = new ViewRig(runtime, _dir);
         var lists = rig.Lists;
-        lists.Note.Show("静音", 0);
+        lists.Note.Show(TextId.Muted, 0);
         void Build() => rig.Build(paused: true);
 
         Build();
@@ -175,7 +175,7 @@ public sealed class GameViewListTests : IDisposable
         // The menu's texts, then the pause card's title and hint over them, then the note over everything.
         int paused = runs.IndexOf(PauseControl.PausedText);
         Assert.True(paused > 0, "no menu text under the pause card");
-        Assert.Equal([PauseControl.PausedText, PauseControl.HintText, "静音"], runs.Skip(runs.Count - 3));
+        Assert.Equal([PauseControl.PausedText, PauseControl.HintText, "已静音"], runs.Skip(runs.Count - 3));
         Assert.Equal((solid, items), (lists.World.Solid.Count, lists.Screen.Count));
         Assert.Equal(runs, ListFixture.Runs(lists.Screen));
         Assert.Equal(0, allocated);
@@ -210,9 +210,9 @@ public sealed class GameViewListTests : IDisposable
     // M or G pressed during a run: the note's pill must leave the run's level display (the bar and its
     // two level numbers) and the run's coins readable.
     [Theory]
-    [InlineData("已静音")]
-    [InlineData("截图已保存：/home/player/.local/share/skyglide/screenshots/Skyglide_ScreenShot-360X640-0.png")]
-    public void The_note_shown_during_a_run_lies_below_the_level_display_and_the_coins(string text)
+    [InlineData("")]
+    [InlineData("/home/player/.local/share/skyglide/screenshots/Skyglide_ScreenShot-360X640-0.png")]
+    public void The_note_shown_during_a_run_lies_below_the_level_display_and_the_coins(string shot)
     {
         var runtime = GameRuntime();
         runtime.RunFrame(1f / 60f);
@@ -221,7 +221,7 @@ public sealed class GameViewListTests : IDisposable
         Assert.Equal(GameState.Playing, GameManager._gameManager.gameState);
         using var rig = new ViewRig(runtime, _dir);
         var lists = rig.Lists;
-        lists.Note.Show(text, 0);
+        lists.Note.Show(shot.Length == 0 ? MuteSwitch.MutedText : ScreenCapture.SavedNote(shot), 0);
         rig.Build();
 
         ScreenRect? note = null;

@@ -40,27 +40,27 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
     public static TheoryData<Language> Both => new(Enum.GetValues<Language>());
 
     // Labels the game fills in while playing, with the longest texts they show.
-    static readonly (string Path, string[] Samples)[] Filled =
+    static readonly (string Path, Phrase[] Samples)[] Filled =
     [
         ("MenuUI/LevelPill/Level", [GameManager.MenuLevel(100)]),
-        ("ToastTip/Panel/Label", [Texts.Zh(TextId.NotEnoughCoins)]),
-        ("MenuUI/Shop/Inner/SpeedUpPanel/Level", ["LV.100"]),
-        ("MenuUI/Shop/Inner/SpeedUpPanel/Value", [Texts.Zh(TextId.SpeedEffect, "40.85")]),
-        ("MenuUI/Shop/Inner/GoldEarnPanel/Value", [Texts.Zh(TextId.GoldEffect, "998001")]),
-        ("MenuUI/Shop/Inner/OffEarnPanel/Value", [Texts.Zh(TextId.EarningEffect, "998001")]),
-        ("MenuUI/Shop/Inner/SpeedUpPanel/BuyButton/Price", [GameManager.PriceOutOfReachText, "199600000"]),
-        ("MenuUI/Shop/Inner/SettingPage/MusicRow/MusicSwitch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
-        ("GameWinUI/Card/Inner/Rank1/Name", [Texts.Zh(TextId.RankPlayer, "8"), Texts.Zh(TextId.You)]),
-        ("GameWinUI/Card/Inner/PlayerRank/Name", [Texts.Zh(TextId.You)]),
-        ("OptionsPage/Card/Inner/KeySteerLeftRow/Rebind/Keys", [Texts.Zh(TextId.PressAKey), "RightControl / Backspace"]),
-        ("OptionsPage/Card/Inner/GhostRow/Switch/State", [Texts.Zh(TextId.On), Texts.Zh(TextId.Off)]),
-        ("OptionsPage/Card/Inner/MusicVolumeRow/Value", ["100%"]),
-        ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
+        ("ToastTip/Panel/Label", [TextId.NotEnoughCoins]),
+        ("MenuUI/Shop/Inner/SpeedUpPanel/Level", [Phrase.Plain("LV.100")]),
+        ("MenuUI/Shop/Inner/SpeedUpPanel/Value", [Phrase.Of(TextId.SpeedEffect, "40.85")]),
+        ("MenuUI/Shop/Inner/GoldEarnPanel/Value", [Phrase.Of(TextId.GoldEffect, "998001")]),
+        ("MenuUI/Shop/Inner/OffEarnPanel/Value", [Phrase.Of(TextId.EarningEffect, "998001")]),
+        ("MenuUI/Shop/Inner/SpeedUpPanel/BuyButton/Price", [GameManager.PriceOutOfReachText, Phrase.Plain("199600000")]),
+        ("MenuUI/Shop/Inner/SettingPage/MusicRow/MusicSwitch/State", [TextId.On, TextId.Off]),
+        ("GameWinUI/Card/Inner/Rank1/Name", [Phrase.Of(TextId.RankPlayer, "8"), TextId.You]),
+        ("GameWinUI/Card/Inner/PlayerRank/Name", [TextId.You]),
+        ("OptionsPage/Card/Inner/KeySteerLeftRow/Rebind/Keys", [TextId.PressAKey, Phrase.Plain("RightControl / Backspace")]),
+        ("OptionsPage/Card/Inner/GhostRow/Switch/State", [TextId.On, TextId.Off]),
+        ("OptionsPage/Card/Inner/MusicVolumeRow/Value", [Phrase.Plain("100%")]),
+        ("FirstRunHint/Panel/Controls", [TextId.HintKeys, TextId.HintPointer, TextId.HintPad]),
         ("GameOverUI/Card/Inner/Cause", [.. from cause in Enum.GetValues<RunEndCause>() from kind in Enum.GetValues<ObstacleKind>()
             from device in Enum.GetValues<SteeringDevice>() select GameManager.CauseText(cause, kind, device)]),
         ("GameOverUI/Card/Inner/Progress", [GameManager.ProgressText(1f)]),
-        ("MoveHint/Panel/Line", [.. from under in (bool[])[true, false] from device in Enum.GetValues<SteeringDevice>() select Texts.Zh(MoveHint.TextOf(under, device))]),
-        ("FirstRunHint/Panel/Controls", [Texts.Zh(TextId.HintKeys), Texts.Zh(TextId.HintPointer), Texts.Zh(TextId.HintPad)]),
+        ("MoveHint/Panel/Line", [.. from under in (bool[])[true, false] from device in Enum.GetValues<SteeringDevice>() select (Phrase)MoveHint.TextOf(under, device)]),
+        ("FirstRunHint/Panel/Controls", [TextId.HintKeys, TextId.HintPointer, TextId.HintPad]),
     ];
 
     [Theory]
@@ -77,7 +77,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         var canvas = canvasObject.GetComponent<Canvas>()!;
         float k = runtime.Ui.Scale(canvas);
         var words = new Wording(language);
-        var samples = new Dictionary<EText, string[]>();
+        var samples = new Dictionary<EText, Phrase[]>();
         foreach (var (path, texts) in Filled)
             samples[canvasObject.Transform.Find(path)?.SceneObject.GetComponent<EText>() ?? throw new InvalidOperationException($"no label at {path}")] = texts;
 
@@ -87,11 +87,11 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         {
             var rect = runtime.Ui.RectOf(label.SceneObject);
             var box = new ScreenRect(0, 0, rect.Width * k, rect.Height * k);
-            foreach (var text in samples.GetValueOrDefault(label) ?? [label.Content])
+            foreach (var text in samples.GetValueOrDefault(label) ?? [label.Phrase()])
             {
-                if (text.Length == 0) continue;
-                measured++;
                 var shown = words.Show(text);
+                if (shown.Length == 0) continue;
+                measured++;
                 if (Misfit(shown, label.FontSize * k, box) is { } why) misfits.Add($"{PathOf(label.SceneObject)} \"{shown}\": {why}");
                 if (StillChinese(language, shown)) misfits.Add($"{PathOf(label.SceneObject)} \"{shown}\": not turned into English");
             }

@@ -20,8 +20,8 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
 
     readonly Wording _words = words ?? new Wording();
 
-    readonly Dictionary<Text, TextLayout> _layouts = new();
-    readonly Stack<TextLayout> _spare = new();
+    readonly Dictionary<Text, Written> _layouts = new();
+    readonly Stack<Written> _spare = new();
     readonly List<Canvas> _sorted = new();
     Scene? _layoutScene;
     int _viewHeight;
@@ -158,14 +158,42 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
 
     void AddText(Text text, ScreenRect box, float k, float shade, float alpha = 1f)
     {
-        var content = _words.Show(text.Content);
-        if (content.Length == 0) return;
         var color = Shade(text.Color, shade, alpha);
         if (color.A == 0) return;
-        if (!_layouts.TryGetValue(text, out var layout))
-            _layouts[text] = layout = _spare.Count > 0 ? _spare.Pop() : new TextLayout();
+        if (!_layouts.TryGetValue(text, out var written))
+            _layouts[text] = written = _spare.Count > 0 ? _spare.Pop() : new Written();
+        var content = written.Shown(text, _words);
+        if (content.Length == 0) return;
         float size = MathF.Max(1f, text.FontSize * k);
-        layout.Update(font, content, size, box.Width);
-        _into.AddText(layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade, alpha) : null, text.Bold);
+        written.Layout.Update(font, content, size, box.Width);
+        _into.AddText(written.Layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade, alpha) : null, text.Bold);
+    }
+
+    // A label as last written: a named text is written in the wording's language once for each
+    // change of the label or of the language, so a label shown frame after frame is the same string.
+    sealed class Written
+    {
+        public readonly TextLayout Layout = new();
+        string _shown = "";
+        int _version = -1, _language = -1;
+
+        public Written Reset()
+        {
+            Layout.Reset();
+            _version = _language = -1;
+            return this;
+        }
+
+        public string Shown(Text text, Wording words)
+        {
+            // A label's content is already its Chinese form.
+            if (text.Key == Text.Unnamed || words.Language == Language.Chinese) return text.Content;
+            if (text.Version != _version || words.Version != _language)
+            {
+                _shown = words.Format((TextId)text.Key, text.Value);
+                (_version, _language) = (text.Version, words.Version);
+            }
+            return _shown;
+        }
     }
 }

@@ -83,14 +83,16 @@ public sealed class DesktopHost : IHostPort, IDisposable
         }
     }
 
-    /// <summary>"3秒后获得奖励" for the whole seconds left; made once per number, not every frame.</summary>
-    public string CountdownText
+    /// <summary>"3秒后获得奖励" for the whole seconds left; its number made once, not every frame.</summary>
+    public Phrase CountdownText
     {
         get
         {
             int n = Math.Max(0, (int)MathF.Ceiling(SecondsLeft));
-            if (n >= _countdownTexts.Length) return Texts.Zh(TextId.RewardCountdown, n.ToString(CultureInfo.InvariantCulture));
-            return _countdownTexts[n] ??= Texts.Zh(TextId.RewardCountdown, n.ToString(CultureInfo.InvariantCulture));
+            string seconds = n < _countdownTexts.Length
+                ? _countdownTexts[n] ??= n.ToString(CultureInfo.InvariantCulture)
+                : n.ToString(CultureInfo.InvariantCulture);
+            return Phrase.Of(TextId.RewardCountdown, seconds);
         }
     }
 

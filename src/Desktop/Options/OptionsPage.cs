@@ -174,7 +174,7 @@ public sealed class OptionsPage : IHostPage
         for (int i = 0; i < KeyRows.Length; i++)
         {
             bool waiting = i == _waiting;
-            _keyTexts[i].Content = waiting ? Texts.Zh(TextId.PressAKey) : KeyNames.Of(_bindings.KeysOf(KeyRows[i].Action));
+            _keyTexts[i].Put(waiting ? TextId.PressAKey : Phrase.Plain(KeyNames.Of(_bindings.KeysOf(KeyRows[i].Action))));
             _keyFaces[i].Color = waiting ? Chosen : NotChosen;
         }
     }
@@ -184,7 +184,7 @@ public sealed class OptionsPage : IHostPage
     static void ShowSwitch(Image face, Text state, bool on)
     {
         face.Color = on ? On : Off;
-        state.Content = Texts.Zh(on ? TextId.On : TextId.Off);
+        state.Put(on ? TextId.On : TextId.Off);
     }
 
     // ---- the page: a card over the whole canvas, one row a choice, then the keys, then 返回 ----
@@ -196,12 +196,12 @@ public sealed class OptionsPage : IHostPage
     {
         GameCanvas.Panel(page, GameCanvas.Dim, 0);
         var card = GameCanvas.CardAt(scene, page, Vector2.Zero, new Vector2(680, 1230));
-        GameCanvas.Label(scene, card, "Title", Texts.Zh(TextId.MoreSettings), 46, Color.White, Top, new Vector2(0, -52), new Vector2(560, 60), bold: true);
+        GameCanvas.Label(scene, card, "Title", TextId.MoreSettings, 46, Color.White, Top, new Vector2(0, -52), new Vector2(560, 60), bold: true);
 
         float y = -125;
         var row = Row(scene, card, "Language", TextId.Language, y);
-        _chinese = Choice(scene, row, "Chinese", Texts.Zh(TextId.LanguageChinese), -238, () => SetLanguage(Language.Chinese));
-        _english = Choice(scene, row, "English", Texts.Zh(TextId.LanguageEnglish), -82, () => SetLanguage(Language.English));
+        _chinese = Choice(scene, row, "Chinese", TextId.LanguageChinese, -238, () => SetLanguage(Language.Chinese));
+        _english = Choice(scene, row, "English", TextId.LanguageEnglish, -82, () => SetLanguage(Language.English));
         _musicValue = Volume(scene, card, "MusicVolume", TextId.MusicVolume, y -= Pitch, StepMusic);
         _effectsValue = Volume(scene, card, "EffectsVolume", TextId.EffectsVolume, y -= Pitch, StepEffects);
         (_motion, _motionState) = Switch(scene, card, "ReducedMotion", TextId.ReducedMotion, y -= Pitch, ToggleMotion);
@@ -210,20 +210,20 @@ public sealed class OptionsPage : IHostPage
 
         y -= Pitch;
         var keys = GameCanvas.Node(scene, "KeysHeader", card, Top, new Vector2(0, y), new Vector2(RowWidth, RowHeight));
-        GameCanvas.Label(scene, keys, "Caption", Texts.Zh(TextId.Keys), 36, GameCanvas.Soft, Left, new Vector2(160, 0), new Vector2(300, 50), TextAlign.Left, bold: true);
+        GameCanvas.Label(scene, keys, "Caption", TextId.Keys, 36, GameCanvas.Soft, Left, new Vector2(160, 0), new Vector2(300, 50), TextAlign.Left, bold: true);
         var reset = GameCanvas.MakeButton(scene, keys, "ResetKeys", Right, new Vector2(-100, 0), new Vector2(180, 50), GameCanvas.Quiet, ResetKeys);
-        GameCanvas.Label(scene, reset, "Label", Texts.Zh(TextId.DefaultKeys), 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(170, 44), bold: true);
+        GameCanvas.Label(scene, reset, "Label", TextId.DefaultKeys, 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(170, 44), bold: true);
         for (int i = 0; i < KeyRows.Length; i++)
         {
             int index = i;
             var keyRow = Row(scene, card, "Key" + KeyRows[i].Action, KeyRows[i].Caption, y -= KeyPitch, KeyPitch - 6);
             var button = GameCanvas.MakeButton(scene, keyRow, "Rebind", Right, new Vector2(-160, 0), new Vector2(300, 48), NotChosen, () => WaitForKey(index));
             _keyFaces[i] = button.GetComponent<Image>()!;
-            _keyTexts[i] = GameCanvas.Label(scene, button, "Keys", "", 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(290, 44), bold: true);
+            _keyTexts[i] = GameCanvas.Label(scene, button, "Keys", default, 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(290, 44), bold: true);
         }
 
         var back = GameCanvas.MakeButton(scene, card, "Back", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(360, 90), GameCanvas.Collect, Close);
-        GameCanvas.Label(scene, back, "Label", Texts.Zh(TextId.Back), 42, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(340, 70), bold: true);
+        GameCanvas.Label(scene, back, "Label", TextId.Back, 42, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(340, 70), bold: true);
         return back;
     }
 
@@ -233,11 +233,11 @@ public sealed class OptionsPage : IHostPage
     {
         var row = GameCanvas.Node(scene, name + "Row", card, Top, new Vector2(0, y), new Vector2(RowWidth, height));
         GameCanvas.Panel(row, new Color(1, 1, 1, 0.06f), 18);
-        GameCanvas.Label(scene, row, "Caption", Texts.Zh(caption), 32, Color.White, Left, new Vector2(150, 0), new Vector2(270, 50), TextAlign.Left);
+        GameCanvas.Label(scene, row, "Caption", caption, 32, Color.White, Left, new Vector2(150, 0), new Vector2(270, 50), TextAlign.Left);
         return row;
     }
 
-    static Image Choice(Scene scene, SceneObject row, string name, string caption, float x, Action pick)
+    static Image Choice(Scene scene, SceneObject row, string name, Phrase caption, float x, Action pick)
     {
         var button = GameCanvas.MakeButton(scene, row, name, Right, new Vector2(x, 0), new Vector2(148, 50), NotChosen, pick);
         GameCanvas.Label(scene, button, "Label", caption, 30, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
@@ -248,10 +248,10 @@ public sealed class OptionsPage : IHostPage
     {
         var row = Row(scene, card, name, caption, y);
         var less = GameCanvas.MakeButton(scene, row, "Less", Right, new Vector2(-262, 0), new Vector2(70, 50), NotChosen, () => step(-DesktopChoices.VolumeStep));
-        GameCanvas.Label(scene, less, "Label", "-", 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
-        var value = GameCanvas.Label(scene, row, "Value", "", 32, Color.White, Right, new Vector2(-155, 0), new Vector2(120, 50), bold: true);
+        GameCanvas.Label(scene, less, "Label", Phrase.Plain("-"), 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
+        var value = GameCanvas.Label(scene, row, "Value", default, 32, Color.White, Right, new Vector2(-155, 0), new Vector2(120, 50), bold: true);
         var more = GameCanvas.MakeButton(scene, row, "More", Right, new Vector2(-50, 0), new Vector2(70, 50), NotChosen, () => step(DesktopChoices.VolumeStep));
-        GameCanvas.Label(scene, more, "Label", "+", 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
+        GameCanvas.Label(scene, more, "Label", Phrase.Plain("+"), 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
         return value;
     }
 
@@ -259,7 +259,7 @@ public sealed class OptionsPage : IHostPage
     {
         var row = Row(scene, card, name, caption, y);
         var button = GameCanvas.MakeButton(scene, row, "Switch", Right, new Vector2(-90, 0), new Vector2(150, 50), Off, toggle);
-        var state = GameCanvas.Label(scene, button, "State", "", 32, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
+        var state = GameCanvas.Label(scene, button, "State", default, 32, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
         return (button.GetComponent<Image>()!, state);
     }
 }

@@ -33,7 +33,7 @@ public sealed class ScreenCapture(string folder, Log log, bool replaceEarlier = 
     internal IEnumerable<string> PendingPaths => _pending;
 
     /// <summary>The note shown once a screenshot is saved, saying where.</summary>
-    public static string SavedNote(string path) => Texts.Zh(TextId.ScreenshotSaved, path);
+    public static Phrase SavedNote(string path) => Phrase.Of(TextId.ScreenshotSaved, path);
 
     /// <summary>Saves the drawn frame (the game view's texture) for every pending request; the last file written, or null.</summary>
     public unsafe string? SaveFrom(RenderTexture2D view)

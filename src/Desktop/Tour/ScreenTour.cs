@@ -69,10 +69,10 @@ public sealed class ScreenTour
     public bool ShowsDemo { get; private set; }
     public bool ShowsUnsaved { get; private set; }
 
-    string? _note;
+    Phrase? _note;
 
     /// <summary>A desktop note the tour wants shown for its picture, once.</summary>
-    public string? TakeNote()
+    public Phrase? TakeNote()
     {
         var note = _note;
         _note = null;

@@ -7,13 +7,13 @@ namespace Skyglide.Desktop.Window;
 public sealed class MuteSwitch
 {
     public const string PrefsKey = "DesktopMute";
-    public static string MutedText => Texts.Zh(TextId.Muted);
-    public static string UnmutedText => Texts.Zh(TextId.Unmuted);
+    public static readonly Phrase MutedText = TextId.Muted;
+    public static readonly Phrase UnmutedText = TextId.Unmuted;
 
     public bool Muted { get; private set; }
 
     /// <summary>The note shown when the switch is flipped.</summary>
-    public string Note => Muted ? MutedText : UnmutedText;
+    public Phrase Note => Muted ? MutedText : UnmutedText;
 
     /// <summary>Takes the kept choice; anything but 1 is sound on.</summary>
     public void Load(PrefsStore prefs) => Muted = prefs.GetInt(PrefsKey, 0) == 1;

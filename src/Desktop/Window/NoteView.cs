@@ -32,7 +32,7 @@ public sealed class NoteView(FontMetrics font, Wording? words = null)
 
     public bool IsShown(double now) => now < _until;
 
-    public void Show(string text, double now)
+    public void Show(Phrase text, double now)
     {
         _text = _words.Show(text);
         _until = now + Seconds;

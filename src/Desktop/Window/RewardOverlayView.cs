@@ -12,6 +12,9 @@ public sealed class RewardOverlayView(FontMetrics font, Wording? words = null)
     readonly TextLayout _title = new(), _countdown = new(), _close = new();
     bool _wasDown, _pressedClose;
     readonly Wording _words = words ?? new Wording();
+    // The countdown as last written, for the value and the language it was written for.
+    string _countdownText = "", _countdownValue = "";
+    int _countdownLanguage = -1;
 
     /// <summary>The close button's rectangle in game-view pixels (origin top-left).</summary>
     public static ScreenRect CloseButton(int width, int height)
@@ -38,8 +41,10 @@ public sealed class RewardOverlayView(FontMetrics font, Wording? words = null)
         float titleSize = 64 * s, countSize = 40 * s, closeSize = 34 * s;
         _title.Update(font, _words[TextId.VideoPlaying], titleSize, 0f);
         into.AddText(_title, new ScreenRect(0, height * 0.40f, width, 90 * s), titleSize, TextAlign.Center, Rgba.White, null);
-        var countdown = _words.Show(host.CountdownText);
-        _countdown.Update(font, countdown, countSize, 0f);
+        var countdown = host.CountdownText;
+        if (!ReferenceEquals(countdown.Value, _countdownValue) || _countdownLanguage != _words.Version)
+            (_countdownText, _countdownValue, _countdownLanguage) = (_words.Show(countdown), countdown.Value, _words.Version);
+        _countdown.Update(font, _countdownText, countSize, 0f);
         into.AddText(_countdown, new ScreenRect(0, height * 0.40f + 100 * s, width, 60 * s), countSize, TextAlign.Center,
             new Rgba(255, 214, 90, 255), null);
         var close = CloseButton(width, height);

@@ -1,11 +1,19 @@
 namespace Skyglide.Engine;
 
+// A label of the user interface. It holds either a text written as it is drawn (a number, a price) or
+// one of the game's named texts: its key in the game's text tables and the value its form takes, so a
+// view can draw it in any language the tables have. Content is always the game's own form.
 public sealed class Text : Component
 {
+    /// <summary>The key of a text drawn as written, which no table names.</summary>
+    public const int Unnamed = -1;
+
     string _content = "";
     int _number;
     bool _hasNumber;
     bool _unformatted;
+    int _key = Unnamed;
+    string _value = "";
 
     public string Content
     {
@@ -23,18 +31,49 @@ public sealed class Text : Component
         set
         {
             value ??= "";
-            if (!_unformatted && value == _content) return;
+            if (_key == Unnamed && !_unformatted && value == _content) return;
             _content = value;
+            _key = Unnamed;
+            _value = "";
             _hasNumber = false;
             _unformatted = false;
             Version++;
         }
     }
 
+    /// <summary>The text's key in the game's text tables, or <see cref="Unnamed"/> for a text drawn as written.</summary>
+    public int Key => _key;
+
+    /// <summary>The value a named text's form takes in place of its mark; "" for none.</summary>
+    public string Value => _value;
+
+    /// <summary>Whether the text is already the named text with this key and value.</summary>
+    public bool Holds(int key, string value) => _key == key && _key != Unnamed && string.Equals(_value, value ?? "", StringComparison.Ordinal);
+
+    /// <summary>Sets a named text: its key, the value its form takes, and its form in the game's own language (what Content reads).</summary>
+    public void SetNamed(int key, string value, string form)
+    {
+        if (key == Unnamed)
+        {
+            Content = form;
+            return;
+        }
+        value ??= "";
+        if (Holds(key, value)) return;
+        _key = key;
+        _value = value;
+        _content = form ?? "";
+        _hasNumber = false;
+        _unformatted = false;
+        Version++;
+    }
+
     /// <summary>Sets the text to a decimal number; it is formatted when next read, and only if the number changed.</summary>
     public void SetNumber(int value)
     {
-        if (_hasNumber && value == _number) return;
+        if (_key == Unnamed && _hasNumber && value == _number) return;
+        _key = Unnamed;
+        _value = "";
         _number = value;
         _hasNumber = true;
         _unformatted = true;

@@ -35,9 +35,9 @@ public sealed class Achievement : Component
     }
 
     /// <summary>The same with the coins as a number, which the row's text formats only when it is drawn.</summary>
-    public void SetTextValue(string _name, int _coin, string _multi)
+    public void SetTextValue(Phrase _name, int _coin, string _multi)
     {
-        NameText.Content = _name;
+        NameText.Put(_name);
         CoinText.SetNumber(_coin);
         MultipleText.Content = _multi;
     }

@@ -11,8 +11,8 @@ public sealed partial class GameManager
     static readonly string[] MultipleTexts = ["x10", "x5", "x2"];
     static readonly int[] Multipliers = [10, 5, 2];
     // "玩家1" to "玩家8": the ranking has eight scores.
-    static readonly string[] RowNames = MakeRowNames(8);
-    static readonly string OwnName = Texts.Zh(TextId.You);
+    static readonly Phrase[] RowNames = MakeRowNames(8);
+    static readonly Phrase OwnName = TextId.You;
     // The places' numbers, made once: "1" to "8".
     static readonly string[] PlaceTexts = ["1", "2", "3", "4", "5", "6", "7", "8"];
 
@@ -38,7 +38,7 @@ public sealed partial class GameManager
         ShowPlayerRow(place, rows, scores);
         for (int i = 0; i < rows; i++)
         {
-            string name = RowNames[i];
+            var name = RowNames[i];
             int v = scores[i];
             if (v == CurrentCollectedCoin)
             {
@@ -64,10 +64,10 @@ public sealed partial class GameManager
         row.MarkOwn(true);
     }
 
-    static string[] MakeRowNames(int count)
+    static Phrase[] MakeRowNames(int count)
     {
-        var names = new string[count];
-        for (int i = 0; i < count; i++) names[i] = Texts.Zh(TextId.RankPlayer, (i + 1).ToString(CultureInfo.InvariantCulture));
+        var names = new Phrase[count];
+        for (int i = 0; i < count; i++) names[i] = Phrase.Of(TextId.RankPlayer, (i + 1).ToString(CultureInfo.InvariantCulture));
         return names;
     }
 

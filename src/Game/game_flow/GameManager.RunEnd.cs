@@ -31,12 +31,12 @@ public sealed partial class GameManager
     /// The cause text the card shows: what was hit and the way that passes it, the way out of a fall
     /// told for the device that steered (a mouse's drag keeps its reading after a release; a key's does not).
     /// </summary>
-    public static string CauseText(RunEndCause cause, ObstacleKind kind = ObstacleKind.Other, SteeringDevice device = SteeringDevice.Keys) =>
-        Texts.Zh(ObstacleKinds.CauseText(cause, kind, device));
+    public static Phrase CauseText(RunEndCause cause, ObstacleKind kind = ObstacleKind.Other, SteeringDevice device = SteeringDevice.Keys) =>
+        ObstacleKinds.CauseText(cause, kind, device);
 
     /// <summary>The progress text for a share of the track: "已完成 37%" for 0.376; a loss never rounds up to the finish.</summary>
-    public static string ProgressText(float covered) =>
-        Texts.Zh(TextId.Progress, Percent(covered).ToString(CultureInfo.InvariantCulture));
+    public static Phrase ProgressText(float covered) =>
+        Phrase.Of(TextId.Progress, Percent(covered).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Whole percent of the track, rounded down, 0 to 100.</summary>
     public static int Percent(float covered) => float.IsFinite(covered) ? Math.Clamp((int)MathF.Floor(covered * 100f), 0, 100) : 0;
@@ -46,8 +46,8 @@ public sealed partial class GameManager
     {
         float covered = Scene.FindComponent<GamingUI>(includeInactive: true)?.Covered ?? 0f;
         var device = Scene.FindComponent<FirstRunHint>(includeInactive: true)?.Device ?? SteeringDevice.Keys;
-        OverCauseText.Content = CauseText(_endCause, _endKind, device);
-        OverProgressText.Content = ProgressText(covered);
+        OverCauseText.Put(CauseText(_endCause, _endKind, device));
+        OverProgressText.Put(ProgressText(covered));
         OverProgressFill.FillAmount = Math.Clamp(covered, 0f, 1f);
         ActDeact(OverPlayAgainBtn, 0.5f, true);
     }

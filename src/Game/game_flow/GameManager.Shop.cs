@@ -49,17 +49,17 @@ public sealed partial class GameManager
     public void BuyMaxSpeed() { }
 
     /// <summary>The price shown for a level that is not for sale: the upgrade's top, or a price no coin total can pay.</summary>
-    public static readonly string PriceOutOfReachText = Texts.Zh(TextId.PriceOutOfReach);
+    public static readonly Phrase PriceOutOfReachText = TextId.PriceOutOfReach;
 
     // The speed a row's level text and its top are judged by: the speed upgrade's own for its row.
     float SpeedFor(Upgrade row, int level) => row.Module == ModuleType.SpeedUp ? SpeedAt(level) : 0f;
 
     bool AtTop(Upgrade row, int level) => row.AtTop?.Invoke(level, SpeedFor(row, level)) == true;
 
-    string PriceText(Upgrade row, int level)
+    Phrase PriceText(Upgrade row, int level)
     {
         long price = row.Price(level);
-        return AtTop(row, level) || price == Upgrades.OutOfReach ? PriceOutOfReachText : price.ToString(CultureInfo.InvariantCulture);
+        return AtTop(row, level) || price == Upgrades.OutOfReach ? PriceOutOfReachText : Phrase.Plain(price.ToString(CultureInfo.InvariantCulture));
     }
 
     internal static string LevelText(int level) => "LV." + level.ToString(CultureInfo.InvariantCulture);
@@ -77,7 +77,7 @@ public sealed partial class GameManager
             // A second panel for one module is a broken scene; Add refuses it loudly.
             moduleDict.Add(panel.module, panel);
             int level = row.LevelIn(Prefs);
-            panel.Title.Content = row.Title;
+            panel.Title.Put(row.Title);
             float speed = Prefs.GetFloat(PrefsKey.CURR_SPEED, 0f);
             panel.SetModleInfo(PriceText(row, level), LevelText(level), row.Effect(level, speed));
         }
@@ -127,7 +127,7 @@ public sealed partial class GameManager
         long price = row.Price(row.LevelIn(Prefs));
         if (GetCoin() < price)
         {
-            if (ToastTip.Show(Texts.Zh(TextId.NotEnoughCoins), 2f)) Runtime.Audio.PlayEffect(GameSounds.Shortage);
+            if (ToastTip.Show(TextId.NotEnoughCoins, 2f)) Runtime.Audio.PlayEffect(GameSounds.Shortage);
             return;
         }
         SetCoin(GetCoin() - (int)price);

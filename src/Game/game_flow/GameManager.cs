@@ -78,7 +78,7 @@ public sealed partial class GameManager : Component
     public override void OnStart()
     {
         Show(HubScreen.Menu);
-        MenuLevelText.Content = MenuLevel(GetLevel());
+        MenuLevelText.Put(MenuLevel(GetLevel()));
         Prefs.SetFloat(PrefsKey.CURR_SPEED, CalculateSpeedUp());
         FillPanels();
         SpeedButton();
@@ -103,7 +103,7 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>The menu's level text: "第3关" for level 3.</summary>
-    public static string MenuLevel(int level) => Texts.Zh(TextId.MenuLevel, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static Phrase MenuLevel(int level) => Phrase.Of(TextId.MenuLevel, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void PlayButton()
     {

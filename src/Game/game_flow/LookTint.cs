@@ -9,8 +9,8 @@ public sealed class LookTint : Component
     public Color OnColor = Color.White;
     public Color OffColor = Color.White;
     public Text? Label;
-    public string OnText = "";
-    public string OffText = "";
+    public Phrase? OnText;
+    public Phrase? OffText;
 
     Sprite? _shown;
     bool _applied;
@@ -29,6 +29,6 @@ public sealed class LookTint : Component
         _applied = true;
         bool on = _shown is not null && _shown == OnSprite;
         Target.Color = on ? OnColor : OffColor;
-        if (Label is not null && (OnText.Length > 0 || OffText.Length > 0)) Label.Content = on ? OnText : OffText;
+        if (Label is not null && (on ? OnText : OffText) is { } shown) Label.Put(shown);
     }
 }

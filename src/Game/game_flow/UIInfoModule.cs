@@ -17,11 +17,15 @@ public sealed class UIInfoModule : Component
 
     public override void OnStart() => ModuleIconImage.Sprite = ModuleIcon;
 
-    public void SetModleInfo(string _coin, string _level, string _levelVal)
+    public void SetModleInfo(string _coin, string _level, string _levelVal) =>
+        SetModleInfo(Phrase.Plain(_coin), _level, Phrase.Plain(_levelVal));
+
+    /// <summary>The same with the price and what the level gives as phrases, which a view draws in its language.</summary>
+    public void SetModleInfo(Phrase _coin, string _level, Phrase _levelVal)
     {
-        CostCoinText.Content = _coin;
+        CostCoinText.Put(_coin);
         LevelText.Content = _level;
-        LevelValueText.Content = _levelVal;
+        LevelValueText.Put(_levelVal);
     }
 
     public void SetWhite() => btn.Color = Color.White;

@@ -14,7 +14,7 @@ public sealed record Upgrade
     public required int LevelDefault { get; init; }
 
     /// <summary>The panel's title.</summary>
-    public required string Title { get; init; }
+    public required TextId Title { get; init; }
 
     /// <summary>The name of its pictures: the panel's icon "icon_{Art}" and the tab's "tab_{Art}_on" and "_off".</summary>
     public required string Art { get; init; }
@@ -24,14 +24,14 @@ public sealed record Upgrade
 
     /// <summary>The tab: its object's name and its caption.</summary>
     public required string TabName { get; init; }
-    public required string TabCaption { get; init; }
+    public required TextId TabCaption { get; init; }
 
     /// <summary>The names the tab and the purchase button report to the host.</summary>
     public required string TabReport { get; init; }
     public required string BuyReport { get; init; }
 
     /// <summary>What a level gives, as the panel writes it; the speed is the one to show for a speed upgrade.</summary>
-    public required Func<int, float, string> Effect { get; init; }
+    public required Func<int, float, Phrase> Effect { get; init; }
 
     /// <summary>The price of buying the level after the one given, in 64 bits.</summary>
     public required Func<int, long> Price { get; init; }

@@ -11,26 +11,26 @@ public static class Upgrades
     [
         new()
         {
-            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, LevelDefault = 1, Title = Texts.Zh(TextId.SpeedTitle),
+            Module = ModuleType.SpeedUp, LevelKey = PrefsKey.SPEED_UP_LEVEL, LevelDefault = 1, Title = TextId.SpeedTitle,
             Art = "speed", IconColor = new Color(0.25f, 0.78f, 0.95f),
-            TabName = "SpeedTab", TabCaption = Texts.Zh(TextId.SpeedTab), TabReport = "SpeedButton", BuyReport = "BuySpeeding",
+            TabName = "SpeedTab", TabCaption = TextId.SpeedTab, TabReport = "SpeedButton", BuyReport = "BuySpeeding",
             Effect = static (_, speed) => SpeedText(speed), Price = RisingPrice,
             // The ball flies no faster than its top speed, so a level that reaches it is the last.
             AtTop = static (_, speed) => speed >= PlayerController.TopSpeed,
         },
         new()
         {
-            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, LevelDefault = 1, Title = Texts.Zh(TextId.GoldTitle),
+            Module = ModuleType.GoldEarn, LevelKey = PrefsKey.GET_COIN_LEVEL, LevelDefault = 1, Title = TextId.GoldTitle,
             Art = "gold", IconColor = new Color(1f, 0.80f, 0.16f),
-            TabName = "GoldTab", TabCaption = Texts.Zh(TextId.Coins), TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
-            Effect = static (level, _) => Texts.Zh(TextId.GoldEffect, Square(level)), Price = RisingPrice,
+            TabName = "GoldTab", TabCaption = TextId.Coins, TabReport = "GoldButton", BuyReport = "BuyGoldEarn",
+            Effect = static (level, _) => Phrase.Of(TextId.GoldEffect, Square(level)), Price = RisingPrice,
         },
         new()
         {
-            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, LevelDefault = 1, Title = Texts.Zh(TextId.EarningTitle),
+            Module = ModuleType.OffEarn, LevelKey = PrefsKey.EARNING_LEVEL, LevelDefault = 1, Title = TextId.EarningTitle,
             Art = "earn", IconColor = new Color(0.45f, 0.85f, 0.45f),
-            TabName = "EarningTab", TabCaption = Texts.Zh(TextId.EarningTab), TabReport = "EarningButton", BuyReport = "BuyEarning",
-            Effect = static (level, _) => Texts.Zh(TextId.EarningEffect, Square(level)), Price = RisingPrice,
+            TabName = "EarningTab", TabCaption = TextId.EarningTab, TabReport = "EarningButton", BuyReport = "BuyEarning",
+            Effect = static (level, _) => Phrase.Of(TextId.EarningEffect, Square(level)), Price = RisingPrice,
         },
     ];
 
@@ -55,7 +55,7 @@ public static class Upgrades
         return square * factor * 200;
     }
 
-    internal static string SpeedText(float speed) => Texts.Zh(TextId.SpeedEffect, speed.ToString("G7", CultureInfo.InvariantCulture));
+    internal static Phrase SpeedText(float speed) => Phrase.Of(TextId.SpeedEffect, speed.ToString("G7", CultureInfo.InvariantCulture));
 
     static string Square(int level) => CoinMath.Times(level, level).ToString(CultureInfo.InvariantCulture);
 }

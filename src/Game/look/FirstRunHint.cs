@@ -13,9 +13,9 @@ public sealed class FirstRunHint : Component
     public UiLook look = null!;
     public Text controls = null!;
 
-    public string keysText = Texts.Zh(TextId.HintKeys);
-    public string pointerText = Texts.Zh(TextId.HintPointer);
-    public string padText = Texts.Zh(TextId.HintPad);
+    public Phrase keysText = TextId.HintKeys;
+    public Phrase pointerText = TextId.HintPointer;
+    public Phrase padText = TextId.HintPad;
 
     /// <summary>Steering past this share of the stick, each way, counts as having steered that way.</summary>
     public float steered = 0.3f;
@@ -64,7 +64,7 @@ public sealed class FirstRunHint : Component
                 return;
             }
         }
-        controls.Content = Device switch { SteeringDevice.Pointer => pointerText, SteeringDevice.Pad => padText, _ => keysText };
+        controls.Put(Device switch { SteeringDevice.Pointer => pointerText, SteeringDevice.Pad => padText, _ => keysText });
         look.Alpha = alpha;
         if (!panel.ActiveSelf) panel.SetActive(true);
     }

@@ -67,7 +67,7 @@ public sealed class MoveHint : Component
         }
         if (ShowsUnder || ShowsOver)
         {
-            line.Content = Texts.Zh(TextOf(ShowsUnder, device.Device));
+            line.Put(TextOf(ShowsUnder, device.Device));
             if (!panel.ActiveSelf) panel.SetActive(true);
         }
         else if (panel.ActiveSelf) panel.SetActive(false);

@@ -21,13 +21,18 @@ public sealed class ToastTip : Component
     public override void OnCreate() => Instance = this;
 
     /// <summary>Shows the text on the loaded scene's toast; false when nothing was shown.</summary>
-    public static bool Show(string text, float seconds) => Instance is { } t && t.ShowText(text, seconds);
+    public static bool Show(string text, float seconds) => Show(Phrase.Plain(text), seconds);
 
-    public bool ShowText(string text, float seconds)
+    /// <summary>The same with a named text, which a view draws in its language.</summary>
+    public static bool Show(Phrase text, float seconds) => Instance is { } t && t.ShowText(text, seconds);
+
+    public bool ShowText(string text, float seconds) => ShowText(Phrase.Plain(text), seconds);
+
+    public bool ShowText(Phrase text, float seconds)
     {
         if (IsShowing || SceneObject.Scene is not { IsDiscarded: false }) return false;
         IsShowing = true;
-        Label.Content = text;
+        Label.Put(text);
         if (ToastScreen is { } screen) screen.Enter();
         else
         {

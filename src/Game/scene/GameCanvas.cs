@@ -130,15 +130,15 @@ public static class GameCanvas
         var total = CoinPill(scene, menu, "CoinTotal", new Vector2(0, 1), new Vector2(190, -70), 320);
         var levelPill = Node(scene, "LevelPill", menu, new Vector2(1, 1), new Vector2(-130, -70), new Vector2(220, 80));
         Panel(levelPill, new Color(0.1f, 0.14f, 0.3f, 0.55f), 40);
-        var level = Label(scene, levelPill, "Level", "", 40, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        var level = Label(scene, levelPill, "Level", default, 40, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
 
-        var title = Label(scene, menu, "Title", Texts.Zh(TextId.GameTitle), 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
+        var title = Label(scene, menu, "Title", TextId.GameTitle, 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
         title.Outline = Outline;
         // Outlined like the title: the sky behind it is nearly as light as the text.
-        Label(scene, menu, "Subtitle", Texts.Zh(TextId.MenuSubtitle), 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50)).Outline = Outline;
+        Label(scene, menu, "Subtitle", TextId.MenuSubtitle, 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50)).Outline = Outline;
 
         var play = MakeButton(scene, menu, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(460, 150), Play, hub.PlayButton);
-        Label(scene, play, "Label", Texts.Zh(TextId.Play), 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        Label(scene, play, "Label", TextId.Play, 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
 
         var shop = Node(scene, "Shop", menu, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(660, 320));
         Panel(shop, CardLine, 30);
@@ -161,7 +161,7 @@ public static class GameCanvas
             var row = rows[i];
             tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabPictures, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
         }
-        tabs[^1] = Tab(scene, menu, null, "SettingTab", Texts.Zh(TextId.Settings), ["tab_setting_on", "tab_setting_off"], TabX(rows.Length, tabs.Length), hub.SettingButton);
+        tabs[^1] = Tab(scene, menu, null, "SettingTab", TextId.Settings, ["tab_setting_on", "tab_setting_off"], TabX(rows.Length, tabs.Length), hub.SettingButton);
         return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Play = play, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
@@ -177,16 +177,16 @@ public static class GameCanvas
 
         var iconObj = Node(scene, "Icon", obj, new Vector2(0, 1), new Vector2(100, -100), new Vector2(130, 130));
         info.ModuleIconImage = Panel(iconObj, row.IconColor, 28);
-        info.Title = Label(scene, obj, "Title", "", 46, Color.White, new Vector2(0, 1), new Vector2(410, -52), new Vector2(440, 60), TextAlign.Left, bold: true);
-        info.LevelText = Label(scene, obj, "Level", "", 34, Gold, new Vector2(0, 1), new Vector2(410, -112), new Vector2(440, 48), TextAlign.Left, bold: true);
-        info.LevelValueText = Label(scene, obj, "Value", "", 34, Soft, new Vector2(0, 1), new Vector2(410, -164), new Vector2(440, 48), TextAlign.Left);
+        info.Title = Label(scene, obj, "Title", default, 46, Color.White, new Vector2(0, 1), new Vector2(410, -52), new Vector2(440, 60), TextAlign.Left, bold: true);
+        info.LevelText = Label(scene, obj, "Level", default, 34, Gold, new Vector2(0, 1), new Vector2(410, -112), new Vector2(440, 48), TextAlign.Left, bold: true);
+        info.LevelValueText = Label(scene, obj, "Value", default, 34, Soft, new Vector2(0, 1), new Vector2(410, -164), new Vector2(440, 48), TextAlign.Left);
 
         var btn = MakeButton(scene, obj, "BuyButton", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(580, 92), Color.White, buy);
         info.btn = btn.GetComponent<Image>()!;
         info.btn.Sprite = new Sprite("btn_buy");
-        Label(scene, btn, "Label", Texts.Zh(TextId.Upgrade), 42, new Color(0.12f, 0.52f, 0.24f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 70), bold: true);
+        Label(scene, btn, "Label", TextId.Upgrade, 42, new Color(0.12f, 0.52f, 0.24f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 70), bold: true);
         Coin(scene, btn, new Vector2(1, 0.5f), new Vector2(-300, 0), 50);
-        info.CostCoinText = Label(scene, btn, "Price", "", 42, Ink, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 70), TextAlign.Left, bold: true);
+        info.CostCoinText = Label(scene, btn, "Price", default, 42, Ink, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 70), TextAlign.Left, bold: true);
         return info;
     }
 
@@ -195,26 +195,26 @@ public static class GameCanvas
         var page = Full(scene, "SettingPage", shop);
         page.SetActive(false);
         var setting = page.AddComponent<Setting>();
-        Label(scene, page, "Title", Texts.Zh(TextId.Settings), 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 56), bold: true);
-        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", Texts.Zh(TextId.Music), -114, "icon_music", setting.SetMusicToggle);
-        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", Texts.Zh(TextId.Vibration), -192, "icon_shock", setting.SetShockToggle);
+        Label(scene, page, "Title", TextId.Settings, 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 56), bold: true);
+        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", TextId.Music, -114, "icon_music", setting.SetMusicToggle);
+        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", TextId.Vibration, -192, "icon_shock", setting.SetShockToggle);
         // The desktop's own options, under the rules' two switches, its button under theirs for the keys' focus.
-        var row = SettingRow(scene, page, "MoreSettings", Texts.Zh(TextId.MoreSettings), -270);
+        var row = SettingRow(scene, page, "MoreSettings", TextId.MoreSettings, -270);
         var more = MakeButton(scene, row, MoreSettingsButton, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 60), TabOff, setting.OpenMore);
         setting.MoreButton = more;
-        Label(scene, more, "Label", "→", 40, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
+        Label(scene, more, "Label", Phrase.Plain("→"), 40, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
         return page;
     }
 
     // A settings row: a caption and a switch whose sprites are [off, on].
-    static (Image, Sprite[]) Switch(Scene scene, SceneObject page, string name, string caption, float y, string icon, Action toggle)
+    static (Image, Sprite[]) Switch(Scene scene, SceneObject page, string name, Phrase caption, float y, string icon, Action toggle)
     {
         var row = SettingRow(scene, page, name, caption, y);
         var sw = MakeButton(scene, row, name + "Switch", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 64), SwitchOff, toggle);
         var img = sw.GetComponent<Image>()!;
         var sprites = new[] { new Sprite(icon + "_off"), new Sprite(icon + "_on") };
         img.Sprite = sprites[1];
-        var label = Label(scene, sw, "State", "", 36, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
+        var label = Label(scene, sw, "State", default, 36, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
         var look = sw.AddComponent<LookTint>();
         look.Target = img;
         look.OnSprite = sprites[1];
@@ -222,13 +222,13 @@ public static class GameCanvas
         look.OnColor = Color.White;
         look.OffColor = PictureOff;
         look.Label = label;
-        look.OnText = Texts.Zh(TextId.On);
-        look.OffText = Texts.Zh(TextId.Off);
+        look.OnText = TextId.On;
+        look.OffText = TextId.Off;
         return (img, sprites);
     }
 
     // A settings row: its panel and caption; what it sets sits on the right.
-    static SceneObject SettingRow(Scene scene, SceneObject page, string name, string caption, float y)
+    static SceneObject SettingRow(Scene scene, SceneObject page, string name, Phrase caption, float y)
     {
         var row = Node(scene, name + "Row", page, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, 70));
         Panel(row, new Color(1, 1, 1, 0.06f), 20);
@@ -237,7 +237,7 @@ public static class GameCanvas
     }
 
     // A menu tab; its pictures and sprites are [selected, not selected].
-    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, string caption, string[] pictures, float x, Action press)
+    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, Phrase caption, string[] pictures, float x, Action press)
     {
         var tab = MakeButton(scene, menu, name, new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(150, 120), TabOff, press);
         var img = tab.GetComponent<Image>()!;
@@ -273,10 +273,10 @@ public static class GameCanvas
         var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 0), new Vector2(0, 325), new Vector2(680, 210));
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.62f), 40).RaycastTarget = false;
         hint.look = panel.AddComponent<UiLook>();
-        hint.controls = Label(scene, panel, "Controls", "", 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 66), bold: true);
+        hint.controls = Label(scene, panel, "Controls", default, 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 66), bold: true);
         // The two rules, each in the colour it means on the cards: coins gold, a loss red.
-        Label(scene, panel, "Coins", Texts.Zh(TextId.RuleCoins), 36, Gold, new Vector2(0.5f, 1), new Vector2(0, -114), new Vector2(640, 50), bold: true);
-        Label(scene, panel, "Loss", Texts.Zh(TextId.RuleLoss), 36, Lose, new Vector2(0.5f, 1), new Vector2(0, -164), new Vector2(640, 50), bold: true);
+        Label(scene, panel, "Coins", TextId.RuleCoins, 36, Gold, new Vector2(0.5f, 1), new Vector2(0, -114), new Vector2(640, 50), bold: true);
+        Label(scene, panel, "Loss", TextId.RuleLoss, 36, Lose, new Vector2(0.5f, 1), new Vector2(0, -164), new Vector2(640, 50), bold: true);
         hint.panel = panel;
         panel.SetActive(false);
         return hint;
@@ -305,8 +305,8 @@ public static class GameCanvas
         Panel(screen, Dim, 0);
         var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(620, 1010));
 
-        Label(scene, card, "Title", Texts.Zh(TextId.GameOver), 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(560, 100), bold: true);
-        var cause = Label(scene, card, "Cause", "", 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(560, 62), bold: true);
+        Label(scene, card, "Title", TextId.GameOver, 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(560, 100), bold: true);
+        var cause = Label(scene, card, "Cause", default, 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(560, 62), bold: true);
         var track = Node(scene, "Track", card, new Vector2(0.5f, 1), new Vector2(0, -242), new Vector2(440, 22));
         Panel(track, new Color(0, 0, 0, 0.35f), 11).RaycastTarget = false;
         var fillObj = Full(scene, "Covered", track);
@@ -314,19 +314,19 @@ public static class GameCanvas
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        var progress = Label(scene, card, "Progress", "", 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(560, 46));
+        var progress = Label(scene, card, "Progress", default, 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(560, 46));
 
-        Label(scene, card, "Caption", Texts.Zh(TextId.RunCoins), 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(400, 50));
+        Label(scene, card, "Caption", TextId.RunCoins, 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(400, 50));
         var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -446), 72);
-        Label(scene, card, "Hint", Texts.Zh(TextId.VideoHint), 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 44));
+        Label(scene, card, "Hint", TextId.VideoHint, 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 44));
 
         var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
         twice.SetActive(false);
-        var twiceCoins = CollectLabel(scene, twice, Texts.Zh(TextId.CollectDouble));
+        var twiceCoins = CollectLabel(scene, twice, TextId.CollectDouble);
 
         var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 245), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
         once.SetActive(false);
-        var onceCoins = CollectLabel(scene, once, Texts.Zh(TextId.Collect));
+        var onceCoins = CollectLabel(scene, once, TextId.Collect);
 
         var again = PlayAgainButton(scene, card, new Vector2(0, 100), new Vector2(500, 104), hub);
         again.SetActive(false);
@@ -343,7 +343,7 @@ public static class GameCanvas
     static SceneObject PlayAgainButton(Scene scene, SceneObject card, Vector2 position, Vector2 size, GameManager hub)
     {
         var again = MakeButton(scene, card, "PlayAgainButton", new Vector2(0.5f, 0), position, size, Play, hub.PlayAgain);
-        Label(scene, again, "Label", Texts.Zh(TextId.PlayAgain), 44, Color.White, Center, Vector2.Zero, new Vector2(size.X - 20, 76), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        Label(scene, again, "Label", TextId.PlayAgain, 44, Color.White, Center, Vector2.Zero, new Vector2(size.X - 20, 76), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
         return again;
     }
 
@@ -355,14 +355,14 @@ public static class GameCanvas
         Panel(screen, Dim, 0);
         var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(640, 1040));
 
-        var title = Label(scene, card, "Title", Texts.Zh(TextId.Cleared), 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
+        var title = Label(scene, card, "Title", TextId.Cleared, 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
         title.Outline = Outline;
-        Label(scene, card, "Caption", Texts.Zh(TextId.RunCoins), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
+        Label(scene, card, "Caption", TextId.RunCoins, 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
         var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -240), 60);
 
-        Label(scene, card, "RankTitle", Texts.Zh(TextId.Ranking), 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
+        Label(scene, card, "RankTitle", TextId.Ranking, 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
         var header = Node(scene, "RankHeader", card, new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(600, 40));
-        RowLabels(scene, header, Texts.Zh(TextId.Place), Texts.Zh(TextId.Player), Texts.Zh(TextId.Coins), Texts.Zh(TextId.Multiple), 28, Soft);
+        RowLabels(scene, header, TextId.Place, TextId.Player, TextId.Coins, TextId.Multiple, 28, Soft);
 
         Color[] placeColors = [Gold, new Color(0.82f, 0.86f, 0.92f), new Color(0.86f, 0.56f, 0.30f), Soft, Soft];
         var rows = new Achievement[5];
@@ -372,7 +372,7 @@ public static class GameCanvas
             Panel(row, new Color(1, 1, 1, i % 2 == 0 ? 0.10f : 0.05f), 18);
             var a = row.AddComponent<Achievement>();
             a.Num = i + 1;
-            (a.NumText, a.NameText, a.CoinText, a.MultipleText) = RowLabels(scene, row, "", "", "", "", 36, Color.White);
+            (a.NumText, a.NameText, a.CoinText, a.MultipleText) = RowLabels(scene, row, default, default, default, default, 36, Color.White);
             a.NumText.Color = placeColors[i];
             a.NumText.Bold = true;
             a.MultipleText.Color = Play;
@@ -384,30 +384,30 @@ public static class GameCanvas
         var own = Node(scene, "PlayerRank", card, new Vector2(0.5f, 1), new Vector2(0, -854), new Vector2(600, 56));
         Panel(own, new Color(1, 1, 1, 0.10f), 18);
         var player = own.AddComponent<Achievement>();
-        (player.NumText, player.NameText, player.CoinText, player.MultipleText) = RowLabels(scene, own, "", "", "", "", 34, Color.White);
+        (player.NumText, player.NameText, player.CoinText, player.MultipleText) = RowLabels(scene, own, default, default, default, default, 34, Color.White);
         player.NumText.Bold = player.MultipleText.Bold = true;
         player.MultipleText.Color = Play;
         player.Back = own.GetComponent<Image>();
         own.SetActive(false);
 
         var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(-150, 85), new Vector2(280, 104), Collect, hub.ShowWinCollect);
-        Label(scene, collect, "Label", Texts.Zh(TextId.CollectReward), 44, Color.White, Center, Vector2.Zero, new Vector2(260, 80), bold: true);
+        Label(scene, collect, "Label", TextId.CollectReward, 44, Color.White, Center, Vector2.Zero, new Vector2(260, 80), bold: true);
         PlayAgainButton(scene, card, new Vector2(150, 85), new Vector2(280, 104), hub);
 
         var panel = Full(scene, "coinafterfinish", screen);
         Panel(panel, Dim, 0);
         panel.SetActive(false);
         var box = CardAt(scene, panel, new Vector2(0, 0), new Vector2(600, 580));
-        Label(scene, box, "Title", Texts.Zh(TextId.CoinsEarned), 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
-        Label(scene, box, "Caption", Texts.Zh(TextId.RankBonusCounted), 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
+        Label(scene, box, "Title", TextId.CoinsEarned, 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
+        Label(scene, box, "Caption", TextId.RankBonusCounted, 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
         var coins = CoinRow(scene, box, new Vector2(0.5f, 1), new Vector2(0, -230), 76);
 
         var twice = MakeButton(scene, box, "WinCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterWin);
         twice.SetActive(false);
-        var twiceCoins = CollectLabel(scene, twice, Texts.Zh(TextId.CollectDouble));
+        var twiceCoins = CollectLabel(scene, twice, TextId.CollectDouble);
 
         var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(-128, 70), new Vector2(244, 96), Collect, hub.CollectCoinAfterWin);
-        Label(scene, once, "Label", Texts.Zh(TextId.Collect), 44, Color.White, Center, Vector2.Zero, new Vector2(224, 76), bold: true);
+        Label(scene, once, "Label", TextId.Collect, 44, Color.White, Center, Vector2.Zero, new Vector2(224, 76), bold: true);
         PlayAgainButton(scene, box, new Vector2(128, 70), new Vector2(244, 96), hub);
         return new WinScreen
         {
@@ -417,7 +417,7 @@ public static class GameCanvas
         };
     }
 
-    static (Text, Text, Text, Text) RowLabels(Scene scene, SceneObject row, string num, string name, string coin, string multi, float size, Color color)
+    static (Text, Text, Text, Text) RowLabels(Scene scene, SceneObject row, Phrase num, Phrase name, Phrase coin, Phrase multi, float size, Color color)
     {
         var a = Label(scene, row, "Num", num, size, color, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, 60));
         var b = Label(scene, row, "Name", name, size, color, new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(190, 60));
@@ -438,17 +438,17 @@ public static class GameCanvas
         bar.SetActive(false);
         timer.offLineBar = bar;
         var card = CardAt(scene, bar, new Vector2(0, 0), new Vector2(600, 640));
-        Label(scene, card, "Title", Texts.Zh(TextId.OfflineTitle), 64, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(520, 84), bold: true);
-        Label(scene, card, "Caption", Texts.Zh(TextId.OfflineCaption), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(520, 48));
+        Label(scene, card, "Title", TextId.OfflineTitle, 64, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(520, 84), bold: true);
+        Label(scene, card, "Caption", TextId.OfflineCaption, 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(520, 48));
         timer.CollectText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -245), 76);
-        Label(scene, card, "Hint", Texts.Zh(TextId.OfflineHint), 28, Soft, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(540, 40));
+        Label(scene, card, "Hint", TextId.OfflineHint, 28, Soft, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(540, 40));
 
         var twice = MakeButton(scene, card, "CollectBtnx2", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, timer.Collectx2Handle);
         timer.CollectBtnx2 = twice;
-        timer.Collectx2Text = CollectLabel(scene, twice, Texts.Zh(TextId.CollectDouble));
+        timer.Collectx2Text = CollectLabel(scene, twice, TextId.CollectDouble);
 
         var once = MakeButton(scene, card, "CollectBtn", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, timer.CollectHandle);
-        Label(scene, once, "Label", Texts.Zh(TextId.Collect), 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+        Label(scene, once, "Label", TextId.Collect, 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
         // A reward is never thrown away by Back: the panel goes only with a collect.
         timer.OfferPanel = new PanelScreen("offline", ScreenLayer.Panel, bar, () => PilotStep.Tap(once), [new("offline", 40)]);
         screens.Add(timer.OfferPanel);
@@ -462,14 +462,14 @@ public static class GameCanvas
         Panel(panel, Dim, 0);
         panel.SetActive(false);
         var card = CardAt(scene, panel, new Vector2(0, 0), new Vector2(580, 460));
-        Label(scene, card, "Title", Texts.Zh(TextId.EvaluationTitle), 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
-        Label(scene, card, "Caption", Texts.Zh(TextId.EvaluationCaption), 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
+        Label(scene, card, "Title", TextId.EvaluationTitle, 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
+        Label(scene, card, "Caption", TextId.EvaluationCaption, 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
         PanelScreen? screen = null;
         void Close() => screen!.Leave();
         var good = MakeButton(scene, card, "RateButton", new Vector2(0.5f, 0), new Vector2(-125, 90), new Vector2(220, 96), Play, Close);
-        Label(scene, good, "Label", Texts.Zh(TextId.Rate), 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        Label(scene, good, "Label", TextId.Rate, 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
         var later = MakeButton(scene, card, "LaterButton", new Vector2(0.5f, 0), new Vector2(125, 90), new Vector2(220, 96), Quiet, Close);
-        Label(scene, later, "Label", Texts.Zh(TextId.Later), 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        Label(scene, later, "Label", TextId.Later, 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
         // Back is 以后再说.
         screen = new PanelScreen(GameManager.EvaluationScreenName, ScreenLayer.Panel, panel, () => PilotStep.Tap(later), [new("evaluation", 10)]) { OnBack = Close };
         screens.Add(screen);
@@ -486,7 +486,7 @@ public static class GameCanvas
         Panel(panel, new Color(0.05f, 0.05f, 0.08f, 0.86f), 50).RaycastTarget = false;
         panel.SetActive(false);
         toast.Panel = panel;
-        toast.Label = Label(scene, panel, "Label", "", 42, Color.White, Center, Vector2.Zero, new Vector2(420, 80), bold: true);
+        toast.Label = Label(scene, panel, "Label", default, 42, Color.White, Center, Vector2.Zero, new Vector2(420, 80), bold: true);
         // It takes no press: the pilot and Back go to the screen under it.
         toast.ToastScreen = new PanelScreen("toast", ScreenLayer.Toast, panel, () => PilotStep.Beneath, [new("toast", 15)]);
         screens.Add(toast.ToastScreen);
@@ -527,12 +527,12 @@ public static class GameCanvas
         return card;
     }
 
-    internal static Text Label(Scene scene, SceneObject parent, string name, string content, float size, Color color,
+    internal static Text Label(Scene scene, SceneObject parent, string name, Phrase content, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, bool bold = false)
     {
         var obj = Node(scene, name, parent, anchor, position, box);
         var text = obj.AddComponent<Text>();
-        text.Content = content;
+        text.Put(content);
         text.FontSize = size;
         text.Color = color;
         text.Alignment = align;
@@ -565,7 +565,7 @@ public static class GameCanvas
         var pill = Node(scene, name, parent, anchor, position, new Vector2(width, 84));
         Panel(pill, Pill, 42).RaycastTarget = false;
         Coin(scene, pill, new Vector2(0, 0.5f), new Vector2(46, 0), 60);
-        var text = Label(scene, pill, "Amount", "0", 46, Color.White, new Vector2(0, 0.5f), new Vector2(90 + (width - 110) / 2, 0), new Vector2(width - 110, 70), TextAlign.Left, bold: true);
+        var text = Label(scene, pill, "Amount", Phrase.Plain("0"), 46, Color.White, new Vector2(0, 0.5f), new Vector2(90 + (width - 110) / 2, 0), new Vector2(width - 110, 70), TextAlign.Left, bold: true);
         return text;
     }
 
@@ -574,16 +574,16 @@ public static class GameCanvas
     {
         var row = Node(scene, "CoinRow", parent, anchor, position, new Vector2(440, size + 16));
         Coin(scene, row, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), size * 0.8f);
-        var text = Label(scene, row, "Amount", "0", size, Gold, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(300, size + 10), TextAlign.Left, bold: true);
+        var text = Label(scene, row, "Amount", Phrase.Plain("0"), size, Gold, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(300, size + 10), TextAlign.Left, bold: true);
         text.Outline = Outline;
         return text;
     }
 
     // A collect button's face: the action on the left, a coin and the amount on the right.
-    static Text CollectLabel(Scene scene, SceneObject button, string caption)
+    static Text CollectLabel(Scene scene, SceneObject button, Phrase caption)
     {
         Label(scene, button, "Label", caption, 42, Color.White, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(220, 70), bold: true);
         Coin(scene, button, new Vector2(1, 0.5f), new Vector2(-222, 0), 46);
-        return Label(scene, button, "Amount", "0", 42, Color.White, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 70), TextAlign.Left, bold: true);
+        return Label(scene, button, "Amount", Phrase.Plain("0"), 42, Color.White, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 70), TextAlign.Left, bold: true);
     }
 }

@@ -231,7 +231,7 @@ public class ShopTests
         f.Click("Canvas/MenuUI/" + row.TabName);
         Assert.Equal("Click" + row.TabReport, f.Host.Messages[^1]);
         Assert.All(f.Hub.moduleDict, p => Assert.Equal(p.Key == module, p.Value.SceneObject.ActiveSelf));
-        Assert.Equal(row.Title, f.Panel(module).Title.Content);
+        Assert.Equal(Phrase.Of(row.Title), f.Panel(module).Title.Phrase());
 
         f.Click($"Canvas/MenuUI/Shop/Inner/{module}Panel/BuyButton");
         Assert.Equal("Click" + row.BuyReport, f.Host.Messages[^1]);

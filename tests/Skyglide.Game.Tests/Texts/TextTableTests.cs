@@ -1,10 +1,7 @@
-// The two tables of the game's texts: every Chinese text has its English form, the Chinese forms are
-// the ones the game has always shown, and a Chinese text the game wrote turns into its English form,
-// also when it carries a value (a level, a countdown, a path).
+// The two tables of the game's texts: every text has its form in both languages, each taking a value
+// where the other does, and the Chinese forms are the ones the game has always shown.
 public class TextTableTests
 {
-    static readonly TextTable.Translation ToEnglish = new(ChineseTexts.Table, EnglishTexts.Table);
-
     [Fact]
     public void Every_text_has_a_form_in_both_languages()
     {
@@ -13,14 +10,6 @@ public class TextTableTests
         foreach (var id in Enum.GetValues<TextId>())
             Assert.True(ChineseTexts.Table.TakesValue(id) == EnglishTexts.Table.TakesValue(id),
                 $"{id}: only one of \"{ChineseTexts.Table[id]}\" and \"{EnglishTexts.Table[id]}\" takes a value");
-    }
-
-    [Fact]
-    public void Each_Chinese_text_names_one_text_so_it_turns_into_one_English_form()
-    {
-        var twice = Enum.GetValues<TextId>().GroupBy(id => ChineseTexts.Table[id]).Where(g => g.Count() > 1)
-            .Select(g => $"\"{g.Key}\" ({string.Join(", ", g)})").ToArray();
-        Assert.True(twice.Length == 0, "one Chinese text under two names: " + string.Join("; ", twice));
     }
 
     [Fact]
@@ -35,34 +24,15 @@ public class TextTableTests
         Assert.Equal("English", ChineseTexts.Table[TextId.LanguageEnglish]);
     }
 
-    [Theory]
-    [InlineData("开始游戏", "Play")]
-    [InlineData("开", "On")]
-    [InlineData("关", "Off")]
-    [InlineData("关闭", "Close")]
-    [InlineData("第3关", "Level 3")]
-    [InlineData("第120关", "Level 120")]
-    [InlineData("玩家8", "Player 8")]
-    [InlineData("3秒后获得奖励", "Reward in 3 s")]
-    [InlineData("金币：400", "Coins: 400")]
-    [InlineData("获得: 4/分钟", "Earns 4/min")]
-    [InlineData("速度:12.6", "Speed: 12.6")]
-    [InlineData("截图已保存：/home/me/.local/share/skyglide/screenshots/a.png", "Screenshot saved: /home/me/.local/share/skyglide/screenshots/a.png")]
-    [InlineData("LV.7", "LV.7")]
-    [InlineData("1234", "1234")]
-    [InlineData("第关", "第关")] // the frame without a value is no text of the game
-    [InlineData("没有这句话", "没有这句话")]
-    public void A_Chinese_text_turns_into_its_English_form(string chinese, string english) =>
-        Assert.Equal(english, ToEnglish.Translate(chinese));
-
     [Fact]
-    public void Every_form_turns_into_the_same_name_s_English_form()
+    public void A_form_s_value_stands_where_its_mark_is_in_each_language()
     {
         foreach (var id in Enum.GetValues<TextId>())
-        {
-            string zh = ChineseTexts.Table.Format(id, "42"), en = EnglishTexts.Table.Format(id, "42");
-            Assert.Equal(en, ToEnglish.Translate(zh));
-        }
+            foreach (var table in new[] { ChineseTexts.Table, EnglishTexts.Table })
+            {
+                string form = table[id], shown = table.Format(id, "42");
+                Assert.Equal(table.TakesValue(id) ? form.Replace("{0}", "42") : form, shown);
+            }
     }
 
     // Texts the rules and the design write out: they stay exactly as written.
