@@ -290,7 +290,7 @@ public static class GameCanvas
         var hint = holder.AddComponent<MoveHint>();
         var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(600, 100));
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.72f), 50).RaycastTarget = false;
-        hint.line = Label(scene, panel, "Line", "", 52, new Color(1f, 0.86f, 0.2f), Center, Vector2.Zero, new Vector2(560, 76), bold: true);
+        hint.line = Label(scene, panel, "Line", default, 52, new Color(1f, 0.86f, 0.2f), Center, Vector2.Zero, new Vector2(560, 76), bold: true);
         hint.panel = panel;
         hint.device = device;
         panel.SetActive(false);
