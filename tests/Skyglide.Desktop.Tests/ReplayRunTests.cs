@@ -2,6 +2,9 @@
 // to the very line the run printed, in a store of its own; a file it cannot play ends with one line.
 public sealed class ReplayRunTests : IDisposable
 {
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
     readonly GameFolder _folder = new();
 
     public void Dispose() => Directory.Delete(_folder.Root, recursive: true);
@@ -30,7 +33,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_folder.Home, "xdg", "skyglide")));
     }
 
-    public enum Bad { Missing, Folder, Foreign, Damaged, Empty, EndlessFrame }
+    public enum Bad { Missing, Folder, Foreign, Damaged, Empty, EndlessFrame, Fifo, KernelLog, Zeroes, TooLarge }
 
     // A replay sound in every other way whose second frame lasts 1e6 s, kept in the codec's float
     // form: played, the particles' catch-up never ended and the window answered no signal.
@@ -52,8 +55,14 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(Bad.Folder, "folder")]
     [InlineData(Bad.Foreign, "not a Skyglide replay")]
     [InlineData(Bad.Damaged, "damaged")]
-    [InlineData(Bad.Empty, "not a Skyglide replay")]
+    [InlineData(Bad.Empty, "empty")]
     [InlineData(Bad.EndlessFrame, "a frame's duration is out of range")]
+    // Read only as a regular file of a replay's size, without blocking: a FIFO nobody writes into, a
+    // link to the kernel's log (a read of it waits for the kernel) and a link to /dev/zero.
+    [InlineData(Bad.Fifo, "not a regular file")]
+    [InlineData(Bad.KernelLog, "")]
+    [InlineData(Bad.Zeroes, "not a regular file")]
+    [InlineData(Bad.TooLarge, "larger than 1 MB")]
     public void A_file_that_is_no_playable_replay_ends_with_one_line_saying_why(Bad bad, string says)
     {
         Directory.CreateDirectory(_folder.Root);
@@ -65,6 +74,16 @@ public sealed class ReplayRunTests : IDisposable
             case Bad.Damaged: File.WriteAllBytes(path, [.. "SGREPLAY"u8, 1, 1, 9, 9, 9, 9, 9]); break;
             case Bad.Empty: File.WriteAllBytes(path, []); break;
             case Bad.EndlessFrame: File.WriteAllBytes(path, EndlessFrame()); break;
+            case Bad.Fifo:
+                if (OperatingSystem.IsWindows()) return;
+                Assert.Equal(0, mkfifo(path, 0x1B6));
+                break;
+            case Bad.KernelLog:
+                if (!File.Exists("/proc/kmsg")) return;
+                File.CreateSymbolicLink(path, "/proc/kmsg");
+                break;
+            case Bad.Zeroes: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case Bad.TooLarge: File.WriteAllBytes(path, [.. "SGREPLAY"u8, .. new byte[ReplayRules.MaxFileBytes]]); break;
         }
         foreach (var mode in new[] { new[] { "--headless" }, [] })
         {

@@ -1,8 +1,24 @@
-// replays/ in the data folder: every paid-out run's replay, written on a thread of its own after the
-// payout's save, named by date, level and result ("20261225-210512-level3-win.replay"). Kept: the
-// best run of each level (the most coins among wins, else the farthest) and the newest 20; older
-// ones are removed after each write. The folder is the owner's alone (0700), its files 0600; a
-// folder that is a link, or anything else than a folder, is left alone and nothing is written.
+// replays/ in the data folder and the records kept beside it (records.json, RecordsIndex): every
+// paid-out run's replay, written on a thread of its own after the payout's save, named by date, level
+// and result ("20261225-210512-level3-win.replay"; a kept run's name ends ".kept.replay").
+//
+// The folder is bounded whatever the history: the runs the player keeps (at most MostKept), the
+// newest KeptNewest others, and the best run of each of the BestLevels levels played last (the ghost
+// needs only the level being played); the rest go after each write. Every level's best figures stay
+// in the index after its file has gone. The game's start reads the index, not the folder; a level's
+// best replay is read only when the ghost of that level is asked for. The replays give way to the
+// save: before a replay is written the disk must have room for it and Headroom more, the oldest others
+// going first; and a save the disk refuses takes the game's own replays away, oldest first, the kept
+// ones last, before it is given up (GiveWay).
+//
+// The folder is the owner's alone (0700), its files 0600; a folder that is a link, or anything else
+// than a folder, is left alone and nothing is written. Only names the game gives (RecordsIndex.IsOwnName)
+// are ever removed, and only regular files. A damaged index is set aside and built again from the
+// folder; a damaged replay is set aside; each with one line in game.log.
+//
+// Thread-safe: the writer thread, the game's thread (Recall) and the records page (Runs, Statistics,
+// SetKept, Delete) all go through one lock.
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
 using Skyglide.Engine;
@@ -13,24 +29,37 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
 {
     public const string FolderName = "replays";
     public const string Extension = ".replay";
-    public const int KeptNewest = 20;
+    public const string KeptExtension = ".kept.replay";
+    public const int KeptNewest = 20, MostKept = 20, BestLevels = 5;
 
-    readonly string _folder;
+    /// <summary>The most replays the folder holds: kept, newest and the last levels' bests.</summary>
+    public const int MostFiles = MostKept + KeptNewest + BestLevels;
+
+    /// <summary>Room a replay leaves free on the disk for the save, the index and the logs.</summary>
+    public const long Headroom = 1 << 20;
+
+    // Names looked at in the folder when the index does not know them (a crash between a replay and
+    // its index, or the index built again), and replays read for it, at most.
+    const int MostNamesLooked = 4096, MostUnknownRead = 64;
+
+    readonly string _folder, _indexPath;
     readonly ReplayLibrary _library;
     readonly Log _log;
     readonly ConcurrentQueue<RunTape> _queue = new();
     readonly SemaphoreSlim _signal = new(0);
     readonly ByteBuffer _bytes = new(32 * 1024);
-    readonly List<Kept> _kept = new();
+    readonly ArrayBufferWriter<byte> _json = new(4096);
+    readonly object _gate = new();
     readonly Thread _writer;
+    RecordsIndex _index = new();
+    volatile int _changes;
     volatile bool _stopping;
-
-    /// <summary>What the folder keeps of one replay: enough to choose which ones stay.</summary>
-    readonly record struct Kept(string Path, DateTime Started, int Level, bool Won, int Coins, float Z);
+    string? _lastIndexError;
 
     public ReplayFolder(string dataFolder, ReplayLibrary library, Log log)
     {
         _folder = Path.Combine(dataFolder, FolderName);
+        _indexPath = Path.Combine(dataFolder, RecordsIndex.FileName);
         _library = library;
         _log = log;
         _writer = new Thread(WriteAll) { IsBackground = true, Name = "replay writer" };
@@ -39,9 +68,16 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
 
     public string Folder => _folder;
 
-    /// <summary>Reads the replays kept so far into the library (oldest first), for the ghost and the death mark.</summary>
+    /// <summary>Counts every change to the records (a run written, kept, deleted); a page reads it each frame and lists again when it moves.</summary>
+    public int Changes => _changes;
+
+    /// <summary>The full path of a run's replay (its File).</summary>
+    public string PathOf(string file) => Path.Combine(_folder, file);
+
+    /// <summary>Reads the index (or builds it from the folder), takes in what the folder holds that it does not know, and holds the bound.</summary>
     public void Load()
     {
+        _library.RecallFrom(this);
         // Made now, while the game starts, so the data folder holds what it will hold before the first run.
         try { MakeFolder(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -49,31 +85,99 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
             _log.Error($"replays: {e.Message}");
             return;
         }
-        var found = new List<(Kept Kept, RunTape Tape)>();
-        try
+        lock (_gate)
         {
-            // What a write cut off (the game killed mid-write) left under its temporary name.
-            foreach (var stray in Directory.EnumerateFiles(_folder, "." + "*" + Extension + ".*.part"))
-                if (FileProbe.Kind(stray, followLinks: false) == FileKind.Regular) File.Delete(stray);
-            foreach (var path in Directory.EnumerateFiles(_folder, "*" + Extension))
+            try
             {
-                if (ReplayReader.Read(path, out var tape).Ok && tape is not null)
-                    found.Add((Describe(path, tape), tape));
+                RemoveStrays();
+                bool changed = ReadIndex();
+                changed |= TakeInUnknown();
+                changed |= Prune();
+                if (changed) SaveIndex();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"replays: cannot read {_folder}: {e.Message}");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    // What a write cut off (the game killed mid-write) left under its temporary name.
+    void RemoveStrays()
+    {
+        foreach (var stray in Directory.EnumerateFiles(_folder, "." + "*" + Extension + ".*.part").Take(MostNamesLooked))
+            if (FileProbe.Kind(stray, followLinks: false) == FileKind.Regular) File.Delete(stray);
+        string tmp = _indexPath + ".tmp";
+        if (FileProbe.Kind(tmp, followLinks: false) == FileKind.Regular) File.Delete(tmp);
+    }
+
+    // True when the index was built again (and so needs writing).
+    bool ReadIndex()
+    {
+        var kind = FileProbe.Kind(_indexPath, followLinks: false);
+        if (kind == FileKind.Missing)
         {
-            _log.Error($"replays: cannot read {_folder}: {e.Message}");
+            _index = new RecordsIndex();
+            return true;
         }
-        found.Sort((a, b) => a.Kept.Started.CompareTo(b.Kept.Started));
-        lock (_kept)
+        string? problem;
+        var bytes = RegularFile.Read(_indexPath, RecordsIndex.MaxBytes, followLinks: false, out problem);
+        var index = bytes is null ? null : RecordsIndex.Read(bytes, out problem);
+        if (index is not null)
         {
-            foreach (var (kept, tape) in found)
+            _index = index;
+            // Rows of files that are gone (deleted by hand) go; the records' figures stay.
+            foreach (var f in _index.Files.ToArray())
+                if (FileProbe.Kind(PathOf(f.File!), followLinks: false) != FileKind.Regular) _index.Rename(f.File!, null, false);
+            return false;
+        }
+        string aside;
+        try { aside = SetAside.ByName(_indexPath, DateTime.UtcNow); }
+        catch (IOException e) { aside = $"(not moved: {e.Message})"; }
+        _log.Error($"replays: {_indexPath} cannot be read ({problem}); kept it as {aside} and built the records again from {_folder}");
+        _index = new RecordsIndex();
+        return true;
+    }
+
+    // Replays of the game's own names that the index does not know, read and taken in (oldest first).
+    bool TakeInUnknown()
+    {
+        var known = new HashSet<string>(_index.Files.Select(f => f.File!), StringComparer.Ordinal);
+        var unknown = new List<string>();
+        int looked = 0;
+        foreach (var path in Directory.EnumerateFiles(_folder, "*" + Extension))
+        {
+            if (++looked > MostNamesLooked) break;
+            string name = Path.GetFileName(path);
+            if (RecordsIndex.IsOwnName(name) && !known.Contains(name)) unknown.Add(name);
+        }
+        if (unknown.Count == 0) return false;
+        // The names start with the date: the newest are the ones to keep when there are too many.
+        unknown.Sort(StringComparer.Ordinal);
+        if (unknown.Count > MostUnknownRead) unknown.RemoveRange(0, unknown.Count - MostUnknownRead);
+        var found = new List<(RunRecord Run, RunTape Tape)>();
+        int damaged = 0;
+        string? firstDamage = null;
+        foreach (var name in unknown)
+        {
+            var problem = ReplayReader.Read(PathOf(name), out var tape, followLinks: false);
+            if (problem.Ok && tape is not null)
             {
-                _kept.Add(kept);
-                _library.Remember(tape);
+                found.Add((RunRecord.Of(tape, name, name.EndsWith(KeptExtension, StringComparison.Ordinal)), tape));
+                continue;
+            }
+            damaged++;
+            firstDamage ??= $"{name}: {problem.Reason}";
+            // A replay of the game's own name that does not read is set aside, so it is not read again at each start.
+            if (problem.Kind is ReplayProblemKind.Damaged or ReplayProblemKind.Foreign or ReplayProblemKind.TooLarge && FileProbe.Kind(PathOf(name), followLinks: false) == FileKind.Regular)
+            {
+                try { SetAside.ByName(PathOf(name), DateTime.UtcNow); }
+                catch (IOException) { }
             }
         }
+        if (damaged > 0) _log.Error($"replays: {damaged} file(s) in {_folder} could not be read and were left out (first: {firstDamage})");
+        foreach (var (run, tape) in found.OrderBy(f => f.Run.StartedUtc)) _index.Add(run, tape.End);
+        return true;
     }
 
     public void Keep(RunTape tape)
@@ -105,15 +209,29 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     {
         if (!MakeFolder()) return;
         ReplayFile.Write(tape, _bytes);
-        string stem = string.Create(CultureInfo.InvariantCulture,
-            $"{tape.StartedUtc.ToLocalTime():yyyyMMdd-HHmmss}-level{tape.Level}-{(tape.Won ? "win" : "fail")}");
-        for (int n = 1; n < 100; n++)
+        lock (_gate)
         {
-            string path = Path.Combine(_folder, (n == 1 ? stem : $"{stem}-{n}") + Extension);
-            if (!PrivateFile.WriteNew(path, _bytes.Span)) continue;
-            lock (_kept) _kept.Add(Describe(path, tape));
+            string? name = null;
+            if (MakeRoom(_bytes.Length + Headroom, keptToo: false))
+            {
+                string stem = string.Create(CultureInfo.InvariantCulture,
+                    $"{tape.StartedUtc.ToLocalTime():yyyyMMdd-HHmmss}-level{tape.Level}-{(tape.Won ? "win" : "fail")}");
+                for (int n = 1; n < 100 && name is null; n++)
+                {
+                    string candidate = (n == 1 ? stem : $"{stem}-{n}") + Extension;
+                    if (PrivateFile.WriteNew(PathOf(candidate), _bytes.Span)) name = candidate;
+                }
+            }
+            else
+            {
+                var message = $"replays: the disk holding {_folder} is full; the run of level {tape.Level} is in the records but its replay was not written";
+                _library.Runtime.Post(() => _log.Error(message));
+            }
+            // The run counts in the records either way.
+            _index.Add(RunRecord.Of(tape, name, kept: false), tape.End);
             Prune();
-            return;
+            SaveIndex();
+            _changes++;
         }
     }
 
@@ -130,28 +248,201 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         }
     }
 
-    // The newest 20 and each level's best stay; the rest go.
-    void Prune()
+    // Under _gate. The kept runs, the newest KeptNewest others and the best of each of the BestLevels
+    // levels played last stay; the rest go. True when any went.
+    bool Prune()
     {
-        List<Kept> gone;
-        lock (_kept)
+        var files = _index.Files;
+        var stay = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in files)
+            if (f.Kept) stay.Add(f.File!);
+        foreach (var f in files.Where(f => !f.Kept).OrderByDescending(f => f.StartedUtc).Take(KeptNewest)) stay.Add(f.File!);
+        var lastLevels = _index.Recent.Concat(files).OrderByDescending(r => r.StartedUtc).Select(r => r.Level).Distinct().Take(BestLevels);
+        foreach (int level in lastLevels)
         {
-            _kept.Sort((a, b) => b.Started.CompareTo(a.Started));
-            var best = new Dictionary<int, Kept>();
-            foreach (var k in _kept)
-                if (!best.TryGetValue(k.Level, out var b) || ReplayLibrary.IsBetter(k.Won, k.Coins, k.Z, b.Won, b.Coins, b.Z)) best[k.Level] = k;
-            gone = new List<Kept>();
-            for (int i = KeptNewest; i < _kept.Count; i++)
-                if (best[_kept[i].Level].Path != _kept[i].Path) gone.Add(_kept[i]);
-            foreach (var g in gone) _kept.Remove(g);
+            RunRecord? best = null;
+            foreach (var f in files)
+                if (f.Level == level && (best is not { } b || f.IsBetterThan(b))) best = f;
+            if (best is { } keep) stay.Add(keep.File!);
         }
-        foreach (var g in gone)
+        var gone = files.Where(f => !stay.Contains(f.File!)).Select(f => f.File!).ToList();
+        foreach (var name in gone) Remove(name);
+        return gone.Count > 0;
+    }
+
+    // Under _gate: the replay goes from the folder and from the index's rows of files.
+    void Remove(string name)
+    {
+        string path = PathOf(name);
+        try
         {
-            if (FileProbe.Kind(g.Path, followLinks: false) == FileKind.Regular) File.Delete(g.Path);
+            if (RecordsIndex.IsOwnName(name) && FileProbe.Kind(path, followLinks: false) == FileKind.Regular) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _library.Runtime.Post(() => _log.Error($"replays: cannot remove {path}: {e.Message}"));
+            return;
+        }
+        _index.Rename(name, null, false);
+    }
+
+    // Under _gate. Frees the disk until it has <paramref name="bytes"/>, removing the oldest of the
+    // game's replays (the kept ones too when asked, last); true when that much is free.
+    bool MakeRoom(long bytes, bool keptToo)
+    {
+        while (FreeBytes() < bytes)
+        {
+            var oldest = _index.Files.Where(f => !f.Kept).OrderBy(f => f.StartedUtc).FirstOrDefault();
+            if (oldest.File is null && keptToo) oldest = _index.Files.OrderBy(f => f.StartedUtc).FirstOrDefault();
+            if (oldest.File is null) return false;
+            Remove(oldest.File);
+            if (_index.Files.Any(f => f.File == oldest.File)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The bytes free on the folder's disk; tests stand in a full disk here.</summary>
+    internal Func<string, long>? FreeSpace;
+
+    long FreeBytes()
+    {
+        if (FreeSpace is { } free) return free(_folder);
+        try { return new DriveInfo(_folder).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return long.MaxValue; }
+    }
+
+    /// <summary>
+    /// For a save the disk refused: removes the game's own replays, oldest first and the kept ones last,
+    /// until Headroom is free; true when anything went (so the save is worth trying again). Any thread.
+    /// </summary>
+    public bool GiveWay()
+    {
+        lock (_gate)
+        {
+            int before = _index.Files.Count;
+            MakeRoom(Headroom, keptToo: true);
+            if (_index.Files.Count == before) return false;
+            SaveIndex();
+            _changes++;
+            _library.Runtime.Post(() => _log.Error($"replays: the disk is full; removed {before - _index.Files.Count} replay(s) from {_folder} so the game can save"));
+            return true;
         }
     }
 
-    static Kept Describe(string path, RunTape t) => new(path, t.StartedUtc, t.Level, t.Won, t.Coins, t.End.Z);
+    /// <summary>The runs whose replays the folder holds, newest first.</summary>
+    public IReadOnlyList<RunRecord> Runs()
+    {
+        lock (_gate) return _index.Files.OrderByDescending(f => f.StartedUtc).ToArray();
+    }
+
+    /// <summary>The last runs (oldest first), every level's figures (by level) and the totals.</summary>
+    public RecordsSummary Statistics()
+    {
+        lock (_gate) return new RecordsSummary(_index.Recent.ToArray(), _index.Levels.Values.OrderBy(l => l.Level).ToArray(), _index.Totals);
+    }
+
+    /// <summary>Keeps a run for good (never rotated out; at most MostKept), or lets it go with the others again.</summary>
+    public RecordChange SetKept(string file, bool kept)
+    {
+        lock (_gate)
+        {
+            if (_index.Files.FindIndex(f => f.File == file) is var at && at < 0) return RecordChange.NoSuchRun;
+            var run = _index.Files[at];
+            if (run.Kept == kept) return RecordChange.Done;
+            if (kept && _index.Files.Count(f => f.Kept) >= MostKept) return RecordChange.TooManyKept;
+            string renamed = kept ? file[..^Extension.Length] + KeptExtension : file[..^KeptExtension.Length] + Extension;
+            try
+            {
+                if (FileProbe.Kind(PathOf(file), followLinks: false) != FileKind.Regular) return RecordChange.NoSuchRun;
+                if (FileProbe.Kind(PathOf(renamed), followLinks: false) != FileKind.Missing) return RecordChange.Failed;
+                File.Move(PathOf(file), PathOf(renamed), overwrite: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"replays: cannot {(kept ? "keep" : "let go of")} {PathOf(file)}: {e.Message}");
+                return RecordChange.Failed;
+            }
+            _index.Rename(file, renamed, kept);
+            if (!kept) Prune();
+            SaveIndex();
+            _changes++;
+            return RecordChange.Done;
+        }
+    }
+
+    /// <summary>Deletes a run's replay; its figures stay in the statistics.</summary>
+    public RecordChange Delete(string file)
+    {
+        lock (_gate)
+        {
+            if (!_index.Files.Any(f => f.File == file)) return RecordChange.NoSuchRun;
+            Remove(file);
+            if (_index.Files.Any(f => f.File == file)) return RecordChange.Failed;
+            SaveIndex();
+            _changes++;
+            return RecordChange.Done;
+        }
+    }
+
+    /// <summary>The ghost of a level not seen this session: its best replay on disk, read now, and where its newest run was lost.</summary>
+    public void Recall(int level, ReplayLibrary into)
+    {
+        lock (_gate)
+        {
+            if (_index.Levels.TryGetValue(level, out var figures) && figures.LastDeath is { } death) into.RememberDeath(level, death, null);
+            RunRecord? best = null;
+            foreach (var f in _index.Files)
+                if (f.Level == level && (best is not { } b || f.IsBetterThan(b))) best = f;
+            if (best is not { File: { } name }) return;
+            var problem = ReplayReader.Read(PathOf(name), out var tape, followLinks: false);
+            if (problem.Ok && tape is not null)
+            {
+                into.RememberBest(tape);
+                return;
+            }
+            _log.Error($"replays: {PathOf(name)} cannot be read ({problem.Reason}); level {level} has no ghost");
+            _index.Rename(name, null, false);
+        }
+    }
+
+    // Under _gate: records.json as the save is written: a new private file, flushed, renamed over.
+    void SaveIndex()
+    {
+        _json.Clear();
+        _index.Write(_json);
+        string tmp = _indexPath + ".tmp";
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                var kind = FileProbe.Kind(tmp, followLinks: false);
+                if (kind == FileKind.Regular) File.Delete(tmp);
+                else if (kind != FileKind.Missing) SetAside.ByName(tmp, DateTime.UtcNow);
+                using (var file = PrivateFile.CreateNew(tmp, FileOptions.WriteThrough))
+                {
+                    RandomAccess.Write(file.SafeFileHandle, _json.WrittenSpan, 0);
+                    RandomAccess.FlushToDisk(file.SafeFileHandle);
+                }
+                File.Move(tmp, _indexPath, overwrite: true);
+                _lastIndexError = null;
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { if (FileProbe.Kind(tmp, followLinks: false) == FileKind.Regular) File.Delete(tmp); }
+                catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
+                // A full disk: the oldest replays make room for the records, once.
+                if (attempt == 0 && FreeBytes() < Headroom && MakeRoom(Headroom, keptToo: false)) continue;
+                if (_lastIndexError != e.Message)
+                {
+                    _lastIndexError = e.Message;
+                    var message = $"replays: cannot write {_indexPath}: {e.Message}";
+                    _library.Runtime.Post(() => _log.Error(message));
+                }
+                return;
+            }
+        }
+    }
 
     /// <summary>Waits for the replays still being written (at most a few seconds), then stops the writer.</summary>
     public void Dispose()

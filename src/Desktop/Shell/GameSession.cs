@@ -65,6 +65,9 @@ public sealed class GameSession : IDisposable
             Replays = new ReplayFolder(files, library, Runtime.Log);
             Replays.Load();
             library.StartRecording(Replays, Version);
+            // The replays give way to the save: a disk too full to save on loses the oldest replays first.
+            var replays = Replays;
+            Prefs.MakeRoom = replays.GiveWay;
         }
         Runtime.Log.Line($"skyglide {Version} starting ({(options.Headless ? "headless" : "window")}, data folder {dataFolder}, seed {Runtime.Random.Seed})");
         if (held?.Note is { } note) Runtime.Log.Line("data folder: " + note);

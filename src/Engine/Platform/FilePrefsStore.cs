@@ -45,6 +45,13 @@ public sealed class FilePrefsStore : PrefsStore
 
     public string Path { get; }
 
+    /// <summary>Frees room on the disk when a save fails (on the writer's thread); true when it did and the save is tried again.</summary>
+    public Func<bool>? MakeRoom
+    {
+        get => _writer.MakeRoom;
+        set => _writer.MakeRoom = value;
+    }
+
     /// <summary>True when the last attempt to write reached the disk.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 

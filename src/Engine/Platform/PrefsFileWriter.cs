@@ -110,13 +110,9 @@ public sealed class PrefsFileWriter
                 ticket = _submitted;
                 _hasPending = false;
             }
-            string? error;
-            try { error = WriteFile(_writing.AsSpan(0, length)); }
-            catch (Exception e)
-            {
-                // Nothing may end the writer: the frame hears of it and tries again.
-                error = e.GetType().Name + ": " + e.Message;
-            }
+            string? error = TryWrite(length);
+            // A full disk: whatever gives way to the save (the game's own replays) makes room, and the write goes again.
+            if (error is not null && MakeRoom is { } makeRoom && SafeMakeRoom(makeRoom)) error = TryWrite(length);
             lock (_gate)
             {
                 if (error is null)
@@ -128,6 +124,28 @@ public sealed class PrefsFileWriter
                 _finished = ticket;
                 Monitor.PulseAll(_gate);
             }
+        }
+    }
+
+    /// <summary>
+    /// Called on the writer's thread when a write fails: frees room on the disk if it can (true when it
+    /// did, and the write is worth trying again at once). The save never waits on anything else.
+    /// </summary>
+    public Func<bool>? MakeRoom { get; set; }
+
+    static bool SafeMakeRoom(Func<bool> makeRoom)
+    {
+        try { return makeRoom(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    string? TryWrite(int length)
+    {
+        try { return WriteFile(_writing.AsSpan(0, length)); }
+        catch (Exception e)
+        {
+            // Nothing may end the writer: the frame hears of it and tries again.
+            return e.GetType().Name + ": " + e.Message;
         }
     }
 

@@ -121,7 +121,13 @@ public static class ReplayFile
             // Every frame is read once here, so a replay that plays has frames that all read.
             var decoder = new FrameDecoder();
             int counted = 0;
-            while (decoder.Next(t.Frames.Span, out _)) counted++;
+            double seconds = 0;
+            while (decoder.Next(t.Frames.Span, out var frame))
+            {
+                // The start's own frame is Play's, before the run.
+                if (counted++ > 0) seconds += frame.Duration;
+            }
+            t.Seconds = seconds;
             t.ReadFrameCount = counted;
             if (counted != frames || counted < 1) throw new ReplayDamaged("its frames do not add up");
             if (t.RunFrames != counted - 1) throw new ReplayDamaged("its frame count does not match its frames");

@@ -15,6 +15,13 @@ using Skyglide.Engine;
 public interface IReplayShelf
 {
     void Keep(RunTape tape);
+
+    /// <summary>
+    /// Tells the library what it kept of a level the library has not seen this session (its best run,
+    /// where its newest run was lost), through RememberBest and RememberDeath; on the game's thread,
+    /// as a scene is built.
+    /// </summary>
+    void Recall(int level, ReplayLibrary into) { }
 }
 
 public sealed class ReplayLibrary
@@ -26,8 +33,12 @@ public sealed class ReplayLibrary
     readonly Queue<RunTape> _ended = new(4);
     readonly Queue<RunTape> _unpaid = new(4);
     readonly Dictionary<int, LevelMemory> _levels = new();
+
+    /// <summary>Levels remembered at once: the one played and the few before it; the shelf recalls any other.</summary>
+    public const int LevelsInMemory = 8;
+    long _uses;
     readonly Action<RunPaidOut> _onPaidOut;
-    IReplayShelf? _shelf;
+    IReplayShelf? _shelf, _recallFrom;
     long _lastPayoutFrame;
     int _paidOut;
 
@@ -57,6 +68,9 @@ public sealed class ReplayLibrary
         RunPayouts.Of(_runtime).PaidOut += _onPaidOut;
     }
 
+    /// <summary>Levels not seen this session are recalled from <paramref name="shelf"/> (a game that records recalls from its own shelf).</summary>
+    public void RecallFrom(IReplayShelf shelf) => _recallFrom = shelf;
+
     /// <summary>A clean tape for a run about to be recorded.</summary>
     internal RunTape TakeTape()
     {
@@ -85,13 +99,49 @@ public sealed class ReplayLibrary
     /// <summary>Remembers a run of a level: its path if it is the level's best, and where it was lost if it was.</summary>
     public void Remember(RunTape tape)
     {
-        if (!_levels.TryGetValue(tape.Level, out var memory)) _levels[tape.Level] = memory = new LevelMemory();
+        var memory = Memory(tape.Level, recall: false);
         memory.LastDeath = tape.Won ? null : tape.End;
-        if (memory.Best is null || IsBetter(tape.Won, tape.Coins, tape.End.Z, memory.BestWon, memory.BestCoins, memory.BestZ))
+        memory.LastDeathTerrainZ = tape.Won ? null : tape.Start.TerrainZ.ToArray();
+        if (memory.Best is null || IsBetter(tape.Won, tape.Coins, tape.End.Z, memory.BestWon, memory.BestCoins, memory.BestZ)) RememberBest(tape);
+    }
+
+    /// <summary>Takes <paramref name="best"/> as its level's best run (the shelf's recall of a level kept on disk).</summary>
+    public void RememberBest(RunTape best)
+    {
+        var memory = Memory(best.Level, recall: false);
+        memory.Best = best.Path.Points.ToArray();
+        memory.BestTerrainZ = best.Start.TerrainZ.ToArray();
+        (memory.BestWon, memory.BestCoins, memory.BestZ) = (best.Won, best.Coins, best.End.Z);
+    }
+
+    /// <summary>Where the newest run of a level was lost, with its terrain's order (the shelf's recall); null when it was won.</summary>
+    public void RememberDeath(int level, Vector3? place, float[]? terrainZ)
+    {
+        var memory = Memory(level, recall: false);
+        memory.LastDeath = place;
+        memory.LastDeathTerrainZ = place is null ? null : terrainZ;
+    }
+
+    // The level's memory, made (and, unless it is being filled in, recalled from the shelf) when new;
+    // the level used longest ago goes once more than LevelsInMemory are held.
+    LevelMemory Memory(int level, bool recall)
+    {
+        if (_levels.TryGetValue(level, out var memory))
         {
-            memory.Best = tape.Path.Points.ToArray();
-            (memory.BestWon, memory.BestCoins, memory.BestZ) = (tape.Won, tape.Coins, tape.End.Z);
+            memory.Used = ++_uses;
+            return memory;
         }
+        if (_levels.Count >= LevelsInMemory)
+        {
+            int oldest = 0;
+            long used = long.MaxValue;
+            foreach (var (k, m) in _levels)
+                if (m.Used < used) (oldest, used) = (k, m.Used);
+            _levels.Remove(oldest);
+        }
+        _levels[level] = memory = new LevelMemory { Used = ++_uses };
+        if (recall) (_recallFrom ?? _shelf)?.Recall(level, this);
+        return memory;
     }
 
     /// <summary>The better of two runs of a level: a win over a loss, then more coins among wins, else farther.</summary>
@@ -99,10 +149,16 @@ public sealed class ReplayLibrary
         won != otherWon ? won : won ? coins > otherCoins : z > otherZ;
 
     /// <summary>The best run of a level, its ball's place every few frames; null when none was kept.</summary>
-    public Vector3[]? BestPath(int level) => _levels.TryGetValue(level, out var m) ? m.Best : null;
+    public Vector3[]? BestPath(int level) => Memory(level, recall: true).Best;
+
+    /// <summary>The z of the terrain's three pieces in the best run of a level (RunStart.TerrainZ), in the level's order; null when none was kept.</summary>
+    public float[]? BestTerrainZ(int level) => Memory(level, recall: true).BestTerrainZ;
 
     /// <summary>Where the newest run of a level was lost; null when it was won or none was played.</summary>
-    public Vector3? LastDeath(int level) => _levels.TryGetValue(level, out var m) ? m.LastDeath : null;
+    public Vector3? LastDeath(int level) => Memory(level, recall: true).LastDeath;
+
+    /// <summary>The z of the terrain's three pieces in the run that was lost at LastDeath; null with it.</summary>
+    public float[]? LastDeathTerrainZ(int level) => Memory(level, recall: true).LastDeathTerrainZ;
 
     void OnPaidOut(RunPaidOut payout)
     {
@@ -120,7 +176,9 @@ public sealed class ReplayLibrary
 
     sealed class LevelMemory
     {
+        public long Used;
         public Vector3[]? Best;
+        public float[]? BestTerrainZ, LastDeathTerrainZ;
         public bool BestWon;
         public int BestCoins;
         public float BestZ;

@@ -31,6 +31,7 @@ public sealed class RunRecorder : Component
         }
         _tape.Encoder.Add(ReplayFrame.Read(Runtime));
         _tape.RunFrames++;
+        _tape.Seconds += Runtime.Time.FrameDuration;
         if (_tape.RunFrames % ReplayRules.PathStep == 0) _tape.Path.Add(ball.Transform.Position);
         if (hub.gameState != GameState.Playing) End(hub);
     }

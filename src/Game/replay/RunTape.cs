@@ -32,6 +32,8 @@ public sealed class RunTape
     public Vector3 End;
     /// <summary>Frames played from the start to the end of the run, the first (Play's own) not counted.</summary>
     public int RunFrames;
+    /// <summary>The game time those frames took, in seconds.</summary>
+    public double Seconds;
 
     // The headless run's line for this run, once it is paid out.
     public int LineRun;
@@ -49,6 +51,7 @@ public sealed class RunTape
         Won = false;
         Coins = RunFrames = LineRun = LineLevel = PayoutTimes = CoinsBefore = 0;
         LineFrames = 0;
+        Seconds = 0;
         End = Vector3.Zero;
     }
 }
