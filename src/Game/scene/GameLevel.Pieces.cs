@@ -1,5 +1,6 @@
 // The three terrain pieces, each 690 long in its own z (0 at its start), written as a list of
-// features. Every piece keeps its first 60 and last 40 units calm, so the six orders all join well.
+// features. Every piece keeps its first 100 units calm and ends with its last slot, a sill in it and
+// a boost marker, so the six orders all join well.
 // The pieces keep their places and order rules at every level; what stands on them grows harder
 // with the level number (see Hardness): slots narrow, rows come closer together, and more of the
 // moves need height, a beam to fly under or a ridge across the track to fly over. Level 1 is the
@@ -31,13 +32,13 @@ public static partial class GameLevel
 
     /// <summary>
     /// How hard the pieces' content is at a level: 0 at level 1 and 1 from HardestLevel on, rising
-    /// quickly over the first levels and levelling off towards the hardest (four fifths of the way
+    /// quickly over the first levels and levelling off towards the hardest (nine tenths of the way
     /// by level 10), so a player who has learned the moves meets them tightened soon.
     /// </summary>
     public static float Hardness(int level)
     {
         float rest = Math.Clamp((HardestLevel - level) / (float)(HardestLevel - 1), 0f, 1f);
-        return 1f - rest * rest * MathF.Sqrt(rest);
+        return 1f - rest * rest * rest * rest;
     }
 
     static float Ease(float hardness, float easy, float hard) => easy + (hard - easy) * hardness;
@@ -70,53 +71,66 @@ public static partial class GameLevel
 
     // Each piece opens the same calm way, since any order can put any piece first: a straight run,
     // one wide gap, one low block to skim for coins, one boost marker; its harder patterns come after.
-    // The lines that set where the ball must be (gates, pillars, beams) stand far enough apart that a
-    // player has at least 0.6 s to spare between them at the top speed, and each next slot is a short
-    // move from the last one's. The low ridges lie on those lines, so the line that is safe also pays.
+    // The rows of obstacles stand far enough apart that a player has at least a second to spare
+    // between any two of them at the top speed, after the move from one way through to the next; a
+    // low block to skim stands inside the row before it (a sill in its way through), never just behind
+    // it, where a ball that came through low would meet it at once. Each piece's second boost marker
+    // comes after its last slot, on its line, so the ball is not at a boost's speed for that slot.
     static void Opening(Piece p, float skimWidth, float skimHeight)
     {
         p.Gate(slotX: 0, z: 110, slotWidth: 40);
-        p.Ridge(x: 0, z: 170, width: skimWidth, height: skimHeight, length: 40);
+        p.Ridge(x: 0, z: 176, width: skimWidth, height: skimHeight, length: 40);
         p.Boost(x: 0, y: 10, z: 250);
     }
 
+    // The end of every piece: a low sill in its last slot, skimmed at the cruising height, and the
+    // piece's second boost marker on the slot's line.
+    static void LastSill(Piece p, float slotX)
+    {
+        p.Ridge(x: slotX, z: 647, width: 8, height: 3, length: 38);
+        p.Boost(x: slotX, y: 10, z: 672);
+    }
+
     // A beam to fly under, lanes (a crest across the track to fly over, on later levels), a row of
-    // pillars, and a slot under a beam. The beam comes first
+    // pillars with a low sill in their middle way, and a slot under a beam. The beam comes first
     // whatever the level, so on level 1 (which always starts with this piece) the first move that
-    // needs height is an easy one, shown by the ball's shadow and the mark on the beam's pane.
+    // needs height is an easy one, shown by the ball's shadow and the mark on the beam's pane; there
+    // it stands where the opening's boost has worn off, on later levels lower and closer behind the
+    // boost, where the ball still flies at the boost's speed.
     static void Meadow(Piece p, float h)
     {
         Opening(p, skimWidth: 16, skimHeight: 4);
-        p.Underpass(z: 320, bottom: Ease(h, 9f, 7.5f));
-        if (h >= 0.5f) p.Crest(z: 380, height: Ease(h, 8f, 11f), length: 38);
+        p.Underpass(z: Ease(h, 340f, 308f), bottom: Ease(h, 9f, 7f));
+        if (h >= 0.5f) p.Crest(z: 405, height: Ease(h, 8f, 11f), length: 36);
         else
         {
-            p.Ridge(x: -14, z: 380, width: 12, height: 6, length: 50);
-            p.Ridge(x: 14, z: 380, width: 12, height: 6, length: 50);
+            p.Ridge(x: -14, z: 405, width: 12, height: 6, length: 36);
+            p.Ridge(x: 14, z: 405, width: 12, height: 6, length: 36);
         }
-        float pillar = Ease(h, 8f, 10.5f);
-        // Over the crest the ball comes down anywhere across the track: two pillars then, not three.
-        foreach (float x in h >= 0.5f ? (float[])[-11f, 11f] : [-19f, 0f, 19f])
-            p.Block(x: x, z: 460, width: pillar, height: 40, depth: 6);
-        p.Ridge(x: -11, z: 482, width: 10, height: 5, length: 45);
-        p.Ridge(x: 11, z: 482, width: 10, height: 5, length: 45);
-        p.Boost(x: 0, y: 10, z: 550);
-        p.Bar(z: 626, bottom: 15, thickness: 3);
-        p.Gate(slotX: Ease(h, 6f, 14f), z: 630, slotWidth: Ease(h, 32f, 13f));
+        // Two pillars leave one way in the middle, on the line, and two at the sides; the middle way
+        // narrows with the level. A sill in the middle way, inside their row, is shorter where the
+        // last slot is a longer move away.
+        float pillar = Ease(h, 8f, 10.5f), pillarX = Ease(h, 13f, 11f);
+        p.Block(x: -pillarX, z: 505, width: pillar, height: 40, depth: 6);
+        p.Block(x: pillarX, z: 505, width: pillar, height: 40, depth: 6);
+        p.Ridge(x: 0, z: 507, width: 8, height: 5, length: Ease(h, 30f, 12f));
+        float slotX = Ease(h, 6f, 14f);
+        p.Bar(z: 641, bottom: 15, thickness: 3);
+        p.Gate(slotX: slotX, z: 645, slotWidth: Ease(h, 32f, 13f));
+        LastSill(p, slotX);
     }
 
-    // A slalom of gates, each followed by a ridge to skim along its line; later levels add a gate
+    // A slalom of gates, the first with a ridge along its slot to skim; later levels add a gate
     // between the first two.
     static void Canyon(Piece p, float h)
     {
         Opening(p, skimWidth: 16, skimHeight: 5);
-        p.Gate(slotX: -14, z: 350, slotWidth: Ease(h, 34f, 14f));
+        p.Gate(slotX: -14, z: 360, slotWidth: Ease(h, 34f, 14f));
         p.Ridge(x: -14, z: 362, width: 12, height: 5, length: h >= 0.3f ? 30 : 60);
-        if (h >= 0.3f) p.Gate(slotX: 0, z: 410, slotWidth: Ease(h, 30f, 14f));
-        p.Gate(slotX: 14, z: 470, slotWidth: Ease(h, 32f, 13f));
-        p.Ridge(x: 14, z: 482, width: 12, height: 5, length: 50);
-        p.Boost(x: 14, y: 10, z: 560);
-        p.Gate(slotX: -10, z: 640, slotWidth: Ease(h, 30f, 12f));
+        if (h >= 0.3f) p.Gate(slotX: 0, z: 470, slotWidth: Ease(h, 30f, 14f));
+        p.Gate(slotX: 14, z: 550, slotWidth: Ease(h, 32f, 13f));
+        p.Gate(slotX: -10, z: 645, slotWidth: Ease(h, 30f, 12f));
+        LastSill(p, slotX: -10);
     }
 
     // Blocks to go between or over, a long low block, a pair of pillars, a slot under a beam.
@@ -126,15 +140,16 @@ public static partial class GameLevel
         float wide = Ease(h, 18f, 22f);
         p.Block(x: -19, z: 340, width: wide, height: 12, depth: 8);
         p.Block(x: 19, z: 340, width: wide, height: 12, depth: 8);
-        p.Block(x: 0, z: 400, width: 16, height: 7, depth: 40);
+        p.Block(x: 0, z: 412, width: 16, height: 7, depth: 36);
         float pillar = Ease(h, 8f, 10.5f);
-        p.Block(x: -14, z: 500, width: pillar, height: 40, depth: 6);
-        p.Block(x: 14, z: 500, width: pillar, height: 40, depth: 6);
-        // On later levels a low ridge pays for the middle way between the pillars.
-        if (h >= 0.5f) p.Ridge(x: 0, z: 512, width: 10, height: 4, length: 24);
-        p.Boost(x: 0, y: 10, z: 545);
-        p.Bar(z: 620, bottom: 16, thickness: 3);
-        p.Gate(slotX: Ease(h, -6f, -9f), z: 624, slotWidth: Ease(h, 30f, 12f));
+        p.Block(x: -14, z: 515, width: pillar, height: 40, depth: 6);
+        p.Block(x: 14, z: 515, width: pillar, height: 40, depth: 6);
+        // A low sill pays for the middle way between the pillars.
+        p.Ridge(x: 0, z: 517, width: 10, height: 4, length: 12);
+        float slotX = Ease(h, -6f, -9f);
+        p.Bar(z: 641, bottom: 16, thickness: 3);
+        p.Gate(slotX: slotX, z: 645, slotWidth: Ease(h, 30f, 12f));
+        LastSill(p, slotX);
     }
 
     /// <summary>Shared materials and the shape makers of the level.</summary>

@@ -1,13 +1,14 @@
-// The level's geometry read from its colliders, in every order of the pieces and at levels from the
-// first to past the hardest: no spot leaves a player less than 0.8 s to spare at the base speed (0.6 s
-// at the top speed) between leaving one line-setting row of obstacles and having to be inside the next
+// The level's geometry read from its colliders, in every order of the pieces and at every level from
+// the first to past the hardest: no spot leaves a player less than a second to spare, at the default
+// speed and at the top speed, between leaving one row of obstacles and having to be inside the next
 // row's way through, after the time the move there takes at full stick; and every piece opens calmly,
 // whichever comes first.
 //
 // A row is a run of solid obstacles that overlap along z once grown by the ball's radius. Its way
 // through is where in the band (x -40..40, up to height 24) the ball's centre clears all of them; a
 // row "sets the line" when it closes at least a sixth of that space (gates, pillars, beams; not a
-// low ridge a player flies over). The worst case is a player anywhere in the last row's way through.
+// low ridge a player flies over), but every row counts for the time to spare. The worst case is a
+// player anywhere in the last row's way through.
 // Speed along z counts the boost markers as taken, each adding 15 for 90 frames, as on the good line.
 using System.Numerics;
 using Skyglide.Engine;
@@ -113,37 +114,32 @@ public class LevelPacingTests
         return d;
     }
 
-    public static TheoryData<int, int, float, float> LevelsOrdersAndSpeeds()
-    {
-        var data = new TheoryData<int, int, float, float>();
-        foreach (int level in (int[])[1, 2, 6, 10, 11, 15, GameLevel.HardestLevel, 40])
-            for (int key = 1; key <= 6; key++) { data.Add(level, key, 28f, 0.8f); data.Add(level, key, 40f, 0.6f); }
-        return data;
-    }
+    /// <summary>The ball's speed at the stored default speed level (1) and at the top of the shop.</summary>
+    const float BaseSpeed = 30.45f, TopSpeed = PlayerController.TopSpeed;
 
-    [Theory]
-    [MemberData(nameof(LevelsOrdersAndSpeeds))]
-    public void Every_way_through_leaves_time_to_spare_after_the_move_to_it(int level, int key, float speed, float spareSeconds)
+    const float SpareSeconds = 1f;
+
+    // The tightest spot of a track: for each row after the last, the seconds left once the ball has
+    // moved at full stick from the worst place in the last row's way through into the next row's.
+    static (float Spare, string Where, int Rows) Tightest(List<(Vector3 Min, Vector3 Max)> solids, List<float> boosts, float speed)
     {
-        var (_, solids, boosts) = Level(key, level);
         var frameAt = Clock(speed, boosts);
         float sideStep = GameLevel.InputSmoothness * 0.02f;
         // The start is a row of its own whose only way is where the ball stands.
         var start = new bool[Nx * Ny];
         start[(int)((GameLevel.BallStart.X - Left) / Step) * Ny + (int)((GameLevel.BallStart.Y - R) / Step)] = true;
         var last = new Row(GameLevel.BallStart.Z, GameLevel.BallStart.Z, start, 1f);
-        int lines = 0;
+        int rows = 0;
         float tightest = float.PositiveInfinity;
         string where = "";
         foreach (var row in Rows(solids))
         {
-            if (row.Closed < LineSetting) continue;
-            lines++;
+            rows++;
             var distance = Distance(row.Free);
             int worst = 0;
             for (int c = 0; c < distance.Length; c++)
                 if (last.Free[c]) worst = Math.Max(worst, distance[c]);
-            Assert.True(worst < int.MaxValue, $"no way through the row at z {row.From:0}");
+            if (worst == int.MaxValue) return (float.NegativeInfinity, $"no way through the row at z {row.From:0}", rows);
             float moveFrames = worst * Step / sideStep;
             float spare = (frameAt(row.From) - frameAt(last.To) - moveFrames) / 60f;
             if (spare < tightest)
@@ -153,8 +149,48 @@ public class LevelPacingTests
             }
             last = row;
         }
-        Assert.True(lines >= 9, $"only {lines} rows set the line");
-        Assert.True(tightest >= spareSeconds, $"level {level}, order {key}, speed {speed}: {tightest:0.00} s to spare {where}");
+        return (tightest, where, rows);
+    }
+
+    public static TheoryData<int, float> LevelsAndSpeeds()
+    {
+        var data = new TheoryData<int, float>();
+        for (int level = 1; level <= 40; level++) { data.Add(level, BaseSpeed); data.Add(level, TopSpeed); }
+        return data;
+    }
+
+    // Every row counts, the low ones a player flies over too: a low block right behind a pillar row
+    // catches a ball that came through the pillars low.
+    [Theory]
+    [MemberData(nameof(LevelsAndSpeeds))]
+    public void Every_way_through_leaves_a_second_to_spare_after_the_move_to_it_in_every_order(int level, float speed)
+    {
+        var faults = new List<string>();
+        for (int key = 1; key <= 6; key++)
+        {
+            var (_, solids, boosts) = Level(key, level);
+            var (spare, where, rows) = Tightest(solids, boosts, speed);
+            Assert.True(rows >= 15, $"order {key}: only {rows} rows");
+            if (spare < SpareSeconds) faults.Add($"order {key}: {spare:0.00} s to spare {where}");
+        }
+        Assert.True(faults.Count == 0, $"level {level}, speed {speed}: " + string.Join("; ", faults));
+    }
+
+    // The measure on a small track: three pillars, then a low block behind a gap between them.
+    [Theory]
+    [InlineData(16f, false)]
+    [InlineData(90f, true)]
+    public void A_low_block_close_behind_a_pillar_row_is_a_tight_spot(float behind, bool enough)
+    {
+        var solids = new List<(Vector3 Min, Vector3 Max)>();
+        void Box(float x, float z, float width, float height, float depth) =>
+            solids.Add((new Vector3(x - width / 2 - R, -R, z - R), new Vector3(x + width / 2 + R, height + R, z + depth + R)));
+        foreach (float x in (float[])[-19f, 0f, 19f]) Box(x, 200, 8, 40, 6);
+        Box(11, 206 + behind, 10, 5, 45);
+        solids.Sort((a, b) => a.Min.Z.CompareTo(b.Min.Z));
+        var (spare, where, rows) = Tightest(solids, [], BaseSpeed);
+        Assert.Equal(2, rows);
+        Assert.True(spare >= SpareSeconds == enough, $"{spare:0.00} s {where}");
     }
 
     [Theory]
