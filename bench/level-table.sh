@@ -3,7 +3,11 @@
 #   the keys player and the novice over seeds 1-10, three runs each on a fresh data folder
 #     (--headless --autoplay --pilot keys|novice --runs 3 --seed S --ad-seconds 0);
 #   first runs over seeds 1-10 from a save at a level (its "level_num"): the keys player, the novice, and
-#     the expert at the base speed and at the top speed (speed upgrade level 8, where the ball's clamp is);
+#     the expert at the stored default speed level ("speed_up_level" 1, 30.45) and the expert also at the
+#     top speed (speed upgrade level 8, where the ball's clamp is);
+#   the same first runs at the speed level each pilot has at that level when it buys the speed upgrade
+#     whenever it can afford it from the coins its own runs earn (one run at a time from a fresh folder,
+#     buying between runs, up to 60 runs: a level not reached by then is played at the speed bought by then);
 #   the expert at every speed level of the shop (1-8), ten runs each from a store that holds that level.
 # A run's length (the frames the pilot steered, from Play to the crash or the finish) and its coins
 # (before a win's ranking multiplies them) come from the line the pilot writes to game.log after each run.
@@ -27,6 +31,45 @@ play() {
 save() {
     mkdir -p "$1"
     printf '{"int": {"level_num": %d, "speed_up_level": %d}, "float": {}, "string": {}}\n' "$2" "$3" >"$1/prefs.json"
+}
+
+# Buys the speed upgrade in a data folder's store for as long as its coins pay the next level's price
+# (level^2 x ceil(level/5) x 200, up to level 8); prints "level_num speed_up_level".
+buy_speed() {
+    python3 - "$1/prefs.json" <<'PY'
+import json, math, sys
+path = sys.argv[1]
+store = json.load(open(path))
+ints = store.setdefault("int", {})
+level = ints.get("speed_up_level", 1)
+while level < 8 and ints.get("Coin", 0) >= level * level * max(1, math.ceil(level / 5)) * 200:
+    ints["Coin"] = ints.get("Coin", 0) - level * level * max(1, math.ceil(level / 5)) * 200
+    level += 1
+ints["speed_up_level"] = level
+json.dump(store, open(path, "w"))
+print(ints.get("level_num", 1), level)
+PY
+}
+
+# One pilot's climb from a fresh folder, one run at a time, buying speed between runs: writes
+# "level speed_level" the first time each level is reached, and "end speed_level" after the last run.
+climb() {
+    local pilot=$1 seed=$2 dir=$3 run
+    mkdir -p "$dir"
+    printf '{"int": {}, "float": {}, "string": {}}\n' >"$dir/prefs.json"
+    : >"$dir/climb"
+    for run in $(seq 0 59); do
+        read -r level speed_level < <(buy_speed "$dir")
+        grep -q "^$level " "$dir/climb" || echo "$level $speed_level" >>"$dir/climb"
+        [ "$level" -ge 20 ] && break
+        "$exe" --headless --autoplay --ad-seconds 0 --data-dir "$dir" --pilot "$pilot" --runs 1 --seed $((seed * 100 + run)) >/dev/null
+    done
+    echo "end $(buy_speed "$dir" | awk '{print $2}')" >>"$dir/climb"
+}
+
+# The speed level a climb had at a level (that of its end when it never got there).
+bought_at() {
+    awk -v l="$2" '$1==l{print $2; found=1; exit} $1=="end"{e=$2} END{if (!found) print e "+"}' "$1/climb"
 }
 
 median() {
@@ -67,19 +110,35 @@ echo "### First runs from a save at a level (seeds 1-10)"
 echo
 echo "| pilot | level | speed | wins of 10 | lost runs (seconds, where) |"
 echo "|---|---|---|---|---|"
+# The speed column: "default" (level 1), "top" (8), or "bought" with each seed's speed level from its
+# climb (a "+" marks a seed that never reached the level and plays it at the speed bought by then).
 first_runs() {
-    local pilot=$1 level=$2 speed_level=$3 label=$4 lost="" wins=0
+    local pilot=$1 level=$2 speed=$3 lost="" wins=0 levels=""
     for seed in 1 2 3 4 5 6 7 8 9 10; do
-        local dir="$work/first-$pilot-$level-$speed_level-$seed"
-        save "$dir" "$level" "$speed_level"
+        local speed_level=$speed
+        if [ "$speed" = bought ]; then
+            speed_level=$(bought_at "$work/climb-$pilot-$seed" "$level")
+            levels+="$speed_level,"
+        fi
+        local dir="$work/first-$pilot-$level-$speed-$seed"
+        save "$dir" "$level" "${speed_level%+}"
         play "$dir" --pilot "$pilot" --runs 1 --seed "$seed"
         if grep -q '^won' "$dir/runs"; then wins=$((wins + 1)); else lost+=$(awk '{printf "%s%.1f s at z %.0f", "", $2/60, $4}' "$dir/runs")"; "; fi
     done
+    local label
+    case $speed in 1) label=default ;; 8) label=top ;; *) label="bought (${levels%,})" ;; esac
     echo "| $pilot | $level | $label | $wins | ${lost%; } |"
 }
-for level in 1 2 3 10 20; do first_runs keys "$level" 0 base; done
-for level in 1 2 3 5 10 15 20; do first_runs novice "$level" 0 base; done
-for level in 1 10 20; do first_runs expert "$level" 0 base; first_runs expert "$level" 8 top; done
+for pilot in keys novice expert; do
+    for seed in 1 2 3 4 5 6 7 8 9 10; do climb "$pilot" "$seed" "$work/climb-$pilot-$seed" & done
+    wait
+done
+for level in 1 2 3 10 20; do first_runs keys "$level" 1; done
+for level in 1 2 3 5 10 15 20; do first_runs novice "$level" 1; done
+for level in 1 10 20; do first_runs expert "$level" 1; first_runs expert "$level" 8; done
+for level in 2 3 10 20; do first_runs keys "$level" bought; done
+for level in 2 3 5 10 20; do first_runs novice "$level" bought; done
+for level in 2 3 10 20; do first_runs expert "$level" bought; done
 echo
 
 echo "### The expert at every speed of the shop (ten runs from level 1)"
