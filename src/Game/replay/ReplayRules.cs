@@ -5,7 +5,7 @@
 public static class ReplayRules
 {
     /// <summary>The rules and the level content: raise it with every change that changes a run.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>The layout of the file itself (see ReplayFile).</summary>
     public const int FormatVersion = 2;

@@ -15,6 +15,7 @@ public class ReplayRulesTests
     static readonly Dictionary<int, string> Fingerprints = new()
     {
         [3] = "688C3E4E0BE521F7 7FBC5F59CC3DDBA7 98333B93EF23A3F7",
+        [4] = "688C3E4E0BE521F7 12254D9304112B39 C2BA0BAD602C4041",
     };
 
     static string GoldenFolder([CallerFilePath] string here = "") =>
