@@ -75,12 +75,12 @@ public sealed class ScreenRegistryTests
                 if (!ScreenTour.Shots.Contains(shot.Name)) faults.Add($"{screen}: the tour takes no picture \"{shot.Name}\"");
                 if (!pictured.TryAdd(shot.Name, screen.Name)) faults.Add($"{screen}: \"{shot.Name}\" is {pictured[shot.Name]}'s picture too");
                 foreach (var press in shot.Pressed)
-                    if (!Under(press, screen.Shows)) faults.Add($"{screen}: \"{shot.Name}\" presses {press.Name}, which is not on the screen");
+                    if (press.GetComponent<Button>() is null) faults.Add($"{screen}: \"{shot.Name}\" presses {press.Name}, which is no button");
             }
         }
         Assert.Empty(faults);
-        // Every picture of the tour is some screen's: a picture with no screen is a screen the registry missed.
-        Assert.Empty(ScreenTour.Shots.Except(pictured.Keys));
+        // Every picture of the tour but the desktop's notes is some screen's: one with no screen is a screen the registry missed.
+        Assert.Empty(ScreenTour.Shots.Except(pictured.Keys).Except(ScreenTour.NoteShots));
     }
 
     // The pilot's tap lands where the button is: nothing of the screen, or over it, covers its centre.

@@ -1,14 +1,18 @@
 // --tour DIR: plays through every screen of the game the way a player would and saves a picture of
-// each into DIR, then ends the program. It comes back after three hours away (the offline panel),
-// looks at the menu and its tabs, the settings and the options page they open, taps an upgrade it
-// cannot pay for (the toast), plays a run with the pilot at the stick (the first run's hint, a dive to
-// just over the ground that warns, its opening, a boost, a moment when something stands between the
-// camera and the ball), pauses it, then steers into the wall beside a gate's slot (the
-// crash, then the game over), asks for the video (its overlay), collects, and wins a run (on its way
-// the ghost of the run lost into the wall and the place it was lost; the win screen with its ranking,
-// then the collect panel). Everything happens through the pointer, the keys and the store, as for a
-// person; the screenshot test and the gallery (docs/gallery.md) are made with it. A collect is done once the
-// game announces the run paid out; the tour's own reload at the start pays nothing and is no run.
+// each into DIR, then ends the program. It walks the scene's registered screens: each screen names its
+// pictures (TourShot: the presses on the way, the frames to settle) and its pilot step, which the tour
+// takes to leave it. It comes back after three hours away (the offline panel, the screen on top as the
+// scene loads), looks at the menu and its tabs, visits every other screen over the menu (the desktop's
+// pages through their doors, the evaluation panel as an outside caller shows it, the toast by an
+// upgrade it cannot pay for), shows the desktop's notes, plays a run with the pilot at the stick (the
+// first run's hint, a dive to just over the ground that warns, its opening, a boost, a moment when
+// something stands between the camera and the ball), pauses it, then steers into the wall beside a
+// gate's slot (the crash, then the game over), asks for the video (its overlay), collects, and wins a
+// run (on its way the ghost of the run lost into the wall and the place it was lost; the win screen
+// with its ranking, then the collect panel). Everything happens through the pointer, the keys and the
+// store, as for a person; the screenshot test and the gallery (docs/gallery.md) are made with it. A
+// collect is done once the game announces the run paid out; the tour's own reload at the start pays
+// nothing and is no run. A registered screen's picture the tour did not take is logged as an error.
 using System.Collections;
 using System.Numerics;
 using Raylib_cs;
@@ -140,20 +144,25 @@ public sealed class ScreenTour
     bool Playing => _game.RunPlaying;
     bool WinShown => _game.Shown is HubScreen.Win or HubScreen.WinCollect;
 
-    void Shot(string name) => _capture.Capture(name + ".png");
+    void Shot(string name)
+    {
+        _taken.Add(name);
+        _capture.Capture(name + ".png");
+    }
 
     IEnumerator Script()
     {
-        // A player back after three hours: the offline panel opens as the scene loads.
+        // A player back after three hours: the offline panel opens as the scene loads, over the menu.
         _runtime.Prefs.SetString(OfflineEarningTimer.SavedTimeKey, OfflineEarningTimer.FormatSavedTime(_runtime.Clock.Now.AddHours(-3)));
         _runtime.LoadScene(GameScene.Name);
-        yield return 40;
-        Shot("offline");
-        yield return 1;
-        foreach (var step in Tap("CollectBtn")) yield return step;
-        yield return 30;
-        Shot("menu");
-        yield return 1;
+        foreach (var step in Visit(Screens.Top!)) yield return step;
+        foreach (var step in Walk(Screens.Top!)) yield return step;
+        // Every other screen the menu leads to: the pages through their doors, the panels an outside
+        // caller shows, the toast by the presses of its picture.
+        foreach (var screen in Screens.All.Where(s => s.Layer != ScreenLayer.Hub).OrderBy(VisitOrder).ToList())
+            foreach (var step in Visit(screen)) yield return step;
+        for (int i = 0; i < 150 && ToastTip.Instance is { IsShowing: true }; i++) yield return 1;
+
         // The desktop's own notes over the menu: the store that cannot be written, a screenshot, the mute key.
         ShowsUnsaved = true;
         yield return 2;
@@ -168,43 +177,11 @@ public sealed class ScreenTour
         yield return 3;
         Shot("mute-note");
         yield return 110;
-        // Each upgrade's tab but the first, which the menu opens on, then the settings tab.
-        var tabs = Upgrades.All.Skip(1).Select(row => (row.TabName, "tab-" + row.Art)).Append(("SettingTab", "settings"));
-        foreach (var (tab, shot) in tabs)
-        {
-            foreach (var step in Tap(tab)) yield return step;
-            yield return 20;
-            Shot(shot);
-            yield return 1;
-        }
-        // The desktop's options page, from the settings page's 更多设置 row, and back.
-        foreach (var step in Tap(GameCanvas.MoreSettingsButton)) yield return step;
-        yield return 10;
-        Shot("options");
-        yield return 1;
-        foreach (var step in Tap(Screens.Named(Options.OptionsPage.PageName)?.PilotStep.Button)) yield return step;
-        yield return 5;
-        // The evaluation panel, which only an outside caller shows, and its 以后再说.
-        var evaluation = Screens.Named(GameManager.EvaluationScreenName)!;
-        evaluation.Enter();
-        yield return 10;
-        Shot("evaluation");
-        yield return 1;
-        foreach (var step in Tap(evaluation.PilotStep.Button)) yield return step;
-        yield return 5;
-        foreach (var step in Tap("SpeedTab")) yield return step;
-        yield return 10;
-        // The speed upgrade costs more than three hours away pay: the shortage toast.
-        foreach (var step in Tap(Scene.FindByName("SpeedUpPanel")!.Transform.Find("BuyButton")!.SceneObject)) yield return step;
-        yield return 15;
-        Shot("toast");
-        yield return 1;
 
         // A run with the pilot at the stick, low over the first ridge with the coins popping. The
         // save has had no run paid yet, so it opens with the first run's hint, for the mouse that pressed
-        // Play; the toast goes first, so the hint is seen alone.
-        for (int i = 0; i < 150 && ToastTip.Instance is { IsShowing: true }; i++) yield return 1;
-        foreach (var step in Tap("PlayButton")) yield return step;
+        // Play; the toast and the notes went first, so the hint is seen alone.
+        foreach (var step in TakeStep(Screens.Top!)) yield return step;
         _pilot = new Pilot(_runtime);
         for (int i = 0; i < 12 && Playing; i++)
         {
@@ -288,16 +265,12 @@ public sealed class ScreenTour
         }
         // The frame after the contact: the burst has begun to spread and the game-over screen to come in.
         Shot("crash");
-        yield return 50;
-        Shot("game-over");
-        yield return 1;
-        foreach (var step in Tap("OverCollectx2Btn")) yield return step;
-        yield return 30;
-        Shot("video");
-        yield return 1;
+        // The game-over card, then the video its double collect asks for; closed, it pays once.
+        var over = Screens.Top!;
+        foreach (var step in Walk(over)) yield return step;
         _host.Close();
         yield return 5;
-        foreach (var step in Collect("CoinEarnedAfterGameOver")) yield return step;
+        foreach (var step in Collect(over.PilotStep.Once)) yield return step;
         yield return 20;
 
         // A won run: the pilot flies it at eight frames a drawn frame, as often as it takes (it wins nine in ten).
@@ -306,10 +279,10 @@ public sealed class ScreenTour
             if (_game.Shown == HubScreen.GameOver)
             {
                 yield return 40;
-                foreach (var step in Collect("CoinEarnedAfterGameOver")) yield return step;
+                foreach (var step in Collect(Screens.Top!.PilotStep.Once)) yield return step;
                 yield return 20;
             }
-            foreach (var step in Tap("PlayButton")) yield return step;
+            foreach (var step in TakeStep(Screens.Top!)) yield return step;
             _pilot = new Pilot(_runtime);
             for (int frames = 0; frames < 7200 && Playing; frames++)
             {
@@ -327,14 +300,60 @@ public sealed class ScreenTour
             _runtime.Input.SetPointer(Vector2.Zero, false);
             yield return 2;
         }
-        yield return 45;
-        Shot("win");
+        // The win card with its ranking, then, by its step, the collect panel.
+        foreach (var step in Walk(Screens.Top!)) yield return step;
+        foreach (var step in TakeStep(Screens.Top!)) yield return step;
+        foreach (var step in Walk(Screens.Top!)) yield return step;
         yield return 1;
-        foreach (var step in Tap("WinCollectButton")) yield return step;
-        yield return 25;
-        Shot("collect");
-        yield return 2;
+        foreach (var screen in Screens.All)
+            foreach (var shot in screen.TourShots)
+                if (!_taken.Contains(shot.Name)) _runtime.Log.Error($"tour: no picture \"{shot.Name}\" of the screen {screen}");
     }
+
+    readonly HashSet<string> _taken = new(StringComparer.Ordinal);
+    readonly HashSet<GameScreen> _visited = new();
+
+    // The pages first, whose doors are on the settings tab the menu's pictures end on; then the panels; the toast last.
+    static int VisitOrder(GameScreen screen) => screen.Layer == ScreenLayer.Page ? 0 : (int)screen.Layer;
+
+    // The pictures of a screen that is up, in order: each one's presses, then its settling frames.
+    IEnumerable Walk(GameScreen screen)
+    {
+        foreach (var shot in screen.TourShots)
+        {
+            foreach (var press in shot.Pressed)
+                foreach (var step in Tap(press)) yield return step;
+            yield return shot.Settle;
+            Shot(shot.Name);
+            yield return 1;
+        }
+    }
+
+    // A screen over the menu, once: brought up through its door, by an outside caller (Enter) or by the
+    // presses of its first picture; pictured; then left by its pilot step when that is a tap.
+    IEnumerable Visit(GameScreen screen)
+    {
+        if (!_visited.Add(screen)) yield break;
+        if (screen.Door is { } door)
+        {
+            if (!door.ActiveInHierarchy)
+            {
+                _runtime.Log.Error($"tour: the door of {screen} ({door.Name}) is not shown");
+                yield break;
+            }
+            foreach (var step in Tap(door)) yield return step;
+        }
+        else if (!screen.IsUp && screen.TourShots[0].Pressed.Count == 0) screen.Enter();
+        foreach (var step in Walk(screen)) yield return step;
+        if (screen.IsUp && screen.PilotStep.Move == PilotMove.Tap)
+        {
+            foreach (var step in TakeStep(screen)) yield return step;
+            yield return 5;
+        }
+    }
+
+    // A screen's tap for the pilot, as the tour's own.
+    IEnumerable TakeStep(GameScreen screen) => Tap(screen.PilotStep.Button);
 
     bool _ghostShot, _markShot;
 
@@ -438,10 +457,8 @@ public sealed class ScreenTour
         }
     }
 
-    IEnumerable Tap(string name) => Tap(Scene.FindByName(name));
-
     // A collect pays and reloads the scene; the menu is up once the game says the run is paid out.
-    IEnumerable Collect(string button)
+    IEnumerable Collect(SceneObject? button)
     {
         int before = _paidOut;
         foreach (var step in Tap(button)) yield return step;

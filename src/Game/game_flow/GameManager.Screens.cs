@@ -23,19 +23,19 @@ public sealed partial class GameManager
             () => gameState == GameState.Menu ? PilotStep.Tap(PlayButtonObj) : PilotStep.Wait, MenuShots()),
         [HubScreen.InRun] = new(this, HubScreen.InRun, "in-run", HUdUI, [HUdUI], null,
             () => gameState == GameState.Playing ? PilotStep.Steer : PilotStep.Wait,
-            [new("first-run"), new("ground-warning"), new("in-run"), new("demo"), new("boost"), new("see-through"), new("pause"), new("crash"), new("ghost"), new("death-mark")]),
+            [new("first-run"), new("ground-warning"), new("in-run"), new("boost"), new("see-through"), new("pause"), new("crash"), new("ghost"), new("death-mark")]),
         [HubScreen.GameOver] = new(this, HubScreen.GameOver, "game-over", GameOverUI, [GameOverUI, OverCollectx2Btn], GameOverUI,
-            () => PilotStep.Collect(OverCollectx2Btn, CoinEarnedAfterGameOver), [new("game-over"), new("video")]),
+            () => PilotStep.Collect(OverCollectx2Btn, CoinEarnedAfterGameOver), [new("game-over", 50), new("video", 30, [OverCollectx2Btn])]),
         [HubScreen.Win] = new(this, HubScreen.Win, "win", GameWinUI, [Particleobj, GameWinUI], GameWinUI,
-            () => PilotStep.Tap(OpenWinCollectBtn), [new("win")]),
+            () => PilotStep.Tap(OpenWinCollectBtn), [new("win", 45)]),
         [HubScreen.WinCollect] = new(this, HubScreen.WinCollect, "collect", coinafterfinish, [Particleobj, GameWinUI, coinafterfinish, WinCollectx2Btn], null,
-            () => PilotStep.Collect(WinCollectx2Btn, CollectOnceAfterWin), [new("collect")]),
+            () => PilotStep.Collect(WinCollectx2Btn, CollectOnceAfterWin), [new("collect", 25)]),
     };
 
-    // The menu as it comes, the desktop's notes over it, then each tab but the first, which it opens on.
+    // The menu as it comes, then each tab but the first, which it opens on.
     TourShot[] MenuShots()
     {
-        var shots = new List<TourShot> { new("menu", 30), new("unsaved", 2), new("screenshot-note", 3), new("mute-note", 3) };
+        var shots = new List<TourShot> { new("menu", 30) };
         foreach (var tab in shopTabs.Skip(1))
             shots.Add(new(tab.Upgrade is { } row ? "tab-" + row.Art : "settings", 20, [tab.Image.SceneObject]));
         return [.. shots];

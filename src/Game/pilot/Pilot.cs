@@ -1,8 +1,8 @@
 // The built-in player, for demos, headless runs and tests. It has only what a person has: it taps
 // buttons by pressing and releasing the pointer over them, and it steers by holding a drag on the
 // in-run display, whose offset from where the press began is the stick's vector. It reads the scene
-// (which screen is up, from the hub's screen table; where the buttons are; the level's colliders;
-// the ball's position and settings) and never writes to any component.
+// (the screen on top of the scene's screens and its step for the pilot; where the buttons are; the
+// level's colliders; the ball's position and settings) and never writes to any component.
 //
 // Feed it once before every frame (BeforeFrame); it sets the runtime's pointer for that frame.
 // It takes the offline earnings when the panel opens, presses Play, flies the planner's line, and
@@ -28,8 +28,7 @@ public sealed class Pilot
     Canvas? _canvas;
     PlayerController? _ball;
     Camera? _camera;
-    SceneObject? _play, _openWinCollect, _winOnce, _offlineOnce;
-    OfflineEarningTimer? _offline;
+    Screens? _screens;
     bool _scanned;
 
     Vector2 _pointer;
@@ -111,11 +110,7 @@ public sealed class Pilot
         _canvas = _hub?.mCanvas?.GetComponent<Canvas>();
         _ball = scene.FindComponent<PlayerController>();
         _camera = scene.FindComponent<Camera>();
-        _offline = scene.FindComponent<OfflineEarningTimer>();
-        _play = scene.FindByName("PlayButton");
-        _openWinCollect = scene.FindByName("WinCollectButton");
-        _winOnce = scene.FindByName("CollectCoinAfterWin");
-        _offlineOnce = scene.FindByName("CollectBtn");
+        _screens = Screens.Of(scene);
         _scanned = false;
         _steering = _held = false;
         _tapping = null;
@@ -126,12 +121,15 @@ public sealed class Pilot
         if (_hub is not null && _hub.SceneObject.Scene != scene) _hub = null;
     }
 
+    // The screen on top says what to do; between its steps the pilot lets a tap finish, thinks, and
+    // waits for a video's answer.
     void Decide(float dt)
     {
         var hub = _hub;
-        if (hub is null || _canvas is null) return;
+        if (hub is null || _canvas is null || _screens is null) return;
+        var step = _screens.Top?.PilotStep ?? PilotStep.Wait;
 
-        if (hub.gameState == GameState.Playing && hub.Shown == HubScreen.InRun)
+        if (step.Move == PilotMove.Steer)
         {
             // Before the ranking multiplies them at the finish.
             _runCoins = hub.CurrentCollectedCoin;
@@ -140,13 +138,7 @@ public sealed class Pilot
         }
         if (_steering)
         {
-            _steering = false;
-            _held = false;
-            _wait = ThinkSeconds;
-            // Once a run: how long it lasted and where it ended, for the level's benchmark.
-            var at = _ball is null ? Vector3.Zero : _ball.Transform.Position;
-            _runtime.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"pilot: run {(WinShown(hub) ? "won" : "lost")} after {_playFrames} frames with {_runCoins} coins at x {at.X:0.0} y {at.Y:0.0} z {at.Z:0.0}"));
+            EndRun(hub);
             return;
         }
 
@@ -167,32 +159,29 @@ public sealed class Pilot
             if (_awaitedSeconds < AnswerPatience) return;
             _awaitingAnswer = false;
             _runtime.Log.Line("pilot: no answer to the video; collecting once");
-            if (!TapSingle(hub)) _awaitingAnswer = true;
+            if (!Tap(step.Once)) _awaitingAnswer = true;
             return;
         }
 
-        if (_offline is not null && _offline.offLineBar.ActiveInHierarchy)
-        {
-            Tap(_offlineOnce);
-            return;
-        }
-        if (WinShown(hub))
-        {
-            if (hub.Shown != HubScreen.WinCollect) { Tap(_openWinCollect); return; }
-            Collect(hub.WinCollectx2Btn, _winOnce);
-            return;
-        }
-        if (hub.Shown == HubScreen.GameOver)
-        {
-            Collect(hub.OverCollectx2Btn, hub.CoinEarnedAfterGameOver);
-            return;
-        }
-        if (hub.gameState == GameState.Menu && hub.Shown == HubScreen.Menu) Tap(_play);
+        if (step.Move == PilotMove.Tap) Tap(step.Button);
+        else if (step.Move == PilotMove.Collect) Collect(step.Button, step.Once);
+    }
+
+    // Once a run: how long it lasted and where it ended, for the level's benchmark.
+    void EndRun(GameManager hub)
+    {
+        _steering = false;
+        _held = false;
+        _wait = ThinkSeconds;
+        var at = _ball is null ? Vector3.Zero : _ball.Transform.Position;
+        bool won = hub.Shown is HubScreen.Win or HubScreen.WinCollect;
+        _runtime.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"pilot: run {(won ? "won" : "lost")} after {_playFrames} frames with {_runCoins} coins at x {at.X:0.0} y {at.Y:0.0} z {at.Z:0.0}"));
     }
 
     // Double on even results, single on odd ones; the single button of the game-over screen shows
     // only half a second after the screen, so the pilot waits for whichever it wants.
-    void Collect(SceneObject twice, SceneObject? once)
+    void Collect(SceneObject? twice, SceneObject? once)
     {
         if (Collected % 2 == 0)
         {
@@ -203,12 +192,6 @@ public sealed class Pilot
         else if (!Tap(once)) return;
         Collected++;
     }
-
-    bool TapSingle(GameManager hub) =>
-        WinShown(hub) ? Tap(_winOnce) : Tap(hub.CoinEarnedAfterGameOver);
-
-    // The win screen, with its collect panel open or not.
-    static bool WinShown(GameManager hub) => hub.Shown is HubScreen.Win or HubScreen.WinCollect;
 
     // Presses over the button's centre when it is shown and nothing covers it there.
     bool Tap(SceneObject? button)

@@ -57,7 +57,7 @@ public static class GameCanvas
         var win = BuildWin(scene, canvas, hub);
         BuildOfflineEarnings(scene, canvas, screens);
         var evaluation = BuildEvaluation(scene, canvas, screens);
-        BuildToast(scene, canvas, screens);
+        BuildToast(scene, canvas, screens, menu);
 
         Wire(hub, canvas, music, particles, menu, hud, over, win, evaluation);
         // The host's own pages last, above every screen of the game's.
@@ -478,7 +478,7 @@ public static class GameCanvas
 
     // ---- toast: last child, so it draws over every screen ----
 
-    static void BuildToast(Scene scene, SceneObject canvas, Screens screens)
+    static void BuildToast(Scene scene, SceneObject canvas, Screens screens, MenuScreen menu)
     {
         var holder = Full(scene, "ToastTip", canvas);
         var toast = holder.AddComponent<ToastTip>();
@@ -487,8 +487,10 @@ public static class GameCanvas
         panel.SetActive(false);
         toast.Panel = panel;
         toast.Label = Label(scene, panel, "Label", default, 42, Color.White, Center, Vector2.Zero, new Vector2(420, 80), bold: true);
-        // It takes no press: the pilot and Back go to the screen under it.
-        toast.ToastScreen = new PanelScreen("toast", ScreenLayer.Toast, panel, () => PilotStep.Beneath, [new("toast", 15)]);
+        // It takes no press: the pilot and Back go to the screen under it. Pictured after the first
+        // upgrade's purchase on a fresh save, which three hours away cannot pay for.
+        var buyFirst = menu.Panels[0].btn.SceneObject;
+        toast.ToastScreen = new PanelScreen("toast", ScreenLayer.Toast, panel, () => PilotStep.Beneath, [new("toast", 15, [menu.Tabs[0].Image.SceneObject, buyFirst])]);
         screens.Add(toast.ToastScreen);
     }
 
