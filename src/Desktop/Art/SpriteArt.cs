@@ -41,6 +41,7 @@ public static class SpriteArt
         ["track"] = Track,
         [GameLevel.ArrowPicture] = WayArrow,
         [GameLevel.StripesPicture] = BeamStripes,
+        [SceneLook.WarningRingsPicture] = WarningRings,
     });
 
     static Dictionary<string, Func<Picture>> WithUpgrades(Dictionary<string, Func<Picture>> makers)
@@ -442,6 +443,24 @@ public static class SpriteArt
             float v = edge < 1f ? other + (light - other) * (0.5f + edge * 0.5f) : light;
             return Rgba.Grey(v);
         });
+        return pic;
+    }
+
+    // ---- the ground warning's rings: two bold rings with four arrowheads pointing in, white for the tint ----
+
+    static Picture WarningRings()
+    {
+        var pic = new Picture(256, 256);
+        var c = new Vector2(128, 128);
+        pic.Fill(p => Sdf.Ring(p, c, 118, 7), Rgba.White);
+        pic.Fill(p => Sdf.Ring(p, c, 92, 4.5f), Rgba.White.WithAlpha(0.85f));
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = Rotate(new Vector2(0, -1), i * MathF.PI / 2f);
+            var side = new Vector2(-dir.Y, dir.X);
+            Vector2[] head = [c + dir * 62, c + dir * 84 + side * 16, c + dir * 84 - side * 16];
+            pic.Fill(p => Sdf.Convex(p, head), Rgba.White);
+        }
         return pic;
     }
 }

@@ -2,8 +2,9 @@
 // ground, or the top of a ridge it skims), smaller and darker the lower it flies, and a mark on the
 // face of the first obstacle ahead that its path would touch: on a gate the mark sits on the wall
 // beside the slot, so the player sees how far off the opening they are, and no mark means the way is
-// clear. Near the height that loses, the shadow and the ground under the ball turn a warning colour,
-// so a fall is never a surprise. Looks only: the obstacles are read from the level's colliders, nothing is moved but the marks.
+// clear. Near the height that loses, or from half a second before the ball, at its present vertical
+// speed, would reach it, the shadow and the ground under the ball turn a warning colour and dark rings
+// tighten round the shadow, so a fall is never a surprise and the warning does not rest on its colour. Looks only: the obstacles are read from the level's colliders, nothing is moved but the marks.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -41,7 +42,20 @@ public sealed class BallMarker : Component
     /// <summary>How far across the glow is, in ball widths, and its strongest alpha.</summary>
     public float warningSize = 3.8f, warningAlpha = 0.95f;
 
+    /// <summary>The warning is full from this many seconds before the ball, at its vertical speed, would reach the height that loses...</summary>
+    public float warnLeadSeconds = 0.5f;
+
+    /// <summary>...and begins this many seconds earlier.</summary>
+    public float warnRampSeconds = 0.25f;
+
+    /// <summary>Rings that tighten round the shadow while the warning shows: a shape and a motion, not only a colour.</summary>
+    public MeshRenderer? warningRings;
+
+    /// <summary>How many times a second the rings close in, and how far across they start, in ball widths.</summary>
+    public float ringsPerSecond = 2.2f, ringsSize = 4.6f;
+
     Color _shadowColor;
+    PlayerController? _ball;
 
     float[] _minZ = [];
     (Vector3 Min, Vector3 Max)[] _boxes = [];
@@ -67,11 +81,34 @@ public sealed class BallMarker : Component
         _minZ = new float[_colliders.Length];
         _boxes = new (Vector3, Vector3)[_colliders.Length];
         _shadowColor = groundShadow.Material.Color;
+        _ball = player.SceneObject.GetComponent<PlayerController>();
     }
 
     /// <summary>How strong the ground warning is for a ball at height y: 0 above warnFrom, 1 from warnFull down.</summary>
     public float Warning(float y) =>
         warnFrom > warnFull ? Math.Clamp((warnFrom - y) / (warnFrom - warnFull), 0f, 1f) : y <= warnFull ? 1f : 0f;
+
+    /// <summary>
+    /// How strong the warning is for a ball at height y falling at `fallSpeed` units a second: the
+    /// stronger of the height's warning and the time's, full once the fall is warnLeadSeconds away.
+    /// </summary>
+    public float Warning(float y, float fallSpeed)
+    {
+        float byHeight = Warning(y);
+        if (fallSpeed <= 1e-3f) return byHeight;
+        // The run is lost once the ball's centre sinks below the ground.
+        float seconds = MathF.Max(0f, y - groundHeight) / fallSpeed;
+        float byTime = Math.Clamp((warnLeadSeconds + warnRampSeconds - seconds) / MathF.Max(warnRampSeconds, 1e-3f), 0f, 1f);
+        return MathF.Max(byHeight, byTime);
+    }
+
+    // Units a second the ball sinks this frame: it moves tempY × step × smoothness a frame while a run is played.
+    float FallSpeed()
+    {
+        if (_ball is null || GameManager._gameManager is not { gameState: GameState.Playing }) return 0f;
+        float frame = Time.FrameDuration;
+        return frame > 0f ? -_ball.tempY * Time.FixedStep * _ball.inputsmoothness / frame : 0f;
+    }
 
     /// <summary>The ground warning as last drawn, 0 to 1.</summary>
     public float WarningShown { get; private set; }
@@ -99,13 +136,14 @@ public sealed class BallMarker : Component
         {
             groundShadow.Enabled = faceMark.Enabled = false;
             if (groundWarning is not null) groundWarning.Enabled = false;
+            if (warningRings is not null) warningRings.Enabled = false;
             WarningShown = 0f;
             return;
         }
         if (!_placed) ReadBoxes();
         var p = player.Position;
         float r = player.LossyScale.X * 0.5f;
-        float warning = Warning(p.Y);
+        float warning = Warning(p.Y, FallSpeed());
         PlaceShadow(p, r, warning);
         PlaceWarning(p, r, warning);
         PlaceMark(p, r);
@@ -116,7 +154,11 @@ public sealed class BallMarker : Component
         WarningShown = warning;
         if (groundWarning is null) return;
         groundWarning.Enabled = warning > 0f;
-        if (warning <= 0f) return;
+        if (warning <= 0f)
+        {
+            if (warningRings is not null) warningRings.Enabled = false;
+            return;
+        }
         var t = groundWarning.Transform;
         // Just above the ground and under the shadow's height, so the shadow draws over it.
         t.Position = new Vector3(p.X, groundHeight + 0.03f, p.Z);
@@ -124,6 +166,22 @@ public sealed class BallMarker : Component
         t.LocalScale = new Vector3(size, 1f, size);
         var m = groundWarning.Material;
         m.Color = warningColor.WithAlpha(warningAlpha * warning);
+        PlaceRings(p, r, warning);
+    }
+
+    void PlaceRings(Vector3 p, float r, float warning)
+    {
+        if (warningRings is null) return;
+        warningRings.Enabled = warning > 0f;
+        if (warning <= 0f) return;
+        // Each ring starts wide and closes in on the shadow, fading in as it comes.
+        float phase = (float)(Time.GameSeconds * ringsPerSecond % 1.0);
+        float size = 2f * r * (1f + (ringsSize - 1f) * (1f - phase));
+        var t = warningRings.Transform;
+        t.Position = new Vector3(p.X, groundHeight + 0.045f, p.Z);
+        t.LocalScale = new Vector3(size, 1f, size);
+        var m = warningRings.Material;
+        m.Color = m.Color.WithAlpha(MathF.Min(1f, 0.35f + warning) * MathF.Min(1f, 0.3f + 1.4f * phase));
     }
 
     void PlaceShadow(Vector3 p, float r, float warning)

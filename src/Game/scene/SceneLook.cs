@@ -6,6 +6,9 @@ using Skyglide.Engine;
 
 public static class SceneLook
 {
+    /// <summary>The picture of the ground warning's rings.</summary>
+    public const string WarningRingsPicture = "warning_rings";
+
     public static void Build(Scene scene, CanvasRefs ui)
     {
         var player = scene.FindByName("Player")!;
@@ -39,6 +42,14 @@ public static class SceneLook
         marker.groundWarning.Material = new Material { Color = marker.warningColor.WithAlpha(0f), Transparent = true, Emissive = true, Texture = "shadow_blob" };
         marker.groundWarning.CastShadows = false;
         marker.groundWarning.Enabled = false;
+
+        // Dark rings closing in on the shadow: they read by their shape and motion, whatever colours one sees.
+        var rings = scene.CreateObject("GroundWarningRings", root.Transform);
+        rings.AddComponent<MeshFilter>().SharedMesh = Mesh.Plane;
+        marker.warningRings = rings.AddComponent<MeshRenderer>();
+        marker.warningRings.Material = new Material { Color = new Color(0.12f, 0.02f, 0.02f, 1f), Transparent = true, Texture = WarningRingsPicture };
+        marker.warningRings.CastShadows = false;
+        marker.warningRings.Enabled = false;
 
         var mark = scene.CreateObject("FaceMark", root.Transform);
         mark.AddComponent<MeshFilter>().SharedMesh = Mesh.Quad;
