@@ -42,6 +42,7 @@ public static class SpriteArt
         [GameLevel.ArrowPicture] = WayArrow,
         [GameLevel.StripesPicture] = BeamStripes,
         [SceneLook.WarningRingsPicture] = WarningRings,
+        [SceneLook.LossCrossPicture] = LossCross,
     });
 
     static Dictionary<string, Func<Picture>> WithUpgrades(Dictionary<string, Func<Picture>> makers)
@@ -452,15 +453,28 @@ public static class SpriteArt
     {
         var pic = new Picture(256, 256);
         var c = new Vector2(128, 128);
-        pic.Fill(p => Sdf.Ring(p, c, 118, 7), Rgba.White);
-        pic.Fill(p => Sdf.Ring(p, c, 92, 4.5f), Rgba.White.WithAlpha(0.85f));
+        pic.Fill(p => Sdf.Ring(p, c, 114, 12), Rgba.White);
+        pic.Fill(p => Sdf.Ring(p, c, 82, 9), Rgba.White.WithAlpha(0.9f));
         for (int i = 0; i < 4; i++)
         {
-            var dir = Rotate(new Vector2(0, -1), i * MathF.PI / 2f);
+            var dir = Rotate(new Vector2(0, -1), i * MathF.PI / 2f + MathF.PI / 4f);
             var side = new Vector2(-dir.Y, dir.X);
-            Vector2[] head = [c + dir * 62, c + dir * 84 + side * 16, c + dir * 84 - side * 16];
+            Vector2[] head = [c + dir * 44, c + dir * 72 + side * 22, c + dir * 72 - side * 22];
             pic.Fill(p => Sdf.Convex(p, head), Rgba.White);
         }
+        return pic;
+    }
+
+    // ---- the sign of a loss: a bold cross, white for the tint, in a dark outline that reads on any ground ----
+
+    static Picture LossCross()
+    {
+        var pic = new Picture(128, 128);
+        var c = new Vector2(64, 64);
+        float Cross(Vector2 p) => Sdf.Union(Sdf.Segment(p, c + new Vector2(-34, -34), c + new Vector2(34, 34), 13f),
+            Sdf.Segment(p, c + new Vector2(34, -34), c + new Vector2(-34, 34), 13f));
+        pic.Fill(p => Cross(p) - 9f, Rgba.Grey(0.08f, 0.95f));
+        pic.Fill(Cross, Rgba.White);
         return pic;
     }
 }

@@ -8,6 +8,9 @@ public static class ReplayPieces
     static readonly Color GhostColor = new(0.7f, 0.9f, 1f, 0.5f);
     static readonly Color DeathColor = new(1f, 0.22f, 0.18f, 0.55f);
 
+    /// <summary>The tint of the loss's cross: the red of the mark, its dark outline drawn in the picture.</summary>
+    public static readonly Color DeathCrossColor = new(1f, 0.3f, 0.25f, 1f);
+
     public static void Build(Scene scene)
     {
         var player = scene.FindByName("Player")!;
@@ -44,13 +47,31 @@ public static class ReplayPieces
         mark.endPoint = end;
         var red = new Material { Color = DeathColor, Transparent = true, Emissive = true };
         mark.ring = Sphere(scene, "DeathPlace", red, player.Transform.LocalScale * 1.5f);
+        // A cross over the place, turned to the camera: the mark reads by its shape, not only its red.
+        var cross = scene.CreateObject("DeathCross", mark.ring).AddComponent<SpriteRenderer>();
+        cross.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+        cross.Sprite = new Sprite(SceneLook.LossCrossPicture);
+        cross.Size = new Vector2(1.4f, 1.4f);
+        cross.Color = DeathCrossColor;
+        cross.Billboard = true;
+        cross.CastShadows = false;
         var post = scene.CreateObject("DeathPost");
         post.AddComponent<MeshFilter>().SharedMesh = Mesh.Cylinder;
         var r = post.AddComponent<MeshRenderer>();
         r.SharedMaterial = red;
         r.CastShadows = false;
         mark.post = post.Transform;
-        if (bar is not null) mark.barMark = BarMark(scene, bar, "DeathBarMark", new Color(1f, 0.25f, 0.2f, 1f), new Vector2(8, 40));
+        if (bar is not null)
+        {
+            mark.barMark = BarMark(scene, bar, "DeathBarMark", new Color(1f, 0.25f, 0.2f, 1f), new Vector2(8, 40));
+            // The same cross over the tick, so it reads on the bar by its shape.
+            var tick = scene.CreateObject("DeathBarCross", mark.barMark.Transform);
+            tick.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+            var img = tick.AddComponent<Image>();
+            img.Sprite = new Sprite(SceneLook.LossCrossPicture);
+            img.Color = DeathCrossColor;
+            img.RaycastTarget = false;
+        }
     }
 
     static Transform Sphere(Scene scene, string name, Material look, Vector3 scale)

@@ -274,12 +274,26 @@ public static class GameCanvas
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.62f), 40).RaycastTarget = false;
         hint.look = panel.AddComponent<UiLook>();
         hint.controls = Label(scene, panel, "Controls", default, 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 66), bold: true);
-        // The two rules, each in the colour it means on the cards: coins gold, a loss red.
-        Label(scene, panel, "Coins", TextId.RuleCoins, 36, Gold, new Vector2(0.5f, 1), new Vector2(0, -114), new Vector2(640, 50), bold: true);
-        Label(scene, panel, "Loss", TextId.RuleLoss, 36, Lose, new Vector2(0.5f, 1), new Vector2(0, -164), new Vector2(640, 50), bold: true);
+        // The two rules, each in the colour it means on the cards (coins gold, a loss red) and after its
+        // sign, so neither rests on its colour: the coin, and the cross that marks a loss in the run.
+        // A short list: each sign at the panel's left, its line starting just after it.
+        Label(scene, panel, "Coins", TextId.RuleCoins, 36, Gold, new Vector2(0.5f, 1), new Vector2(30, -114), new Vector2(580, 50), TextAlign.Left, bold: true);
+        Label(scene, panel, "Loss", TextId.RuleLoss, 36, Lose, new Vector2(0.5f, 1), new Vector2(30, -164), new Vector2(580, 50), TextAlign.Left, bold: true);
+        RuleSign(scene, panel, "CoinsSign", "icon_coin", Gold, -114);
+        // The cross lighter than the line's red, so it stands out on the dark panel for every eye.
+        RuleSign(scene, panel, "LossSign", SceneLook.LossCrossPicture, new Color(1f, 0.74f, 0.70f), -164);
         hint.panel = panel;
         panel.SetActive(false);
         return hint;
+    }
+
+    static void RuleSign(Scene scene, SceneObject panel, string name, string picture, Color tint, float y)
+    {
+        var sign = Node(scene, name, panel, new Vector2(0, 1), new Vector2(56, y), new Vector2(40, 40));
+        var img = sign.AddComponent<Image>();
+        img.Sprite = new Sprite(picture);
+        img.Color = tint;
+        img.RaycastTarget = false;
     }
 
     // ---- the move a run first needs: one line under the level bar, over the sky above the obstacle ----

@@ -9,6 +9,9 @@ public static class SceneLook
     /// <summary>The picture of the ground warning's rings.</summary>
     public const string WarningRingsPicture = "warning_rings";
 
+    /// <summary>The cross that means a loss: over the place the last run was lost, on the bar there, before the rule that loses.</summary>
+    public const string LossCrossPicture = "loss_cross";
+
     public static void Build(Scene scene, CanvasRefs ui)
     {
         var player = scene.FindByName("Player")!;
