@@ -1,5 +1,5 @@
-// The PNG icon the Linux release installs is the icon the code draws. After a change to the
-// drawing, write the file again with
+// The PNG icons the Linux release installs (the download's, and the Debian package's at the sizes
+// menus ask for) are the icon the code draws. After a change to the drawing, write the files again with
 //   SKYGLIDE_ICON_WRITE=1 dotnet test tests/Skyglide.Desktop.Tests --filter AppIconTests
 using Raylib_cs;
 using Skyglide.Desktop.Art;
@@ -7,22 +7,28 @@ using Skyglide.Desktop.Drawing;
 
 public sealed class AppIconTests
 {
-    static string IconPath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "assets", "icon", "skyglide.png"));
+    static string RepoPath(string relative, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", relative));
 
-    [Fact]
-    public unsafe void The_shipped_png_is_the_drawn_icon()
+    [Theory]
+    [InlineData("assets/icon/skyglide.png", AppIcon.FileSize)]
+    [InlineData("scripts/release/icons/skyglide-48.png", 48)]
+    [InlineData("scripts/release/icons/skyglide-64.png", 64)]
+    [InlineData("scripts/release/icons/skyglide-128.png", 128)]
+    [InlineData("scripts/release/icons/skyglide-256.png", 256)]
+    [InlineData("scripts/release/icons/skyglide-512.png", 512)]
+    public unsafe void The_shipped_png_is_the_drawn_icon(string file, int size)
     {
-        var path = IconPath();
+        var path = RepoPath(file);
         if (Environment.GetEnvironmentVariable("SKYGLIDE_ICON_WRITE") == "1")
-            Assert.True(IconImage.Export(AppIcon.FileSize, path), $"cannot write {path}");
+            Assert.True(IconImage.Export(size, path), $"cannot write {path}");
         Assert.True(File.Exists(path), $"no icon at {path}");
 
-        var drawn = AppIcon.Make(AppIcon.FileSize).ToBytes();
+        var drawn = AppIcon.Make(size).ToBytes();
         var image = Raylib.LoadImage(path);
         try
         {
-            Assert.Equal((AppIcon.FileSize, AppIcon.FileSize), (image.Width, image.Height));
+            Assert.Equal((size, size), (image.Width, image.Height));
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var shipped = new ReadOnlySpan<byte>(image.Data, drawn.Length);
             // A last-bit difference in the maths of another processor may move a channel by one.
