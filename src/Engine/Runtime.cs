@@ -45,6 +45,9 @@ public sealed class Runtime
     /// <summary>The most recently made runtime; for class-wide helpers that have no scene at hand.</summary>
     public static Runtime? Current { get; private set; }
 
+    /// <summary>Makes this runtime <see cref="Current"/> again, after another one beside it was (a watched replay's).</summary>
+    public void MakeCurrent() => Current = this;
+
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public Log Log { get; } = new();

@@ -33,12 +33,16 @@ public sealed class ReplayWatch
     /// <summary>Frames played since the run's start.</summary>
     public int Frame => _player.Frames;
 
+    /// <summary>Set by every start (a scene load, which is no frame's work); the window clears it after counting a frame's bytes.</summary>
+    public bool Began { get; set; }
+
     /// <summary>The run is over (or its frames ran out); the watch rests on its last frame.</summary>
     public bool Over => _player.Over;
 
     /// <summary>Sets the run at its start and plays, silently and undrawn, up to <paramref name="frame"/>.</summary>
     public void Begin(int frame = 0)
     {
+        Began = true;
         _player.Begin();
         var audio = _runtime.Audio;
         _runtime.Audio = NullPorts.Audio;

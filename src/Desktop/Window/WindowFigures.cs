@@ -27,6 +27,9 @@ public sealed class WindowFigures(Runtime runtime) : IDisposable
         if (Frames == WarmFrames) _meter.Start(Frames);
     }
 
+    /// <summary>Leaves the bytes since <paramref name="mark"/> (AllocationMeter.Mark) out: a watched replay's scene build, no frame's work.</summary>
+    public void LeaveOut(long mark) => _meter.LeaveOut(mark);
+
     /// <summary>The lines at exit: bytes a frame, frame times, peak memory.</summary>
     public void Report()
     {

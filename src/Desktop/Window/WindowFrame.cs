@@ -11,6 +11,7 @@ using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Options;
 using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Replay;
 using Skyglide.Desktop.Shell;
 using Skyglide.Engine;
 
@@ -42,6 +43,7 @@ public sealed class WindowFrame(WindowStart start)
     FontRecut _recut = null!;
     WindowFigures _figures = null!;
     bool _ready;
+    GameWatch? _watching;
 
     // This frame's view, duration and pause, from Update for Draw.
     GameView _view;
@@ -97,13 +99,47 @@ public sealed class WindowFrame(WindowStart start)
             _input.Intents.Read(_input.Devices, _input.Bindings);
         }
         UpdateWindow();
-        UpdateHands();
-        // A paused game's video countdown waits with it; the engine runs what goes on while paused.
-        if (!_paused) _game.Host.Update(_dt);
-        _hands.Run(_paused ? 0f : _dt);
-        _runtime.Paused = _paused || _hands.HoldsGame;
-        _runtime.RunFrame(_hands.FrameDuration(_dt));
+        if (_watching is not null) UpdateWatch(_watching);
+        else
+        {
+            UpdateHands();
+            // A paused game's video countdown waits with it; the engine runs what goes on while paused.
+            if (!_paused) _game.Host.Update(_dt);
+            _hands.Run(_paused ? 0f : _dt);
+            _runtime.Paused = _paused || _hands.HoldsGame;
+            _runtime.RunFrame(_hands.FrameDuration(_dt));
+            // 看回放 pressed on the game-over card: the run plays in the window, the game held under it.
+            if (ReplayLibrary.Of(_runtime).TakeWatchAsked() is { } tape)
+            {
+                long mark = AllocationMeter.Mark();
+                StartWatch(GameWatch.Instant(_runtime, tape, _game.Host));
+                _figures.LeaveOut(mark);
+            }
+        }
         _audio.Update();
+    }
+
+    void StartWatch(GameWatch watch)
+    {
+        _watching = watch;
+        _layers.WatchBar.Watch = watch.Watch;
+    }
+
+    // A watched replay has the input; the game under it runs only its paused frames, as a paused run does.
+    void UpdateWatch(GameWatch watch)
+    {
+        long mark = AllocationMeter.Mark();
+        bool goesOn = watch.Update(_input.Intents, _input.Devices, _input.MouseIn(_view), _layers.WatchBar, _view, _dt);
+        if (watch.Watch.Began) _figures.LeaveOut(mark);
+        watch.Watch.Began = false;
+        if (!goesOn)
+        {
+            watch.Close();
+            _watching = null;
+            _layers.WatchBar.Watch = null;
+        }
+        _runtime.Paused = true;
+        _runtime.RunFrame(_dt);
     }
 
     void UpdateWindow()
@@ -169,7 +205,8 @@ public sealed class WindowFrame(WindowStart start)
         _screen.BeginDraw();
         _layers.Badges.Unsaved = _runtime.Prefs is FilePrefsStore { CannotSave: true };
         _hands.MarkView(_layers.Badges, _layers.Note, Raylib.GetTime());
-        _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
+        if (_watching is { } watch) _layers.Draw(watch.Runtime, watch.Runtime.ActiveScene, watch.Cache, watch.View, watch.Focus, false, _view, _dt);
+        else _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
         ViewTarget.EndDraw();
         if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(_session.Show(shot)), Raylib.GetTime());
         _hands.AfterDraw(_screen.Texture);
@@ -180,6 +217,9 @@ public sealed class WindowFrame(WindowStart start)
     /// <summary>The figures and the store's last write, then everything Init made, in reverse; safe after a failed Init.</summary>
     public void Unload()
     {
+        // A watch left open by the close gives the game its scene pointers back before the payout at close.
+        _watching?.Close();
+        _watching = null;
         if (_ready)
         {
             _figures.Report();

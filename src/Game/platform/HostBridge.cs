@@ -35,6 +35,9 @@ public sealed class HostBridge
     /// <summary>The host: the desktop, the headless runner or a test plugs in here.</summary>
     public IHostPort? Host { get; set; }
 
+    /// <summary>The runtime answers are run on (see <see cref="Attach"/>).</summary>
+    public Runtime? Attached => _runtime;
+
     /// <summary>Registered video callbacks not yet answered.</summary>
     public int RegistrationCount => _registrations.Count;
 

@@ -5,7 +5,7 @@ using Skyglide.Engine;
 public sealed class ToastTip : Component
 {
     /// <summary>The toast of the loaded scene.</summary>
-    public static ToastTip? Instance { get; private set; }
+    public static ToastTip? Instance { get; internal set; }
 
     /// <summary>The panel shown while a toast is up; starts hidden.</summary>
     public SceneObject Panel = null!;

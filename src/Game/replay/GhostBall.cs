@@ -3,6 +3,7 @@
 // path frame by frame from the moment Play is pressed, so it is where the best run was after as
 // many frames. It has no collider and touches nothing the run reads: it never collides, pays or
 // changes the run. Off when the desktop's "DesktopGhost" is 0; absent when the level has no best run.
+// A run raced from the records (ReplayLibrary.RaceNext) flies beside that run's ghost instead, once.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -26,24 +27,33 @@ public sealed class GhostBall : Component
 
     Vector3[]? _path;
     int _frame;
+    bool _on, _taken;
 
     public override void OnStart()
     {
-        var hub = GameManager._gameManager;
-        bool on = Prefs.GetInt(SwitchKey, 1) != 0;
-        _path = on ? ReplayLibrary.Of(Runtime).BestPath(hub.GetLevel()) : null;
-        if (_path is { Length: < 2 }) _path = null;
+        _on = Prefs.GetInt(SwitchKey, 1) != 0;
         Show(false);
     }
 
     public override void OnFrame()
     {
-        if (_path is null) return;
-        if (GameManager._gameManager.gameState != GameState.Playing)
+        var hub = GameManager._gameManager;
+        if (hub.gameState != GameState.Playing)
         {
             Show(false);
             return;
         }
+        // Chosen as the run begins: a ghost picked to race (from the records) flies this one run,
+        // even with the ghost switched off, since the player asked for it; else the level's best.
+        if (!_taken)
+        {
+            _taken = true;
+            var library = ReplayLibrary.Of(Runtime);
+            int level = hub.GetLevel();
+            _path = _on || library.RacedLevel == level ? library.TakeGhostPath(level) : null;
+            if (_path is { Length: < 2 }) _path = null;
+        }
+        if (_path is null) return;
         _frame++;
         bool flying = _frame < (_path.Length - 1) * ReplayRules.PathStep;
         Show(flying);

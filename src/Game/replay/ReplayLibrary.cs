@@ -39,6 +39,9 @@ public sealed class ReplayLibrary
     long _uses;
     readonly Action<RunPaidOut> _onPaidOut;
     IReplayShelf? _shelf, _recallFrom;
+    RunTape? _lastEnded, _watchAsked;
+    Vector3[]? _raced;
+    int _racedLevel;
     long _lastPayoutFrame;
     int _paidOut;
 
@@ -88,6 +91,42 @@ public sealed class ReplayLibrary
     {
         _ended.Enqueue(tape);
         _unpaid.Enqueue(tape);
+        _lastEnded = tape;
+    }
+
+    /// <summary>The run just lost, its card still up and its reward still to collect: what 看回放 plays.</summary>
+    public RunTape? LostUnpaid => _lastEnded is { Won: false } tape && _unpaid.Contains(tape) ? tape : null;
+
+    /// <summary>Asks whoever shows the game (the window) to play this run; it takes the wish with <see cref="TakeWatchAsked"/>.</summary>
+    public void AskToWatch(RunTape tape) => _watchAsked = tape;
+
+    /// <summary>The run asked to be watched since the last call, once.</summary>
+    public RunTape? TakeWatchAsked()
+    {
+        var tape = _watchAsked;
+        _watchAsked = null;
+        return tape;
+    }
+
+    /// <summary>The next run of the tape's level flies beside this run's ghost instead of the best run's.</summary>
+    public void RaceNext(RunTape tape)
+    {
+        _raced = tape.Path.Points.ToArray();
+        _racedLevel = tape.Level;
+    }
+
+    /// <summary>The level the next run races a chosen ghost on, or 0 for none.</summary>
+    public int RacedLevel => _raced is null ? 0 : _racedLevel;
+
+    /// <summary>The ghost a run of the level starting now flies beside: a raced run's (once), else the best run's.</summary>
+    public Vector3[]? TakeGhostPath(int level)
+    {
+        if (_raced is { } raced && _racedLevel == level)
+        {
+            _raced = null;
+            return raced;
+        }
+        return BestPath(level);
     }
 
     /// <summary>Takes the ended runs into their levels' memory; the scene's recorder calls it as the scene is built.</summary>
@@ -166,6 +205,7 @@ public sealed class ReplayLibrary
         long frames = payout.Frame - _lastPayoutFrame;
         _lastPayoutFrame = payout.Frame;
         if (!_unpaid.TryDequeue(out var tape)) return;
+        if (tape == _lastEnded) _lastEnded = null;
         tape.LineRun = _paidOut;
         tape.LineLevel = payout.Level;
         tape.LineFrames = frames;

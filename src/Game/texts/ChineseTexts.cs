@@ -84,6 +84,7 @@ public static class ChineseTexts
         [TextId.ScreenshotSaved] = "截图已保存：{0}",
         [TextId.Demo] = "演示",
         [TextId.TakeOver] = "按任意键接管",
+        [TextId.WatchReplay] = "看回放",
         [TextId.Replay] = "回放",
         [TextId.Unsaved] = "进度无法保存",
         [TextId.VideoPlaying] = "广告播放中",

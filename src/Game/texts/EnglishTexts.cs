@@ -84,6 +84,7 @@ public static class EnglishTexts
         [TextId.ScreenshotSaved] = "Screenshot saved: {0}",
         [TextId.Demo] = "Demo",
         [TextId.TakeOver] = "Press any key to play",
+        [TextId.WatchReplay] = "Watch",
         [TextId.Replay] = "Replay",
         [TextId.Unsaved] = "Progress cannot be saved",
         [TextId.VideoPlaying] = "Video playing",

@@ -13,6 +13,8 @@ public enum TextId
     // game over and win
     GameOver, HitObstacle, FellToGround, Progress, PlayAgain, RunCoins, VideoHint, CollectDouble, Collect, Cleared, Ranking, Place, Player, Coins, Multiple,
     CollectReward, CoinsEarned, RankBonusCounted, RankPlayer, You,
+    // the records: the instant replay on the game-over card
+    WatchReplay,
     // the game-over card's cause by what was hit, with the way that passes it
     HitWall, HitBeam, HitGlass, HitPillar, HitBlock, HitRidge, HitCrest, FellToGroundDrag,
     // the hint when a run first meets a move it has not yet made

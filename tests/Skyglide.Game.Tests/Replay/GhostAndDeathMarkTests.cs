@@ -72,3 +72,59 @@ public class GhostAndDeathMarkTests
         Assert.Equal(2135f, library.BestPath(2)![^1].Z);
     }
 }
+
+// 挑战 from the records: the next run of that level flies beside the chosen run's ghost, even with
+// the ghost switched off; the run after it has the level's best again.
+public class RaceGhostTests
+{
+    static RunTape Straight(float x, bool won)
+    {
+        var tape = new RunTape { Level = 1, Won = won, Coins = won ? 50 : 0, End = new(x, 10, 2135) };
+        for (int i = 0; i < 400; i++) tape.Path.Add(new(x, 10, i * 5f));
+        return tape;
+    }
+
+    static float GhostXAfterAWhile(PilotFixture game)
+    {
+        game.Hub.PlayButton();
+        for (int i = 0; i < 30; i++) game.Frame();
+        var ghost = game.Scene.FindByName("GhostBall")!;
+        Assert.True(ghost.ActiveSelf, "no ghost flew");
+        float x = ghost.Transform.Position.X;
+        game.Results.Clear();
+        game.PlayRuns(1);
+        game.Frame();
+        return x;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_raced_run_s_ghost_flies_the_next_run_once_then_the_best_again(int ghostKey)
+    {
+        // Lost into the wall, each run stays on level 1.
+        var game = new PilotFixture(p => p.SetInt(GhostBall.SwitchKey, 1), wall: true);
+        var library = ReplayLibrary.Of(game.Runtime);
+        library.Remember(Straight(0f, won: true));
+        game.Prefs.SetInt(GhostBall.SwitchKey, ghostKey);
+        game.Runtime.LoadScene(GameScene.Name);
+        library.RaceNext(Straight(30f, won: false));
+        Assert.Equal(1, library.RacedLevel);
+        Assert.Equal(30f, GhostXAfterAWhile(game), 3);
+        Assert.Equal(0, library.RacedLevel);
+        if (ghostKey == 1) Assert.Equal(0f, GhostXAfterAWhile(game), 3);
+    }
+
+    [Fact]
+    public void A_race_on_another_level_waits_for_that_level()
+    {
+        var library = ReplayLibrary.Of(new Runtime());
+        library.Remember(Straight(0f, won: true));
+        var other = Straight(30f, won: true);
+        other.Level = 4;
+        library.RaceNext(other);
+        Assert.Equal(0f, library.TakeGhostPath(1)![0].X);
+        Assert.Equal(30f, library.TakeGhostPath(4)![0].X);
+        Assert.Null(library.TakeGhostPath(4));
+    }
+}
