@@ -1,7 +1,7 @@
 // raylib's own capture keys in the real window: F12 would save screenshotNNN.png and Ctrl+F12 record
 // screenrecNNN.gif into the working folder, through links planted at those names. The game writes
 // nothing there: the working folder keeps only what the test put in it, and a link's target is
-// untouched.
+// untouched. F12 takes the game's own screenshot instead, into the data folder.
 [Collection(XDisplay.Name)]
 public sealed class CaptureKeysTests : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class CaptureKeysTests : IDisposable
 
     [DisplayFact]
     [Trait("Category", "Slow")]
-    public void F12_and_ctrl_f12_write_nothing_into_the_working_folder_nor_through_a_link()
+    public void F12_and_ctrl_f12_write_nothing_into_the_working_folder_nor_through_a_link_and_f12_takes_the_games_screenshot()
     {
         var work = Directory.CreateDirectory(Path.Combine(_root, "work")).FullName;
         var data = Path.Combine(_root, "data");
@@ -57,6 +57,8 @@ public sealed class CaptureKeysTests : IDisposable
         }
         Assert.Equal(planted.Order(), Directory.GetFileSystemEntries(work).Select(Path.GetFileName).Order());
         Assert.Equal("keep me", File.ReadAllText(target));
+        var shots = Path.Combine(data, "screenshots");
+        Assert.True(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, "F12 took no screenshot of the game's own");
     }
 
     static string Shared(string path)

@@ -2,7 +2,6 @@
 // 更多设置 row, every row changes what it says and what the store keeps, and a restart (a new store
 // read from the same file, a new scene and page) shows the same choices. Rebinding a key swaps it
 // with the action that had it; Esc and a click cancel. Kept values that make no sense read as defaults.
-using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Options;
 using Skyglide.Engine;
@@ -53,7 +52,7 @@ public sealed class OptionsPageTests : IDisposable
 
         public string Says(string row, string label) => Find($"{OptionsPage.PageName}/Card/Inner/{row}Row/{label}").GetComponent<EText>()!.Content;
 
-        public void Press(KeyboardKey key)
+        public void Press(Key key)
         {
             var devices = new DeviceState();
             devices.SetKey(key, held: true, pressed: true);
@@ -87,7 +86,7 @@ public sealed class OptionsPageTests : IDisposable
         w.Tap("Fullscreen", "Switch");
         w.Tap("KeySteerLeft", "Rebind");
         Assert.Equal(Texts.Zh(TextId.PressAKey), w.Says("KeySteerLeft", "Rebind/Keys"));
-        w.Press(KeyboardKey.D);
+        w.Press(Key.D);
 
         Assert.Equal(("70%", "90%"), (w.Says("MusicVolume", "Value"), w.Says("EffectsVolume", "Value")));
         Assert.Equal(("开", "关", "开"), (w.Says("ReducedMotion", "Switch/State"), w.Says("Ghost", "Switch/State"), w.Says("Fullscreen", "Switch/State")));
@@ -121,9 +120,9 @@ public sealed class OptionsPageTests : IDisposable
         var w = new Window(new PrefsStore());
         w.Page.Open();
         w.Tap("KeyMute", "Rebind");
-        w.Press(KeyboardKey.F11);
+        w.Press(Key.F11);
         Assert.True(w.Page.Waiting);
-        w.Press(KeyboardKey.Escape);
+        w.Press(Key.Escape);
         Assert.False(w.Page.Waiting);
         Assert.Equal("M", w.Says("KeyMute", "Rebind/Keys"));
 
@@ -131,39 +130,39 @@ public sealed class OptionsPageTests : IDisposable
         var click = new DeviceState { MousePressed = true, MouseDown = true };
         Assert.True(w.Page.TakeKey(click));
         Assert.False(w.Page.Waiting);
-        Assert.Equal(KeyBindings.Actions[(int)BoundAction.Mute].Defaults, w.Bindings.KeysOf(BoundAction.Mute));
+        Assert.Equal(KeyBindings.Actions[(int)BoundAction.Mute].DefaultKeys, w.Bindings.KeysOf(BoundAction.Mute));
         Assert.Equal("", w.Runtime.Prefs.GetString(DesktopChoices.KeysKey, ""));
         // Nothing waits: the page takes no key.
         var devices = new DeviceState();
-        devices.SetKey(KeyboardKey.M, true, true);
+        devices.SetKey(Key.M, true, true);
         Assert.False(w.Page.TakeKey(devices));
     }
 
     [Theory]
-    [InlineData(BoundAction.SteerLeft, KeyboardKey.D, "SteerLeft=D,A;SteerRight=Right,Left")]
-    [InlineData(BoundAction.SteerLeft, KeyboardKey.A, "SteerLeft=A,Left")]
-    [InlineData(BoundAction.SteerLeft, KeyboardKey.Left, "SteerLeft=Left,A")]
-    [InlineData(BoundAction.Mute, KeyboardKey.G, "Mute=G;Screenshot=M")]
-    [InlineData(BoundAction.Pause, KeyboardKey.Left, "Pause=Left;SteerLeft=Escape,A")]
-    [InlineData(BoundAction.Screenshot, KeyboardKey.P, "Screenshot=P")]
-    [InlineData(BoundAction.Mute, KeyboardKey.F11, "")]
-    [InlineData(BoundAction.Mute, KeyboardKey.Enter, "")]
-    [InlineData(BoundAction.SteerLeft, KeyboardKey.R, "")]
-    public void A_key_already_taken_swaps_places(BoundAction action, KeyboardKey key, string changed)
+    [InlineData(BoundAction.SteerLeft, Key.D, "SteerLeft=D,A;SteerRight=Right,Left")]
+    [InlineData(BoundAction.SteerLeft, Key.A, "SteerLeft=A,Left")]
+    [InlineData(BoundAction.SteerLeft, Key.Left, "SteerLeft=Left,A")]
+    [InlineData(BoundAction.Mute, Key.G, "Mute=G;Screenshot=M")]
+    [InlineData(BoundAction.Pause, Key.Left, "Pause=Left;SteerLeft=Escape,A")]
+    [InlineData(BoundAction.Screenshot, Key.P, "Screenshot=P")]
+    [InlineData(BoundAction.Mute, Key.F11, "")]
+    [InlineData(BoundAction.Mute, Key.Enter, "")]
+    [InlineData(BoundAction.SteerLeft, Key.R, "")]
+    public void A_key_already_taken_swaps_places(BoundAction action, Key key, string changed)
     {
         var bindings = new KeyBindings();
         bool bound = KeySwap.Put(bindings, action, key);
         Assert.Equal(changed.Length > 0, bound);
-        var expected = new Dictionary<BoundAction, KeyboardKey[]>();
-        foreach (var row in KeyBindings.Actions) expected[row.Action] = row.Defaults;
+        var expected = new Dictionary<BoundAction, Key[]>();
+        foreach (var row in KeyBindings.Actions) expected[row.Action] = row.DefaultKeys;
         foreach (var part in changed.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             var (name, keys) = (part[..part.IndexOf('=')], part[(part.IndexOf('=') + 1)..]);
-            expected[Enum.Parse<BoundAction>(name)] = [.. keys.Split(',').Select(Enum.Parse<KeyboardKey>)];
+            expected[Enum.Parse<BoundAction>(name)] = [.. keys.Split(',').Select(Enum.Parse<Key>)];
         }
         foreach (var row in KeyBindings.Actions) Assert.Equal(expected[row.Action], bindings.KeysOf(row.Action));
         // No key does two things.
-        var all = KeyBindings.Actions.SelectMany(r => bindings.KeysOf(r.Action)).ToList();
+        var all = KeyBindings.Actions.Where(r => r.Rebindable).SelectMany(r => bindings.KeysOf(r.Action)).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
     }
 
@@ -214,7 +213,7 @@ public sealed class OptionsPageTests : IDisposable
         var bindings = new KeyBindings();
         choices.LoadKeys(bindings);
         foreach (var row in KeyBindings.Actions)
-            Assert.Equal(row.Action == BoundAction.Screenshot ? [KeyboardKey.P] : row.Defaults, bindings.KeysOf(row.Action));
+            Assert.Equal(row.Action == BoundAction.Screenshot ? [Key.P] : row.DefaultKeys, bindings.KeysOf(row.Action));
         Assert.Equal(Language.Chinese, choices.Language);
         Assert.True(choices.Ghost); // only 0 is off
         Assert.False(choices.ReducedMotion);

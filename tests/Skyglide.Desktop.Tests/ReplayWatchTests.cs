@@ -2,7 +2,6 @@
 // the start, a few seconds before the end), the bar's timeline, its keys and buttons, all without
 // a window. Whatever the pace and the jumps, the run comes out as it was played.
 using System.Numerics;
-using Raylib_cs;
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Glyphs;
 using Skyglide.Desktop.Input;
@@ -73,32 +72,32 @@ public sealed class WatchControlsTests
 
 public sealed class WatchKeysTests
 {
-    public static TheoryData<KeyboardKey, PadButtons, WatchCommand> Presses => new()
+    public static TheoryData<Key, PadButtons, WatchCommand> Presses => new()
     {
-        { KeyboardKey.Escape, PadButtons.None, WatchCommand.Back },
-        { KeyboardKey.Null, PadButtons.B, WatchCommand.Back },
-        { KeyboardKey.Space, PadButtons.None, WatchCommand.TogglePause },
-        { KeyboardKey.Enter, PadButtons.None, WatchCommand.TogglePause },
-        { KeyboardKey.Null, PadButtons.A, WatchCommand.TogglePause },
-        { KeyboardKey.Null, PadButtons.Start, WatchCommand.TogglePause },
-        { KeyboardKey.Left, PadButtons.None, WatchCommand.Slower },
-        { KeyboardKey.Null, PadButtons.Right, WatchCommand.Faster },
-        { KeyboardKey.Home, PadButtons.None, WatchCommand.Restart },
-        { KeyboardKey.Backspace, PadButtons.None, WatchCommand.Restart },
-        { KeyboardKey.Null, PadButtons.X, WatchCommand.Restart },
-        { KeyboardKey.One, PadButtons.None, WatchCommand.Speed0 },
-        { KeyboardKey.Four, PadButtons.None, WatchCommand.Speed3 },
+        { Key.Escape, PadButtons.None, WatchCommand.Back },
+        { Key.None, PadButtons.B, WatchCommand.Back },
+        { Key.Space, PadButtons.None, WatchCommand.TogglePause },
+        { Key.Enter, PadButtons.None, WatchCommand.TogglePause },
+        { Key.None, PadButtons.A, WatchCommand.TogglePause },
+        { Key.None, PadButtons.Start, WatchCommand.TogglePause },
+        { Key.Left, PadButtons.None, WatchCommand.Slower },
+        { Key.None, PadButtons.Right, WatchCommand.Faster },
+        { Key.Home, PadButtons.None, WatchCommand.Restart },
+        { Key.Backspace, PadButtons.None, WatchCommand.Restart },
+        { Key.None, PadButtons.X, WatchCommand.Restart },
+        { Key.Digit1, PadButtons.None, WatchCommand.Speed0 },
+        { Key.Digit4, PadButtons.None, WatchCommand.Speed3 },
         // The steering keys and the game's own keys ask nothing of a watch.
-        { KeyboardKey.W, PadButtons.None, WatchCommand.None },
-        { KeyboardKey.M, PadButtons.None, WatchCommand.None },
+        { Key.W, PadButtons.None, WatchCommand.None },
+        { Key.M, PadButtons.None, WatchCommand.None },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void A_key_or_a_pad_button_asks_its_command(KeyboardKey key, PadButtons pad, WatchCommand command)
+    public void A_key_or_a_pad_button_asks_its_command(Key key, PadButtons pad, WatchCommand command)
     {
         var devices = new DeviceState { PadConnected = true, PadPressed = pad, PadHeld = pad };
-        if (key != KeyboardKey.Null) devices.SetKey(key, held: true, pressed: true);
+        if (key != Key.None) devices.SetKey(key, held: true, pressed: true);
         var intents = new Intents();
         intents.Read(devices, new KeyBindings());
         Assert.Equal(command, WatchKeys.Read(intents, devices));

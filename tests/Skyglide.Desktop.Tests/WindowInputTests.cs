@@ -1,8 +1,8 @@
 // The window's input without a window: devices as plain values, the intents worked out from them,
 // what the engine is fed, and the focus moving among buttons' rectangles.
 using System.Numerics;
-using Raylib_cs;
 using Skyglide.Desktop.Input;
+using Skyglide.Desktop.Options;
 using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
@@ -17,27 +17,30 @@ public class IntentTests
         return intents;
     }
 
-    static Intents Press(params KeyboardKey[] keys) => Read(set: d =>
+    static Intents Press(params Key[] keys) => Read(set: d =>
     {
         foreach (var k in keys) d.SetKey(k, held: true, pressed: true);
     });
 
     [Theory]
-    [InlineData(new[] { KeyboardKey.Enter }, "confirm")]
-    [InlineData(new[] { KeyboardKey.Space }, "confirm")]
-    [InlineData(new[] { KeyboardKey.LeftAlt, KeyboardKey.Enter }, "fullscreen")]
-    [InlineData(new[] { KeyboardKey.RightAlt, KeyboardKey.Enter }, "fullscreen")]
-    [InlineData(new[] { KeyboardKey.F11 }, "fullscreen")]
-    [InlineData(new[] { KeyboardKey.Escape }, "pause,back")]
-    [InlineData(new[] { KeyboardKey.M }, "mute")]
-    [InlineData(new[] { KeyboardKey.G }, "screenshot")]
-    [InlineData(new[] { KeyboardKey.R }, "retry")]
-    [InlineData(new[] { KeyboardKey.Tab }, "tab+")]
-    [InlineData(new[] { KeyboardKey.LeftShift, KeyboardKey.Tab }, "tab-")]
-    [InlineData(new[] { KeyboardKey.Up }, "focus-up")]
-    [InlineData(new[] { KeyboardKey.W }, "")]
-    [InlineData(new[] { KeyboardKey.B }, "")]
-    public void Each_key_means_one_thing(KeyboardKey[] keys, string meant)
+    [InlineData(new[] { Key.Enter }, "confirm")]
+    [InlineData(new[] { Key.Space }, "confirm")]
+    [InlineData(new[] { Key.LeftAlt, Key.Enter }, "fullscreen")]
+    [InlineData(new[] { Key.RightAlt, Key.Enter }, "fullscreen")]
+    [InlineData(new[] { Key.F11 }, "fullscreen")]
+    [InlineData(new[] { Key.Escape }, "pause,back")]
+    [InlineData(new[] { Key.M }, "mute")]
+    [InlineData(new[] { Key.G }, "screenshot")]
+    [InlineData(new[] { Key.R }, "retry")]
+    [InlineData(new[] { Key.Tab }, "tab+")]
+    [InlineData(new[] { Key.LeftShift, Key.Tab }, "tab-")]
+    [InlineData(new[] { Key.Up }, "focus-up")]
+    [InlineData(new[] { Key.W }, "")]
+    [InlineData(new[] { Key.B }, "")]
+    [InlineData(new[] { Key.KpEnter }, "confirm")]
+    [InlineData(new[] { Key.LeftAlt, Key.KpEnter }, "confirm")]
+    [InlineData(new[] { Key.F12 }, "screenshot")]
+    public void Each_key_means_one_thing(Key[] keys, string meant)
     {
         var i = Press(keys);
         var seen = new List<string>();
@@ -63,6 +66,7 @@ public class IntentTests
 
         Assert.True(Pad(PadButtons.A, default) is { Confirm: true, PadConfirm: true, LastDevice: InputDevice.Pad });
         Assert.True(Pad(PadButtons.Start, default) is { Pause: true, Back: true });
+        Assert.True(Pad(PadButtons.B, default) is { Pause: false, Back: true, Confirm: false });
         Assert.Equal(new Vector2(1, 0), Pad(0, new Vector2(0.9f, 0.2f)).FocusMove);
         // Held over: no second step until the stick has come back under half the flick.
         Assert.Equal(Vector2.Zero, Pad(0, new Vector2(0.9f, 0.2f)).FocusMove);
@@ -77,7 +81,7 @@ public class IntentTests
     public void A_moved_mouse_is_the_last_device_used_and_a_jitter_is_not_a_move()
     {
         var intents = Read(set: d => d.Mouse = new Vector2(100, 100));
-        Read(set: d => { d.Mouse = new Vector2(101, 101); d.SetKey(KeyboardKey.Down, true, true); }, into: intents);
+        Read(set: d => { d.Mouse = new Vector2(101, 101); d.SetKey(Key.Down, true, true); }, into: intents);
         Assert.False(intents.PointerMoved);
         Assert.Equal(InputDevice.Keys, intents.LastDevice);
         Read(set: d => d.Mouse = new Vector2(110, 101), into: intents);
@@ -90,9 +94,9 @@ public class IntentTests
     public void A_pause_key_bound_elsewhere_pauses_and_esc_still_closes_the_video()
     {
         var bindings = new KeyBindings();
-        bindings.Bind(BoundAction.Pause, KeyboardKey.P);
-        Assert.True(Read(bindings, d => d.SetKey(KeyboardKey.P, true, true)) is { Pause: true, Back: false });
-        Assert.True(Read(bindings, d => d.SetKey(KeyboardKey.Escape, true, true)) is { Pause: false, Back: true });
+        bindings.Bind(BoundAction.Pause, Key.P);
+        Assert.True(Read(bindings, d => d.SetKey(Key.P, true, true)) is { Pause: true, Back: false });
+        Assert.True(Read(bindings, d => d.SetKey(Key.Escape, true, true)) is { Pause: false, Back: true });
     }
 
     [Fact]
@@ -104,9 +108,72 @@ public class IntentTests
     }
 }
 
+// The one key table: every action has its row, rebindable (and then on the options page) or fixed
+// with its reason; every key has raylib's code and a stored name that old saves wrote.
+public class KeyTableTests
+{
+    [Fact]
+    public void Every_row_is_on_the_options_page_or_says_why_it_is_fixed()
+    {
+        foreach (var row in KeyBindings.Actions)
+            if (!row.Rebindable) Assert.False(string.IsNullOrWhiteSpace(row.FixedBecause), row.Action + " is fixed without a reason");
+        Assert.Equal(KeyBindings.Actions.Where(r => r.Rebindable).Select(r => r.Action), OptionsPage.KeyRows.Select(r => r.Action));
+        // A key the window keeps is no rebindable action's default, so a kept default always reads back.
+        foreach (var row in KeyBindings.Actions.Where(r => r.Rebindable))
+            Assert.All(row.DefaultKeys, k => Assert.True(KeyBindings.MayTake(k), $"{row.Action}'s default {k} is kept"));
+    }
+
+    [Fact]
+    public void Every_key_has_raylibs_code_and_keeps_the_name_old_saves_wrote()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        Assert.Equal(keys, DeviceReader.Keys.Select(p => p.Key));
+        foreach (var (key, raylib) in DeviceReader.Keys)
+        {
+            // Saves kept raylib's names; they read back as the same key.
+            Assert.Equal(raylib.ToString(), KeyNames.StoredName(key));
+            Assert.Equal(key, KeyNames.FromStored(raylib.ToString()));
+        }
+        Assert.Equal(Key.None, KeyNames.FromStored("Digit1"));
+    }
+
+    static string Loaded(string kept)
+    {
+        var store = new PrefsStore();
+        store.SetString(DesktopChoices.KeysKey, kept);
+        var bindings = new KeyBindings();
+        new DesktopChoices(store).LoadKeys(bindings);
+        return string.Join(";", KeyBindings.Actions.Where(r => r.Rebindable && !r.DefaultKeys.SequenceEqual(bindings.KeysOf(r.Action)))
+            .Select(r => r.Action + "=" + string.Join(",", bindings.KeysOf(r.Action))));
+    }
+
+    [Theory]
+    // What the page has always written, 再来一局's row included, reads as written.
+    [InlineData("SteerLeft=Left,A;SteerRight=Right,D;SteerUp=Up,W;SteerDown=Down,S;Pause=Escape;Mute=M;Screenshot=G;Retry=R", "")]
+    [InlineData("SteerLeft=J,A;SteerRight=Right,D;Pause=P;Mute=Zero;Screenshot=Kp5", "SteerLeft=J,A;Pause=P;Mute=Digit0;Screenshot=Kp5")]
+    [InlineData("Mute=LeftBracket;Screenshot=PrintScreen", "Mute=LeftBracket;Screenshot=PrintScreen")]
+    // One key on several actions, however it came about: every action on its defaults.
+    [InlineData("SteerLeft=J;SteerRight=J", "")]
+    [InlineData("Pause=P;Mute=Q,Q", "Pause=P")]
+    [InlineData("Pause=P;SteerLeft=D", "")]
+    // Keys the window keeps, fixed rows and names no key has: that action keeps its defaults.
+    [InlineData("Mute=F12;Pause=Tab;Screenshot=Enter;Retry=T;Confirm=B;SteerUp=Null;SteerDown=VolumeUp;Pause=P", "Pause=P")]
+    public void A_kept_value_reads_as_it_was_written_or_as_the_defaults(string kept, string read) => Assert.Equal(read, Loaded(kept));
+
+    [Fact]
+    public void The_page_keeps_what_it_always_kept_for_the_rebindable_rows()
+    {
+        var store = new PrefsStore();
+        var bindings = new KeyBindings();
+        bindings.Bind(BoundAction.Mute, Key.Digit0, Key.Kp5);
+        new DesktopChoices(store).KeepKeys(bindings);
+        Assert.Equal("SteerLeft=Left,A;SteerRight=Right,D;SteerUp=Up,W;SteerDown=Down,S;Pause=Escape;Mute=Zero,Kp5;Screenshot=G", store.GetString(DesktopChoices.KeysKey, ""));
+    }
+}
+
 public class EngineFeedTests
 {
-    static InputState Feed(KeyBindings bindings, bool blocked, params KeyboardKey[] held)
+    static InputState Feed(KeyBindings bindings, bool blocked, params Key[] held)
     {
         var d = new DeviceState();
         foreach (var k in held) d.SetKey(k, held: true);
@@ -119,38 +186,38 @@ public class EngineFeedTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Left, Key.Left)]
-    [InlineData(KeyboardKey.A, Key.Left)]
-    [InlineData(KeyboardKey.D, Key.Right)]
-    [InlineData(KeyboardKey.W, Key.Up)]
-    [InlineData(KeyboardKey.Down, Key.Down)]
-    [InlineData(KeyboardKey.G, Key.G)]
-    public void The_bound_keys_feed_the_keys_the_game_listens_for(KeyboardKey pressed, Key fed) =>
+    [InlineData(Key.Left, Key.Left)]
+    [InlineData(Key.A, Key.Left)]
+    [InlineData(Key.D, Key.Right)]
+    [InlineData(Key.W, Key.Up)]
+    [InlineData(Key.Down, Key.Down)]
+    [InlineData(Key.G, Key.G)]
+    public void The_bound_keys_feed_the_keys_the_game_listens_for(Key pressed, Key fed) =>
         Assert.True(Feed(new KeyBindings(), blocked: false, pressed).IsKeyHeld(fed));
 
     [Fact]
     public void A_rebound_action_moves_to_its_new_key_and_leaves_the_old_one()
     {
         var bindings = new KeyBindings();
-        bindings.Bind(BoundAction.SteerLeft, KeyboardKey.J);
-        bindings.Bind(BoundAction.Screenshot, KeyboardKey.F12);
-        Assert.True(Feed(bindings, false, KeyboardKey.J).IsKeyHeld(Key.Left));
-        Assert.False(Feed(bindings, false, KeyboardKey.A).IsKeyHeld(Key.Left));
-        Assert.False(Feed(bindings, false, KeyboardKey.Left).IsKeyHeld(Key.Left));
-        Assert.False(Feed(bindings, false, KeyboardKey.G).IsKeyHeld(Key.G));
-        Assert.True(Feed(bindings, false, KeyboardKey.F12).IsKeyHeld(Key.G));
+        bindings.Bind(BoundAction.SteerLeft, Key.J);
+        bindings.Bind(BoundAction.Screenshot, Key.F10);
+        Assert.True(Feed(bindings, false, Key.J).IsKeyHeld(Key.Left));
+        Assert.False(Feed(bindings, false, Key.A).IsKeyHeld(Key.Left));
+        Assert.False(Feed(bindings, false, Key.Left).IsKeyHeld(Key.Left));
+        Assert.False(Feed(bindings, false, Key.G).IsKeyHeld(Key.G));
+        Assert.True(Feed(bindings, false, Key.F10).IsKeyHeld(Key.G));
         bindings.Reset();
-        Assert.True(Feed(bindings, false, KeyboardKey.A).IsKeyHeld(Key.Left));
+        Assert.True(Feed(bindings, false, Key.A).IsKeyHeld(Key.Left));
     }
 
     [Fact]
     public void Blocked_only_the_screenshot_key_reaches_the_game_and_alt_enter_never_presses_enter()
     {
-        var blocked = Feed(new KeyBindings(), blocked: true, KeyboardKey.Left, KeyboardKey.Space, KeyboardKey.G);
+        var blocked = Feed(new KeyBindings(), blocked: true, Key.Left, Key.Space, Key.G);
         Assert.False(blocked.IsKeyHeld(Key.Left) || blocked.IsKeyHeld(Key.Space));
         Assert.True(blocked.IsKeyHeld(Key.G));
-        Assert.True(Feed(new KeyBindings(), false, KeyboardKey.Enter).IsKeyHeld(Key.Enter));
-        Assert.False(Feed(new KeyBindings(), false, KeyboardKey.LeftAlt, KeyboardKey.Enter).IsKeyHeld(Key.Enter));
+        Assert.True(Feed(new KeyBindings(), false, Key.Enter).IsKeyHeld(Key.Enter));
+        Assert.False(Feed(new KeyBindings(), false, Key.LeftAlt, Key.Enter).IsKeyHeld(Key.Enter));
     }
 
     // The options page takes the frame's keys when a key row waits for one: a key rebound to the
@@ -162,7 +229,7 @@ public class EngineFeedTests
         bool Frame(bool held, bool pressed, bool take = false)
         {
             d.ClearKeys();
-            d.SetKey(KeyboardKey.G, held, pressed);
+            d.SetKey(Key.G, held, pressed);
             if (take) d.TakeKeys();
             intents.Read(d, bindings);
             EngineFeed.Feed(input, d, intents, Vector2.Zero, blocked: false);
@@ -197,7 +264,7 @@ public class FocusNavigatorTests
         return _nav.Update(buttons, rects, _intents, mayPress);
     }
 
-    string? Frame(params KeyboardKey[] keys) => Frame(Buttons, Menu, d => { foreach (var k in keys) d.SetKey(k, true, true); });
+    string? Frame(params Key[] keys) => Frame(Buttons, Menu, d => { foreach (var k in keys) d.SetKey(k, true, true); });
 
     [Fact]
     public void A_screen_focuses_its_biggest_button_and_enter_presses_it_with_the_ring_hidden_until_a_key_moves()
@@ -205,16 +272,16 @@ public class FocusNavigatorTests
         Assert.Null(Frame());
         Assert.Equal("play", _nav.Focused);
         Assert.False(_nav.RingShown);
-        Assert.Equal("play", Frame(KeyboardKey.Enter));
+        Assert.Equal("play", Frame(Key.Enter));
         Assert.Equal(1f, _nav.Pulse);
-        Assert.Null(Frame(Buttons, Menu, d => d.SetKey(KeyboardKey.Enter, true, true), mayPress: false));
+        Assert.Null(Frame(Buttons, Menu, d => d.SetKey(Key.Enter, true, true), mayPress: false));
 
-        Frame(KeyboardKey.Down);
+        Frame(Key.Down);
         Assert.Equal("buy", _nav.Focused);
         Assert.True(_nav.RingShown);
-        Frame(KeyboardKey.Down);
+        Frame(Key.Down);
         Assert.Equal("tab2", _nav.Focused);
-        Frame(KeyboardKey.LeftShift, KeyboardKey.Tab);
+        Frame(Key.LeftShift, Key.Tab);
         Assert.Equal("tab1", _nav.Focused);
         Frame(Buttons, Menu, d => d.Mouse = new Vector2(300, 300));
         Assert.False(_nav.RingShown);
@@ -225,7 +292,7 @@ public class FocusNavigatorTests
     public void The_focus_stays_on_a_button_that_is_still_there_and_moves_to_the_biggest_when_it_goes()
     {
         Frame();
-        Frame(KeyboardKey.Down);
+        Frame(Key.Down);
         Assert.Equal("buy", _nav.Focused);
         // A toast covers the tabs: the buy button is still there, so it keeps the focus.
         Frame(Buttons[..2], Menu[..2]);
@@ -233,7 +300,7 @@ public class FocusNavigatorTests
         // Another screen: none of its buttons was focused, so its biggest is.
         Frame(["collect", "twice"], [new(100, 100, 200, 80), new(100, 300, 400, 100)]);
         Assert.Equal("twice", _nav.Focused);
-        Assert.Null(Frame([], [], d => d.SetKey(KeyboardKey.Enter, true, true)));
+        Assert.Null(Frame([], [], d => d.SetKey(Key.Enter, true, true)));
     }
 }
 

@@ -1,6 +1,9 @@
 namespace Skyglide.Desktop.Input;
 
-/// <summary>The actions a player may put on keys of their choice; KeyBindings holds one row each, in this order.</summary>
+/// <summary>
+/// Every action a key or a pad button does in the window; KeyBindings holds one row each, in this
+/// order. The first seven may be put on keys of the player's choice and are kept by these names.
+/// </summary>
 public enum BoundAction
 {
     SteerLeft,
@@ -12,4 +15,19 @@ public enum BoundAction
     Screenshot,
     /// <summary>再来一局 on a result card.</summary>
     Retry,
+    /// <summary>Presses the focused button.</summary>
+    Confirm,
+    /// <summary>Closes what is open over the game: the video, the options page, a key row's wait.</summary>
+    Back,
+    FocusUp,
+    FocusDown,
+    FocusLeft,
+    FocusRight,
+    /// <summary>Tab: the next button in reading order.</summary>
+    FocusNext,
+    /// <summary>Shift+Tab: the one before.</summary>
+    FocusPrevious,
+    Fullscreen,
+    /// <summary>raylib's capture key, taken from it (CaptureKeys): the game's own screenshot.</summary>
+    Capture,
 }

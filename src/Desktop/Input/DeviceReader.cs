@@ -3,6 +3,7 @@
 // see ClickCatcher): held for one frame, let go the next.
 using Raylib_cs;
 using Skyglide.Desktop.Window;
+using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Input;
 
@@ -16,9 +17,11 @@ public sealed class DeviceReader : IDisposable
         (GamepadButton.RightFaceRight, PadButtons.B), (GamepadButton.RightFaceLeft, PadButtons.X),
     ];
 
-    static readonly KeyboardKey[] Keys = Array.FindAll(Enum.GetValues<KeyboardKey>(), k => k > 0 && (int)k < DeviceState.KeyCount);
+    /// <summary>Every key the game names, with raylib's code for it: raylib's names are the game's, but for the digits.</summary>
+    internal static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
-    readonly bool[] _queued = new bool[DeviceState.KeyCount];
+    // Room for every key code raylib reports.
+    readonly bool[] _queued = new bool[512];
     readonly RawButtons _raw = new();
     readonly ClickCatcher _clicks = new();
 
@@ -56,14 +59,29 @@ public sealed class DeviceReader : IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k > 0 && k < _queued.Length) _queued[k] = true;
         into.ClearKeys();
-        foreach (var key in Keys)
+        foreach (var (key, rl) in Keys)
         {
-            bool pressed = _queued[(int)key] || Raylib.IsKeyPressed(key);
+            bool queued = _queued[(int)rl];
             // The capture key is held down for raylib (CaptureKeys): only its queued presses are its own.
-            bool down = key == CaptureKeys.Key ? _queued[(int)key] : Raylib.IsKeyDown(key);
-            if (key == CaptureKeys.Key) pressed = _queued[(int)key];
+            bool capture = rl == CaptureKeys.Key;
+            bool pressed = queued || (!capture && Raylib.IsKeyPressed(rl));
+            bool down = capture ? queued : Raylib.IsKeyDown(rl);
             if (pressed || down) into.SetKey(key, down, pressed);
         }
+    }
+
+    static (Key, KeyboardKey)[] BuildKeys()
+    {
+        string[] digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+        var keys = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var name = key is >= Key.Digit0 and <= Key.Digit9 ? digits[key - Key.Digit0] : key.ToString();
+            if (!Enum.TryParse<KeyboardKey>(name, out var rl) || (int)rl <= 0 || (int)rl >= 512) throw new InvalidOperationException($"raylib has no key {name}");
+            keys.Add((key, rl));
+        }
+        return [.. keys];
     }
 
     static void ReadPad(DeviceState into)

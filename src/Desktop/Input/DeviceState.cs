@@ -2,29 +2,29 @@
 // window reads them once a frame (DeviceReader); everything after that (the intents, the engine's
 // input, the focus) works from this record, so it runs and is tested without a window.
 using System.Numerics;
-using Raylib_cs;
+using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Input;
 
 public sealed class DeviceState
 {
-    /// <summary>Room for every key code raylib reports.</summary>
-    public const int KeyCount = 512;
+    /// <summary>Room for every key the game names.</summary>
+    public const int KeyCount = (int)Key.KpEqual + 1;
 
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _pressed = new bool[KeyCount];
     readonly bool[] _taken = new bool[KeyCount];
 
     /// <summary>Down now, or pressed and released since the last frame (a tap too quick to see held).</summary>
-    public bool Held(KeyboardKey key) => InRange(key) && _held[(int)key];
+    public bool Held(Key key) => InRange(key) && _held[(int)key];
 
     /// <summary>Went down since the last frame, however briefly.</summary>
-    public bool Pressed(KeyboardKey key) => InRange(key) && _pressed[(int)key];
+    public bool Pressed(Key key) => InRange(key) && _pressed[(int)key];
 
     /// <summary>A key went down this frame, any key at all.</summary>
     public bool AnyKeyPressed { get; private set; }
 
-    public void SetKey(KeyboardKey key, bool held, bool pressed = false)
+    public void SetKey(Key key, bool held, bool pressed = false)
     {
         if (!InRange(key)) return;
         // A taken key stays dead while it is held; only a new press brings it back.
@@ -89,5 +89,5 @@ public sealed class DeviceState
     /// <summary>The window has the keyboard's focus.</summary>
     public bool Focused { get; set; }
 
-    static bool InRange(KeyboardKey key) => (int)key > 0 && (int)key < KeyCount;
+    static bool InRange(Key key) => (int)key > 0 && (int)key < KeyCount;
 }

@@ -3,7 +3,6 @@
 // listens for as actions (the arrows of its stick, the screenshot key) come from the bindings, so
 // a rebound key steers and the key it replaced no longer does; every other key is passed as it is.
 using System.Numerics;
-using Raylib_cs;
 using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
@@ -11,7 +10,7 @@ namespace Skyglide.Desktop.Input;
 
 public static class EngineFeed
 {
-    static readonly (Key Key, KeyboardKey Raylib)[] PlainKeys = BuildPlainKeys();
+    static readonly Key[] PlainKeys = BuildPlainKeys();
 
     /// <summary>Feeds one frame, the pointer where the game view has it (Pointer: on a press, where the button went down).</summary>
     public static void Feed(InputState input, DeviceState d, Intents intents, GameView view, float density, bool blocked) =>
@@ -38,14 +37,17 @@ public static class EngineFeed
     /// <summary>The keys alone: a pilot's pointer stays as the pilot set it.</summary>
     public static void FeedKeys(InputState input, DeviceState d, Intents intents, bool blocked)
     {
-        for (int i = 0; i < PlainKeys.Length; i++)
-        {
-            var (key, rl) = PlainKeys[i];
-            bool held = !blocked && d.Held(rl) && !(key == Key.Enter && intents.EnterTaken);
-            input.SetKey(key, held);
-        }
+        foreach (var key in PlainKeys) input.SetKey(key, !blocked && d.Held(key) && !KeyBindings.Taken(d, key));
         foreach (var row in KeyBindings.Actions)
-            if (row.GameKey is { } key) input.SetKey(key, intents.Held(row.Action) && (!blocked || row.ReachesPausedGame));
+            if (row.GameKey is { } key) input.SetKey(key, GameKeyHeld(key, intents, blocked));
+    }
+
+    // Held when any row that feeds it is (the screenshot key and F12 both feed G).
+    static bool GameKeyHeld(Key key, Intents intents, bool blocked)
+    {
+        foreach (var row in KeyBindings.Actions)
+            if (row.GameKey == key && intents.Held(row.Action) && (!blocked || row.ReachesPausedGame)) return true;
+        return false;
     }
 
     /// <summary>
@@ -59,22 +61,7 @@ public static class EngineFeed
         return len > 1f ? raw / len : raw;
     }
 
-    // Every engine key but those an action row feeds.
-    static (Key, KeyboardKey)[] BuildPlainKeys()
-    {
-        var list = new List<(Key, KeyboardKey)>();
-        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
-        for (var k = Key.Digit0; k <= Key.Digit9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
-        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
-        list.AddRange([
-            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
-            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
-            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
-            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
-        ]);
-        list.RemoveAll(p => Array.Exists(KeyBindings.Actions, row => row.GameKey == p.Item1));
-        return [.. list];
-    }
+    // Every key but those an action row feeds.
+    static Key[] BuildPlainKeys() =>
+        Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None && !Array.Exists(KeyBindings.Actions, row => row.GameKey == k));
 }

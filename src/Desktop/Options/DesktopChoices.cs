@@ -1,7 +1,6 @@
 // The desktop's own options, as the options page sets them and the store keeps them, each under a
 // key of the desktop's own ("Desktop…") that the game's rules never read. A kept value that makes
 // no sense (hand-edited, from another version) reads as the default and is never an error.
-using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Engine;
 
@@ -69,31 +68,47 @@ public sealed class DesktopChoices
         return v is >= 0 and <= 100 ? v : 100;
     }
 
-    /// <summary>Puts the kept keys on the bindings; an action whose kept keys do not read keeps its defaults.</summary>
+    /// <summary>
+    /// Puts the kept keys on the bindings; an action whose kept keys do not read keeps its defaults,
+    /// and a value that puts one key on several actions (the page never writes one) reads as the
+    /// defaults throughout.
+    /// </summary>
     public void LoadKeys(KeyBindings bindings)
     {
         bindings.Reset();
         foreach (var entry in _prefs.GetString(KeysKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             int eq = entry.IndexOf('=');
-            if (eq <= 0 || !Enum.TryParse<BoundAction>(entry[..eq], out var action) || !Enum.IsDefined(action)) continue;
-            var keys = new List<KeyboardKey>();
+            if (eq <= 0 || !Enum.TryParse<BoundAction>(entry[..eq], out var action) || !Enum.IsDefined(action) || !KeyBindings.Actions[(int)action].Rebindable) continue;
+            var keys = new List<Key>();
             bool good = true;
             foreach (var name in entry[(eq + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries))
             {
-                if (Enum.TryParse<KeyboardKey>(name, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key) && KeyNames.Bindable(key)) keys.Add(key);
+                var key = KeyNames.FromStored(name);
+                if (KeyNames.Bindable(key) && !keys.Contains(key)) keys.Add(key);
                 else good = false;
             }
             if (good && keys.Count > 0) bindings.Bind(action, [.. keys]);
         }
+        if (OneKeyTwice(bindings)) bindings.Reset();
     }
 
-    /// <summary>Keeps every action's keys, by the keys' names.</summary>
+    static bool OneKeyTwice(KeyBindings bindings)
+    {
+        var seen = new HashSet<Key>();
+        foreach (var row in KeyBindings.Actions)
+            if (row.Rebindable)
+                foreach (var key in bindings.KeysOf(row.Action))
+                    if (!seen.Add(key)) return true;
+        return false;
+    }
+
+    /// <summary>Keeps every rebindable action's keys, by the keys' stored names.</summary>
     public void KeepKeys(KeyBindings bindings)
     {
         var parts = new List<string>();
         foreach (var row in KeyBindings.Actions)
-            parts.Add(row.Action + "=" + string.Join(',', bindings.KeysOf(row.Action)));
+            if (row.Rebindable) parts.Add(row.Action + "=" + string.Join(',', bindings.KeysOf(row.Action).Select(KeyNames.StoredName)));
         _prefs.SetString(KeysKey, string.Join(';', parts));
     }
 }

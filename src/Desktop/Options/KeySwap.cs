@@ -2,19 +2,19 @@
 // A key another action has already swaps places: that action takes the key it gave up, in the
 // same place, so no key ever does two things and none is lost. A key the action has second (WASD
 // beside the arrows) trades places with its first.
-using Raylib_cs;
 using Skyglide.Desktop.Input;
+using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Options;
 
 public static class KeySwap
 {
     /// <summary>Puts <paramref name="action"/> on <paramref name="key"/>; false when the key may not be bound (then nothing changes).</summary>
-    public static bool Put(KeyBindings bindings, BoundAction action, KeyboardKey key)
+    public static bool Put(KeyBindings bindings, BoundAction action, Key key)
     {
-        if (!KeyNames.Bindable(key)) return false;
-        var own = new List<KeyboardKey>(bindings.KeysOf(action));
-        KeyboardKey? old = own.Count > 0 ? own[0] : null;
+        if (!KeyNames.Bindable(key) || !KeyBindings.Actions[(int)action].Rebindable) return false;
+        var own = new List<Key>(bindings.KeysOf(action));
+        Key? old = own.Count > 0 ? own[0] : null;
         if (old == key) return true;
         int mine = own.IndexOf(key);
         if (mine > 0)
@@ -24,14 +24,10 @@ public static class KeySwap
             bindings.Bind(action, [.. own]);
             return true;
         }
-        // A key held by an action the page has no row for (R for 再来一局) is refused: a swap there
-        // could not be seen on the page nor undone from it.
-        foreach (var row in KeyBindings.Actions)
-            if (row.Action != action && !OnPage(row.Action) && bindings.KeysOf(row.Action).Contains(key)) return false;
         foreach (var row in KeyBindings.Actions)
         {
-            if (row.Action == action) continue;
-            var theirs = new List<KeyboardKey>(bindings.KeysOf(row.Action));
+            if (row.Action == action || !row.Rebindable) continue;
+            var theirs = new List<Key>(bindings.KeysOf(row.Action));
             int at = theirs.IndexOf(key);
             if (at < 0) continue;
             if (old is { } given && !theirs.Contains(given)) theirs[at] = given;
@@ -42,12 +38,5 @@ public static class KeySwap
         else own[0] = key;
         bindings.Bind(action, [.. own]);
         return true;
-    }
-
-    static bool OnPage(BoundAction action)
-    {
-        foreach (var (rowAction, _) in OptionsPage.KeyRows)
-            if (rowAction == action) return true;
-        return false;
     }
 }

@@ -10,7 +10,6 @@
 // is the new key (Esc cancels, a click anywhere too), and that press does nothing else.
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Engine;
 using Color = Skyglide.Engine.Color;
@@ -101,7 +100,7 @@ public sealed class OptionsPage : IHostPage
     public bool TakeKey(DeviceState devices)
     {
         if (!Waiting) return false;
-        if (devices.Pressed(KeyboardKey.Escape) || devices.MousePressed)
+        if (_bindings.Pressed(devices, BoundAction.Back) || devices.MousePressed)
         {
             _waiting = -1;
             Refresh();
@@ -109,7 +108,7 @@ public sealed class OptionsPage : IHostPage
         }
         for (int k = 1; k < DeviceState.KeyCount; k++)
         {
-            var key = (KeyboardKey)k;
+            var key = (Key)k;
             if (!devices.Pressed(key) || !KeySwap.Put(_bindings, KeyRows[_waiting].Action, key)) continue;
             _waiting = -1;
             _choices.KeepKeys(_bindings);

@@ -2,23 +2,23 @@
 // pad's A or Start pause and resume; Left and Right (the d-pad, a flick of the stick) step the
 // speed down and up, 1 to 4 choose 0.5x, 1x, 2x or 4x; Home or Backspace (the pad's X) go back to
 // the run's start.
-using Raylib_cs;
 using Skyglide.Desktop.Input;
+using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Replay;
 
 public static class WatchKeys
 {
-    static readonly KeyboardKey[] SpeedKeys = [KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four];
-    static readonly KeyboardKey[] PadSpeedKeys = [KeyboardKey.Kp1, KeyboardKey.Kp2, KeyboardKey.Kp3, KeyboardKey.Kp4];
+    static readonly Key[] SpeedKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
+    static readonly Key[] PadSpeedKeys = [Key.Kp1, Key.Kp2, Key.Kp3, Key.Kp4];
 
     /// <summary>This frame's command from the keys and the pad; None when they ask nothing.</summary>
     public static WatchCommand Read(Intents intents, DeviceState d)
     {
         var pad = d.PadConnected ? d.PadPressed : PadButtons.None;
-        if (d.Pressed(KeyboardKey.Escape) || (pad & PadButtons.B) != 0) return WatchCommand.Back;
+        if (d.Pressed(Key.Escape) || (pad & PadButtons.B) != 0) return WatchCommand.Back;
         if (intents.Confirm || (pad & PadButtons.Start) != 0) return WatchCommand.TogglePause;
-        if (d.Pressed(KeyboardKey.Home) || d.Pressed(KeyboardKey.Backspace) || (pad & PadButtons.X) != 0) return WatchCommand.Restart;
+        if (d.Pressed(Key.Home) || d.Pressed(Key.Backspace) || (pad & PadButtons.X) != 0) return WatchCommand.Restart;
         if (intents.FocusMove.X < 0) return WatchCommand.Slower;
         if (intents.FocusMove.X > 0) return WatchCommand.Faster;
         for (int i = 0; i < SpeedKeys.Length; i++)

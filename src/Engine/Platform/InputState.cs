@@ -8,7 +8,7 @@ namespace Skyglide.Engine;
 
 public sealed class InputState
 {
-    const int KeyCount = (int)Key.F12 + 1;
+    const int KeyCount = (int)Key.KpEqual + 1;
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _down = new bool[KeyCount];
     readonly bool[] _up = new bool[KeyCount];

@@ -77,11 +77,11 @@ public sealed class FirstRunHint : Component
         else if (AnyKeyDown(input)) Device = SteeringDevice.Keys;
     }
 
-    static readonly Key[] SteeringKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Enter, Key.Space];
+    static readonly Key[] UsedKeys = [.. SteeringKeys.All, Key.Enter, Key.Space];
 
     static bool AnyKeyDown(InputState input)
     {
-        foreach (var key in SteeringKeys)
+        foreach (var key in UsedKeys)
             if (input.IsKeyDown(key)) return true;
         return false;
     }

@@ -182,12 +182,10 @@ public sealed class TouchStick : Component
 
     static Vector2 KeyboardTarget(InputState input)
     {
-        float x = 0, y = 0;
-        if (input.IsKeyHeld(Key.Right)) x += 1;
-        if (input.IsKeyHeld(Key.Left)) x -= 1;
-        if (input.IsKeyHeld(Key.Up)) y += 1;
-        if (input.IsKeyHeld(Key.Down)) y -= 1;
-        return new Vector2(x, y);
+        var target = Vector2.Zero;
+        foreach (var (key, way) in SteeringKeys.Stick)
+            if (input.IsKeyHeld(key)) target += way;
+        return target;
     }
 
     // The pad's deflection beyond the dead zone, rescaled so the edge of the zone reads as the centre.

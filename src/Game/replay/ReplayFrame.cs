@@ -6,8 +6,8 @@ using Skyglide.Engine;
 
 public struct ReplayFrame : IEquatable<ReplayFrame>
 {
-    // The keys the stick reads, one bit each.
-    static readonly Key[] SteeringKeys = [Key.Right, Key.Left, Key.Up, Key.Down, Key.D, Key.A, Key.W, Key.S];
+    // The steering keys, one bit each.
+    static ReadOnlySpan<Key> Steering => SteeringKeys.All;
 
     // A pilot's pointer steers with the stick's touch throw, a person's with the mouse's.
     public const byte PointerHeldBit = 1, PointerWentDownBit = 2, PadAHeldBit = 4, PointerByPilotBit = 8;
@@ -31,8 +31,8 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
     {
         var input = runtime.Input;
         byte keys = 0;
-        for (int i = 0; i < SteeringKeys.Length; i++)
-            if (input.IsKeyHeld(SteeringKeys[i])) keys |= (byte)(1 << i);
+        for (int i = 0; i < Steering.Length; i++)
+            if (input.IsKeyHeld(Steering[i])) keys |= (byte)(1 << i);
         byte buttons = 0;
         if (input.PointerHeld) buttons |= PointerHeldBit;
         if (input.PointerWentDown) buttons |= PointerWentDownBit;
@@ -68,7 +68,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
     readonly void Feed(Runtime runtime, bool pressesToo)
     {
         var input = runtime.Input;
-        for (int i = 0; i < SteeringKeys.Length; i++) input.SetKey(SteeringKeys[i], (Keys & (1 << i)) != 0);
+        for (int i = 0; i < Steering.Length; i++) input.SetKey(Steering[i], (Keys & (1 << i)) != 0);
         bool held = (Buttons & PointerHeldBit) != 0, down = pressesToo && (Buttons & PointerWentDownBit) != 0;
         if (down)
         {
