@@ -4,7 +4,6 @@
 // was played at (so the pointer lands where it landed), so it ends as it ended; between frames the
 // screen is the window's again, for drawing. The session plays in a folder and store of its own
 // and records nothing.
-using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Shell;
 using Skyglide.Desktop.Window;
@@ -69,5 +68,5 @@ public sealed class ReplayInput : IInputSource
 
     public void MarkView(StatusBadges badges, NoteView note, double now) { }
 
-    public void AfterDraw(RenderTexture2D view) { }
+    public void AfterDraw(ViewTarget view) { }
 }

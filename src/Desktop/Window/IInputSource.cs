@@ -1,7 +1,6 @@
 // Whose hands are on the game in a window: the person at the devices, the pilot until the person
 // takes over, or the screen tour. The window picks one at start-up and asks it, once a frame,
 // for the game's input; everything else in the frame is the same whoever plays.
-using Raylib_cs;
 
 namespace Skyglide.Desktop.Window;
 
@@ -35,5 +34,5 @@ public interface IInputSource
     void Run(float windowSeconds) { }
 
     /// <summary>Called with the drawn game view, before it is shown.</summary>
-    void AfterDraw(RenderTexture2D view);
+    void AfterDraw(ViewTarget view);
 }

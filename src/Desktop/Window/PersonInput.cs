@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Engine;
 
@@ -19,5 +18,5 @@ public sealed class PersonInput(Runtime runtime, WindowInput devices) : IInputSo
 
     public void MarkView(StatusBadges badges, NoteView note, double now) => badges.Demo = false;
 
-    public void AfterDraw(RenderTexture2D view) { }
+    public void AfterDraw(ViewTarget view) { }
 }

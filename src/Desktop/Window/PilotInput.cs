@@ -1,7 +1,6 @@
 // --autoplay in a window: the pilot plays, as a demo, until a person presses anything on a real
 // device; the press that hands the game back reaches the game in that very frame. A paused game
 // gets nothing from the pilot, and from the devices only what reaches a paused game.
-using Raylib_cs;
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Shell;
 using Skyglide.Engine;
@@ -52,5 +51,5 @@ public sealed class PilotInput : IInputSource
     /// <summary>The demo is labelled as one for as long as the pilot plays it.</summary>
     public void MarkView(StatusBadges badges, NoteView note, double now) => badges.Demo = _pilot.Active;
 
-    public void AfterDraw(RenderTexture2D view) { }
+    public void AfterDraw(ViewTarget view) { }
 }

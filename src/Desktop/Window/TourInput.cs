@@ -1,6 +1,5 @@
 // --tour DIR in a window: the screen tour stands in for the player's hands, asks for the pause as
 // Esc would, saves its pictures from the drawn view, and ends the program when it is through.
-using Raylib_cs;
 using Skyglide.Desktop.Shell;
 using Skyglide.Desktop.Tour;
 
@@ -30,5 +29,5 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
 
     public bool KeysMoveFocus => false;
 
-    public void AfterDraw(RenderTexture2D view) => _tour.AfterDraw(view);
+    public void AfterDraw(ViewTarget view) => _tour.AfterDraw(view.Texture);
 }

@@ -209,7 +209,7 @@ public sealed class WindowFrame(WindowStart start)
         else _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
         ViewTarget.EndDraw();
         if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(_session.Show(shot)), Raylib.GetTime());
-        _hands.AfterDraw(_screen.Texture);
+        _hands.AfterDraw(_screen);
         _screen.Present();
         _figures.FrameShown();
     }
