@@ -129,7 +129,7 @@ public sealed class InstantReplayTests : IDisposable
         Frame();
         var watch = GameWatch.Instant(_game, ReplayLibrary.Of(_game).TakeWatchAsked()!, _desktop);
         var devices = new DeviceState();
-        devices.SetKey(Raylib_cs.KeyboardKey.Escape, held: true, pressed: true);
+        devices.SetKey(Skyglide.Engine.Key.Escape, held: true, pressed: true);
         var intents = new Intents();
         intents.Read(devices, new KeyBindings());
         Assert.False(watch.Update(intents, devices, Vector2.Zero, new WatchBarView(new Skyglide.Desktop.Drawing.FontMetrics()), new GameView(0, 0, 540, 960), 1f / 60f));
