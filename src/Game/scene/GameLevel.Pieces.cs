@@ -51,7 +51,8 @@ public static partial class GameLevel
         Color[][] themes =
         [
             [new(0.45f, 0.78f, 0.35f), new(0.98f, 0.55f, 0.25f), new(0.30f, 0.62f, 0.90f)],
-            [new(0.55f, 0.45f, 0.80f), new(0.25f, 0.80f, 0.85f), new(0.98f, 0.42f, 0.60f)],
+            // Canyon's ridges in sand, not cyan: cyan light is the way through on every piece.
+            [new(0.55f, 0.45f, 0.80f), new(0.96f, 0.80f, 0.48f), new(0.98f, 0.42f, 0.60f)],
             [new(0.95f, 0.70f, 0.35f), new(0.90f, 0.30f, 0.30f), new(0.40f, 0.35f, 0.75f)],
         ];
         for (int lap = 0; lap < laps; lap++)
@@ -224,7 +225,8 @@ public static partial class GameLevel
         public void Bar(float z, float bottom, float thickness)
         {
             float width = 2 * BorderX;
-            Collide("Bar", new Vector3(0, bottom + thickness / 2, z + 2), new Vector3(width, thickness, 4), _obstacle);
+            // Striped as every beam is, the sign of a low clearance.
+            Collide("Bar", new Vector3(0, bottom + thickness / 2, z + 2), new Vector3(width, thickness, 4), _looks.Striped(theme[1]));
             NearMiss(0, z, width, bottom + thickness, 4);
             kit.Box(root, "BarPost", new Vector3(-BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
             kit.Box(root, "BarPost", new Vector3(BorderX, bottom / 2, z + 2), new Vector3(2, bottom, 2), _accent);
