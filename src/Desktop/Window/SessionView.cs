@@ -8,11 +8,26 @@ namespace Skyglide.Desktop.Window;
 
 public sealed class SessionView(Runtime runtime, DesktopHost host)
 {
-    // The hub of the scene running now; a discarded scene's hub, or none yet, is null.
-    GameManager? Hub => GameManager._gameManager is { } hub && hub.SceneObject.Scene == runtime.ActiveScene ? hub : null;
+    Scene? _scene;
+    IHubView? _hub;
+
+    // The hub of the scene running now, seen through its view; none yet is null. Looked up once a scene.
+    IHubView? Hub
+    {
+        get
+        {
+            var scene = runtime.ActiveScene;
+            if (scene != _scene || _hub is null)
+            {
+                _scene = scene;
+                _hub = HubView.Of(scene);
+            }
+            return _hub;
+        }
+    }
 
     /// <summary>A run is under way (it may be paused): the only time there is anything to pause.</summary>
-    public bool RunPlaying => Hub is { gameState: GameState.Playing };
+    public bool RunPlaying => Hub is { State: GameState.Playing };
 
     /// <summary>The hub's screen that is up, or null while no hub is.</summary>
     public HubScreen? Shown => Hub?.Shown;

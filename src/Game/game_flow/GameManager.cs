@@ -6,7 +6,7 @@
 // the records its screen builders return.
 using Skyglide.Engine;
 
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IHubView
 {
     public static GameManager _gameManager = null!;
 
@@ -65,6 +65,10 @@ public sealed partial class GameManager : Component
     public Sprite[] settingSprites = [];
 
     static HostBridge Host => HostBridge.Instance;
+
+    GameState IHubView.State => gameState;
+    int IHubView.RunCoins => CurrentCollectedCoin;
+    int IHubView.Level => GetLevel();
 
     public override void OnCreate()
     {

@@ -1,18 +1,15 @@
 // A retry asked for on a result card: its payout reloads the scene, which discards every component,
-// so the wish to play on is kept beside the runtime (one per runtime, like its payouts) until the
-// new hub takes it.
-using System.Runtime.CompilerServices;
+// so the wish to play on is kept beside the runtime (in PerRuntime, like its payouts) until the new
+// hub takes it.
 using Skyglide.Engine;
 
 public sealed class NextRun
 {
-    static readonly ConditionalWeakTable<Runtime, NextRun> ByRuntime = new();
-
     bool _playAtOnce;
 
-    NextRun() { }
+    internal NextRun() { }
 
-    public static NextRun Of(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new NextRun());
+    public static NextRun Of(Runtime runtime) => PerRuntime.Of(runtime).NextRun;
 
     /// <summary>The next scene load starts its run without the menu's Play.</summary>
     internal void AskPlayAtOnce() => _playAtOnce = true;

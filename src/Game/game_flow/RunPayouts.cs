@@ -2,26 +2,24 @@
 // session, the screen tour) that a payout is made and safe. It is said at the end of a frame, after
 // the store's own write, for each payout whose change of the store has been written (on disk, for a
 // store with a file): a failed write holds it until a later write succeeds. A reload that pays
-// nothing says nothing. One per runtime, since each payout reloads the scene and its hub with it.
-using System.Runtime.CompilerServices;
+// nothing says nothing. One per runtime (in PerRuntime), since each payout reloads the scene and its
+// hub with it.
 using Skyglide.Engine;
 
 public sealed class RunPayouts
 {
-    static readonly ConditionalWeakTable<Runtime, RunPayouts> ByRuntime = new();
-
     readonly Runtime _runtime;
     // Payouts made, each with the store's change that holds it, oldest first.
     readonly Queue<(RunPaidOut Payout, long Change)> _waiting = new(4);
 
-    RunPayouts(Runtime runtime)
+    internal RunPayouts(Runtime runtime)
     {
         _runtime = runtime;
         runtime.FrameEnded += AnnounceSaved;
     }
 
     /// <summary>The payouts of a runtime's game.</summary>
-    public static RunPayouts Of(Runtime runtime) => ByRuntime.GetValue(runtime, static r => new RunPayouts(r));
+    public static RunPayouts Of(Runtime runtime) => PerRuntime.Of(runtime).Payouts;
 
     /// <summary>Raised once per payout, once the store holding it is written.</summary>
     public event Action<RunPaidOut>? PaidOut;

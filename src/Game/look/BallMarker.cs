@@ -12,6 +12,9 @@ public sealed class BallMarker : Component
 {
     public Transform player = null!;
 
+    /// <summary>The scene's hub: on the menu the marks are off.</summary>
+    public IHubView? hub;
+
     /// <summary>The shadow under the ball (a flat disc) and the mark ahead (a disc facing the ball).</summary>
     public MeshRenderer groundShadow = null!;
     public MeshRenderer faceMark = null!;
@@ -132,7 +135,7 @@ public sealed class BallMarker : Component
     {
         // On the menu the ball waits behind the title and the Play button: its marks would only be a
         // smudge showing between the menu's panels.
-        if (GameManager._gameManager is { gameState: GameState.Menu })
+        if (hub is { State: GameState.Menu })
         {
             groundShadow.Enabled = faceMark.Enabled = false;
             if (groundWarning is not null) groundWarning.Enabled = false;

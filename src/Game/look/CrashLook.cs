@@ -31,7 +31,8 @@ public sealed class CrashLook : Component
     float _age;
     Vector3 _normal, _last, _beforeLast;
 
-    static GameManager Hub => GameManager._gameManager;
+    /// <summary>The scene's hub, for the state of the run.</summary>
+    public IHubView hub = null!;
 
     /// <summary>Whether the run has ended in a crash that is being shown.</summary>
     public bool Crashed => _crashed;
@@ -53,14 +54,14 @@ public sealed class CrashLook : Component
     // the contacts of the next frame's physics steps, which come before any frame step.
     public override void OnLateFrame()
     {
-        if (!_crashed && _playing && Hub.gameState == GameState.gameOver)
+        if (!_crashed && _playing && hub.State == GameState.gameOver)
         {
             var p = Transform.Position;
             // The rules end the run once the centre is below 0; the ball met the ground a little before.
             float radius = ball.Transform.LossyScale.Y * 0.5f;
             Crash(new Vector3(p.X, radius, p.Z), new Vector3(p.X, 0f, p.Z), Vector3.UnitY, new Color(0.62f, 0.58f, 0.52f));
         }
-        _playing = Hub.gameState == GameState.Playing;
+        _playing = hub.State == GameState.Playing;
         // The physics step that finds a touch sweeps the last frame's move: from where the ball stood
         // a frame before the last to where the last frame left it.
         _beforeLast = _last;

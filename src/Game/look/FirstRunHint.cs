@@ -10,6 +10,9 @@ public sealed class FirstRunHint : Component
 {
     /// <summary>The panel with its two lines; its look fades it out.</summary>
     public SceneObject panel = null!;
+
+    /// <summary>The scene's hub: the hint shows only while the run plays on the in-run display.</summary>
+    public IHubView hub = null!;
     public UiLook look = null!;
     public Text controls = null!;
 
@@ -43,8 +46,7 @@ public sealed class FirstRunHint : Component
     public override void OnFrame()
     {
         ReadDevice(Input);
-        var hub = GameManager._gameManager;
-        bool running = _fresh && !_done && _ball is not null && hub is { gameState: GameState.Playing } && hub.HUdUI.ActiveSelf;
+        bool running = _fresh && !_done && _ball is not null && hub is { State: GameState.Playing, Shown: HubScreen.InRun };
         if (!running)
         {
             if (panel.ActiveSelf) panel.SetActive(false);

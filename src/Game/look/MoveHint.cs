@@ -17,6 +17,9 @@ public sealed class MoveHint : Component
     /// <summary>The hint that knows the device last used.</summary>
     public FirstRunHint device = null!;
 
+    /// <summary>The scene's hub: the line shows only while the run plays on the in-run display.</summary>
+    public IHubView hub = null!;
+
     /// <summary>Seconds ahead of the obstacle, at the ball's speed, from which the line shows.</summary>
     public float leadSeconds = 3f;
 
@@ -52,8 +55,7 @@ public sealed class MoveHint : Component
     public override void OnFrame()
     {
         ShowsUnder = ShowsOver = false;
-        var hub = GameManager._gameManager;
-        bool playing = _ball is not null && hub is { gameState: GameState.Playing } && hub.HUdUI.ActiveSelf;
+        bool playing = _ball is not null && hub is { State: GameState.Playing, Shown: HubScreen.InRun };
         if (playing)
         {
             if (!_read) ReadLevel();

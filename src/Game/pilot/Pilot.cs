@@ -24,7 +24,7 @@ public sealed class Pilot
     readonly KeysSteering? _keys;
 
     Scene? _scene;
-    GameManager? _hub;
+    IHubView? _hub;
     Canvas? _canvas;
     PlayerController? _ball;
     Camera? _camera;
@@ -106,11 +106,11 @@ public sealed class Pilot
     void Adopt(Scene scene)
     {
         _scene = scene;
-        _hub = GameManager._gameManager;
-        _canvas = _hub?.mCanvas?.GetComponent<Canvas>();
+        _hub = HubView.Of(scene);
+        _screens = Screens.Of(scene);
+        _canvas = _screens?.GetComponent<Canvas>();
         _ball = scene.FindComponent<PlayerController>();
         _camera = scene.FindComponent<Camera>();
-        _screens = Screens.Of(scene);
         _scanned = false;
         _steering = _held = false;
         _tapping = null;
@@ -118,7 +118,6 @@ public sealed class Pilot
         _awaitedSeconds = 0f;
         // A new scene is a payout's reload (or the first load): look before the first tap.
         _wait = ThinkSeconds;
-        if (_hub is not null && _hub.SceneObject.Scene != scene) _hub = null;
     }
 
     // The screen on top says what to do; between its steps the pilot lets a tap finish, thinks, and
@@ -132,7 +131,7 @@ public sealed class Pilot
         if (step.Move == PilotMove.Steer)
         {
             // Before the ranking multiplies them at the finish.
-            _runCoins = hub.CurrentCollectedCoin;
+            _runCoins = hub.RunCoins;
             Steer();
             return;
         }
@@ -168,7 +167,7 @@ public sealed class Pilot
     }
 
     // Once a run: how long it lasted and where it ended, for the level's benchmark.
-    void EndRun(GameManager hub)
+    void EndRun(IHubView hub)
     {
         _steering = false;
         _held = false;

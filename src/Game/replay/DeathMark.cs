@@ -13,6 +13,9 @@ public sealed class DeathMark : Component
 
     /// <summary>The post's ring at the place itself; the post below it reaches the ground.</summary>
     public Transform ring = null!;
+
+    /// <summary>The scene's hub: the level whose last loss is marked, and whether a run plays.</summary>
+    public IHubView hub = null!;
     public Transform post = null!;
 
     Vector3? _place;
@@ -20,7 +23,7 @@ public sealed class DeathMark : Component
 
     public override void OnStart()
     {
-        _place = ReplayLibrary.Of(Runtime).LastDeath(GameManager._gameManager.GetLevel());
+        _place = ReplayLibrary.Of(Runtime).LastDeath(hub.Level);
         if (_place is not { } p)
         {
             Show(false);
@@ -49,7 +52,7 @@ public sealed class DeathMark : Component
             return;
         }
         // Only a run needs it: seen from the menu the post stood across the coin total.
-        Show(GameManager._gameManager.gameState == GameState.Playing);
+        Show(hub.State == GameState.Playing);
     }
 
     void Show(bool show)

@@ -25,6 +25,9 @@ public sealed class GhostBall : Component
     public float barLength = 380f;
     public Transform endPoint = null!;
 
+    /// <summary>The scene's hub: the level whose ghost flies, and whether a run plays.</summary>
+    public IHubView hub = null!;
+
     Vector3[]? _path;
     int _frame;
     bool _on, _taken;
@@ -37,8 +40,7 @@ public sealed class GhostBall : Component
 
     public override void OnFrame()
     {
-        var hub = GameManager._gameManager;
-        if (hub.gameState != GameState.Playing)
+        if (hub.State != GameState.Playing)
         {
             Show(false);
             return;
@@ -49,7 +51,7 @@ public sealed class GhostBall : Component
         {
             _taken = true;
             var library = ReplayLibrary.Of(Runtime);
-            int level = hub.GetLevel();
+            int level = hub.Level;
             _path = _on || library.RacedLevel == level ? library.TakeGhostPath(level) : null;
             if (_path is { Length: < 2 }) _path = null;
         }

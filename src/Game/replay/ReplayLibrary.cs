@@ -8,7 +8,6 @@
 // payout is written, and writes it on a thread of its own, giving the tape back when done.
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Skyglide.Engine;
 
 /// <summary>Keeps paid-out runs, off the game's thread; gives each tape back to <see cref="ReplayLibrary.Return"/>.</summary>
@@ -26,8 +25,6 @@ public interface IReplayShelf
 
 public sealed class ReplayLibrary
 {
-    static readonly ConditionalWeakTable<Runtime, ReplayLibrary> ByRuntime = new();
-
     readonly Runtime _runtime;
     readonly ConcurrentQueue<RunTape> _free = new();
     readonly Queue<RunTape> _ended = new(4);
@@ -45,7 +42,7 @@ public sealed class ReplayLibrary
     long _lastPayoutFrame;
     int _paidOut;
 
-    ReplayLibrary(Runtime runtime)
+    internal ReplayLibrary(Runtime runtime)
     {
         _runtime = runtime;
         _onPaidOut = OnPaidOut;
@@ -53,7 +50,7 @@ public sealed class ReplayLibrary
 
     public Runtime Runtime => _runtime;
 
-    public static ReplayLibrary Of(Runtime runtime) => ByRuntime.GetValue(runtime, static r => new ReplayLibrary(r));
+    public static ReplayLibrary Of(Runtime runtime) => PerRuntime.Of(runtime).Replays;
 
     /// <summary>Runs are recorded (a session with a shelf); a replay's own game records nothing.</summary>
     public bool Recording => _shelf is not null;

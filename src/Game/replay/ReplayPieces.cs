@@ -11,7 +11,7 @@ public static class ReplayPieces
     /// <summary>The tint of the loss's cross: the red of the mark, its dark outline drawn in the picture.</summary>
     public static readonly Color DeathCrossColor = new(1f, 0.3f, 0.25f, 1f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameManager hub)
     {
         var player = scene.FindByName("Player")!;
         var end = scene.FindByName("EndPoint")!.Transform;
@@ -20,12 +20,13 @@ public static class ReplayPieces
         var recorder = scene.CreateObject("RunRecorder").AddComponent<RunRecorder>();
         recorder.ball = player.GetComponent<PlayerController>()!;
         recorder.terrain = scene.FindComponent<TerrainManager>()!;
+        recorder.hub = hub;
 
-        BuildGhost(scene, player, end, bar);
-        BuildDeathMark(scene, player, end, bar);
+        BuildGhost(scene, player, end, bar).hub = hub;
+        BuildDeathMark(scene, player, end, bar).hub = hub;
     }
 
-    static void BuildGhost(Scene scene, SceneObject player, Transform end, SceneObject? bar)
+    static GhostBall BuildGhost(Scene scene, SceneObject player, Transform end, SceneObject? bar)
     {
         var holder = scene.CreateObject("Ghost");
         var ghost = holder.AddComponent<GhostBall>();
@@ -38,9 +39,10 @@ public static class ReplayPieces
         ghost.trail = new Transform[sizes.Length];
         for (int i = 0; i < sizes.Length; i++) ghost.trail[i] = Sphere(scene, "GhostTrail", faint, player.Transform.LocalScale * sizes[i]);
         if (bar is not null) ghost.barMark = BarMark(scene, bar, "GhostMark", new Color(0.55f, 0.85f, 1f, 0.9f), new Vector2(16, 34));
+        return ghost;
     }
 
-    static void BuildDeathMark(Scene scene, SceneObject player, Transform end, SceneObject? bar)
+    static DeathMark BuildDeathMark(Scene scene, SceneObject player, Transform end, SceneObject? bar)
     {
         var mark = scene.CreateObject("DeathMark").AddComponent<DeathMark>();
         mark.player = player.Transform;
@@ -72,6 +74,7 @@ public static class ReplayPieces
             img.Color = DeathCrossColor;
             img.RaycastTarget = false;
         }
+        return mark;
     }
 
     static Transform Sphere(Scene scene, string name, Material look, Vector3 scale)

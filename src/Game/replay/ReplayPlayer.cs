@@ -45,7 +45,7 @@ public sealed class ReplayPlayer
         _frames = new FrameDecoder();
         if (_frames.Next(_tape.Frames.Span, out var first)) (_runtime.Screen.Width, _runtime.Screen.Height) = (first.ScreenWidth, first.ScreenHeight);
         _runtime.LoadScene(GameScene.Name);
-        var hub = _hub = GameManager._gameManager;
+        var hub = _hub = HubView.HubOf(_runtime.ActiveScene)!;
         hub.PlayButton();
         // The scene's start wrote a few numbers of its own; the run saw the store as it was kept.
         var scene = _runtime.ActiveScene!;

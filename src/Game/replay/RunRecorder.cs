@@ -10,6 +10,9 @@ public sealed class RunRecorder : Component
     public PlayerController ball = null!;
     public TerrainManager terrain = null!;
 
+    /// <summary>The scene's hub: a run's start and end are read from it, and its coins put back by a replay.</summary>
+    public GameManager hub = null!;
+
     ReplayLibrary _library = null!;
     RunTape? _tape;
 
@@ -23,7 +26,6 @@ public sealed class RunRecorder : Component
     public override void OnLateFrame()
     {
         if (!_library.Recording) return;
-        var hub = GameManager._gameManager;
         if (_tape is null)
         {
             if (hub.gameState == GameState.Playing) Begin(hub);

@@ -29,13 +29,16 @@ public static class GameCanvas
     /// <summary>The background music's clip name.</summary>
     public const string MusicClip = "bgm";
 
+    /// <summary>The hub's object, at the top of the scene.</summary>
+    public const string HubName = "GameManager";
+
     /// <summary>The settings page's row that opens the desktop's own options.</summary>
     public const string MoreSettingsButton = "MoreSettingsButton";
 
     public static CanvasRefs Build(Scene scene)
     {
         // The hub comes first: the screens' buttons call it. Its fields are wired once the screens exist.
-        var hubObject = scene.CreateObject("GameManager");
+        var hubObject = scene.CreateObject(HubName);
         var hub = hubObject.AddComponent<GameManager>();
         var music = hubObject.AddComponent<AudioSource>();
         music.Clip = MusicClip;
@@ -51,7 +54,7 @@ public static class GameCanvas
 
         var menu = BuildMenu(scene, canvas, hub);
         var hud = BuildHud(scene, canvas);
-        var firstRun = BuildFirstRunHint(scene, canvas);
+        var firstRun = BuildFirstRunHint(scene, canvas, hub);
         BuildMoveHint(scene, canvas, firstRun);
         var over = BuildGameOver(scene, canvas, hub);
         var win = BuildWin(scene, canvas, hub);
@@ -266,10 +269,11 @@ public static class GameCanvas
 
     // Between the ball and the bottom edge, where the ground just under the camera is all it covers;
     // above the in-run display, and it takes no press, so a drag through it still steers.
-    static FirstRunHint BuildFirstRunHint(Scene scene, SceneObject canvas)
+    static FirstRunHint BuildFirstRunHint(Scene scene, SceneObject canvas, IHubView hub)
     {
         var holder = Full(scene, "FirstRunHint", canvas);
         var hint = holder.AddComponent<FirstRunHint>();
+        hint.hub = hub;
         var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 0), new Vector2(0, 325), new Vector2(680, 210));
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.62f), 40).RaycastTarget = false;
         hint.look = panel.AddComponent<UiLook>();
@@ -302,6 +306,7 @@ public static class GameCanvas
     {
         var holder = Full(scene, "MoveHint", canvas);
         var hint = holder.AddComponent<MoveHint>();
+        hint.hub = device.hub;
         var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(600, 100));
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.72f), 50).RaycastTarget = false;
         hint.line = Label(scene, panel, "Line", default, 52, new Color(1f, 0.86f, 0.2f), Center, Vector2.Zero, new Vector2(560, 76), bold: true);

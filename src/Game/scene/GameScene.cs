@@ -19,6 +19,6 @@ public static class GameScene
         GameLevel.Build(scene, ui);
         SceneLook.Build(scene, ui);
         FrameworkPieces.Build(scene);
-        ReplayPieces.Build(scene);
+        ReplayPieces.Build(scene, ui.Hub);
     }
 }

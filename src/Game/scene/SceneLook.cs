@@ -15,8 +15,8 @@ public static class SceneLook
     public static void Build(Scene scene, CanvasRefs ui)
     {
         var player = scene.FindByName("Player")!;
-        BuildMarks(scene, player);
-        BuildCrash(scene, player);
+        BuildMarks(scene, player, ui.Hub);
+        BuildCrash(scene, player, ui.Hub);
         var hub = ui.Hub;
         Entrance(scene, hub.GameOverUI);
         Entrance(scene, hub.GameWinUI);
@@ -25,11 +25,12 @@ public static class SceneLook
 
     // ---- the shadow under the ball and the mark on the face ahead ----
 
-    static void BuildMarks(Scene scene, SceneObject player)
+    static void BuildMarks(Scene scene, SceneObject player, IHubView hub)
     {
         var root = scene.CreateObject("BallMarks");
         var marker = root.AddComponent<BallMarker>();
         marker.player = player.Transform;
+        marker.hub = hub;
 
         var shadow = scene.CreateObject("GroundShadow", root.Transform);
         shadow.AddComponent<MeshFilter>().SharedMesh = Mesh.Plane;
@@ -65,9 +66,10 @@ public static class SceneLook
 
     // ---- the crash: a stand-in ball where it stopped, sparks, pieces and a flash at the contact ----
 
-    static void BuildCrash(Scene scene, SceneObject player)
+    static void BuildCrash(Scene scene, SceneObject player, IHubView hub)
     {
         var look = player.AddComponent<CrashLook>();
+        look.hub = hub;
         look.ball = player.GetComponent<MeshRenderer>()!;
 
         var holder = scene.CreateObject("CrashBall");
