@@ -108,7 +108,7 @@ public sealed class BallMarker : Component
     // Units a second the ball sinks this frame: it moves tempY × step × smoothness a frame while a run is played.
     float FallSpeed()
     {
-        if (_ball is null || GameManager._gameManager is not { gameState: GameState.Playing }) return 0f;
+        if (_ball is null || hub is not { State: GameState.Playing }) return 0f;
         float frame = Time.FrameDuration;
         return frame > 0f ? -_ball.tempY * Time.FixedStep * _ball.inputsmoothness / frame : 0f;
     }

@@ -9,6 +9,9 @@ public sealed class InstantReplayButton : Component
 {
     public SceneObject button = null!;
 
+    /// <summary>The scene's hub: the button shows on the game-over card only.</summary>
+    public IHubView hub = null!;
+
     /// <summary>再来一局 and its label, which share the row with the button while it is shown.</summary>
     public RectTransform again = null!;
     public RectTransform againLabel = null!;
@@ -26,7 +29,7 @@ public sealed class InstantReplayButton : Component
     }
 
     public override void OnFrame() =>
-        Show(again.SceneObject.ActiveSelf && GameManager._gameManager.Shown == HubScreen.GameOver && _library.LostUnpaid is not null);
+        Show(again.SceneObject.ActiveSelf && hub.Shown == HubScreen.GameOver && _library.LostUnpaid is not null);
 
     public void Watch()
     {

@@ -350,6 +350,7 @@ public static class GameCanvas
         var again = PlayAgainButton(scene, card, new Vector2(0, 100), new Vector2(500, 104), hub);
         again.SetActive(false);
         var instant = card.AddComponent<InstantReplayButton>();
+        instant.hub = hub;
         var watch = MakeButton(scene, card, "WatchButton", new Vector2(0.5f, 0), new Vector2(160, 100), new Vector2(186, 104), Quiet, instant.Watch);
         Label(scene, watch, "Label", TextId.WatchReplay, 40, Color.White, Center, Vector2.Zero, new Vector2(166, 76), bold: true);
         (instant.button, instant.again, instant.againLabel) = (watch, again.GetComponent<RectTransform>()!, again.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!);

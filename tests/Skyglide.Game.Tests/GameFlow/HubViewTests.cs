@@ -6,9 +6,10 @@ using Skyglide.Engine;
 
 public class HubViewTests
 {
-    // The rules' components that reach the hub through its class-wide field, and the hub itself.
+    // The rules' components that reach the hub through its class-wide field, the hub itself, and the
+    // instant replay's keeper of the class-wide values, which sets them aside and puts them back.
     static readonly string[] RulesReaders =
-        ["BezierController.cs", "CameraController.cs", "GameManager.cs", "GamingUI.cs", "OfflineEarningTimer.cs", "PlayerController.cs"];
+        ["BezierController.cs", "CameraController.cs", "GameManager.cs", "GamingUI.cs", "OfflineEarningTimer.cs", "PlayerController.cs", "SceneStatics.cs"];
 
     static string GameSource([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Game"));
@@ -39,8 +40,8 @@ public class HubViewTests
                     if (!ReferenceEquals(field.GetValue(component), f.Hub)) unset.Add($"{component.GetType().Name}.{field.Name}");
                 }
         Assert.Empty(unset);
-        // The looks (ball marks, crash, both hints) and the replays' three.
-        Assert.True(given >= 7, $"only {given} components are given the hub");
+        // The looks (ball marks, crash, both hints), the replays' three and the card's 看回放.
+        Assert.True(given >= 8, $"only {given} components are given the hub");
     }
 
     [Fact]
