@@ -113,6 +113,26 @@ public sealed class RecordsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_an_older_game_left_unbounded_is_cut_to_its_bound_at_the_first_start_reading_only_the_newest()
+    {
+        Directory.CreateDirectory(Replays);
+        var bytes = new ByteBuffer();
+        for (int i = 0; i < 150; i++)
+        {
+            ReplayFile.Write(Tape(i, 1 + i, won: true, 10, 2135), bytes);
+            File.WriteAllBytes(Path.Combine(Replays, $"{Start.AddMinutes(i).ToLocalTime():yyyyMMdd-HHmmss}-level{1 + i}-win.replay"), bytes.Span.ToArray());
+        }
+        using (var folder = Open(out _))
+        {
+            Assert.InRange(Names().Length, ReplayFolder.KeptNewest, ReplayFolder.MostFiles);
+            Assert.Single(Said, l => l.Contains("removed 86 old replay(s)", StringComparison.Ordinal));
+            Assert.Equal(Start.AddMinutes(149), folder.Runs()[0].StartedUtc);
+        }
+        // The next start has nothing more to take in.
+        using (Open(out _)) Assert.Single(Said);
+    }
+
+    [Fact]
     public void A_deleted_run_leaves_the_folder_and_the_list_but_not_the_statistics()
     {
         using var folder = Open(out var library);
@@ -169,6 +189,22 @@ public sealed class RecordsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_level_figures_are_set_aside_in_one_line_and_taken_again_from_the_last_runs()
+    {
+        using (var folder = Open(out _)) Play(folder, [Tape(0, 2, won: true, 40, 2135), Tape(1, 3, won: false, 0, 700)]);
+        File.WriteAllText(Path.Combine(_dir, RecordsIndex.LevelsFileName), "{\"version\":1,\"levels\":[{\"level\":2}]}");
+        using (var folder = Open(out _))
+        {
+            // The start does not read them; the statistics do.
+            Assert.Empty(Said);
+            var levels = folder.Statistics().Levels;
+            Assert.Equal([2, 3], levels.Select(l => l.Level));
+            Assert.Single(Said, l => l.Contains("took the levels' figures from the last runs", StringComparison.Ordinal));
+        }
+        Assert.Single(Directory.GetFileSystemEntries(_dir, RecordsIndex.LevelsFileName + ".corrupt-*"));
+    }
+
+    [Fact]
     public void A_damaged_replay_the_index_does_not_know_is_set_aside_in_one_line()
     {
         using (var folder = Open(out _)) Play(folder, [Tape(0, 2, won: true, 40, 2135)]);
@@ -187,15 +223,24 @@ public sealed class RecordsStoreTests : IDisposable
         Play(folder, [Tape(0, 1, won: false, 0, 500), Tape(1, 1, won: true, 50, 2135), Tape(2, 2, won: false, 0, 600)]);
         var oldest = folder.Runs()[^1];
         Assert.Equal(RecordChange.Done, folder.SetKept(oldest.File!, true));
-        // Nothing free: a new run counts in the records, but its replay is not written, and no kept run goes for it.
+        // Nothing free, and the others would not make the room: a new run counts in the records, but
+        // its replay is not written, and no replay goes for it.
         folder.FreeSpace = _ => 0;
         Play(folder, [Tape(3, 2, won: true, 70, 2135)]);
         Assert.Equal(4, folder.Statistics().Totals.Runs);
-        Assert.Single(Names());
-        Assert.EndsWith(".kept.replay", Names()[0]);
-        // A save the disk refuses takes the kept one too.
+        Assert.Equal(3, Names().Length);
+        // A save the disk refuses takes the others first: with room once one is left, that one is the kept run.
+        folder.FreeSpace = _ => Names().Length <= 1 ? ReplayFolder.SaveRoom : 0;
+        Assert.True(folder.GiveWay());
+        Assert.EndsWith(".kept.replay", Assert.Single(Names()));
+        // While the disk stays full, the kept one goes too.
+        folder.FreeSpace = _ => 0;
         Assert.True(folder.GiveWay());
         Assert.Empty(Names());
+        Assert.False(folder.GiveWay());
+        // Once SaveRoom is free, no more go.
+        Play(folder, [Tape(4, 2, won: false, 0, 100)]);
+        folder.FreeSpace = _ => ReplayFolder.SaveRoom;
         Assert.False(folder.GiveWay());
     }
 }

@@ -4,7 +4,10 @@
 #     line naming the folder, the old save untouched, and no crash at exit (the logs cannot be written
 #     either, and their last flush used to abort the process);
 #  2. --runs 30 through a short outage (the disk full for about a second, then freed) prints exactly
-#     30 runs, and the store holds the last printed total.
+#     30 runs, and the store holds the last printed total;
+#  3. a disk filled up to the last byte while the game's own replays take part of it: the replays give
+#     way to the save (the oldest go, one line in game.log), every run is saved and printed, and no
+#     replay is written without room beside it.
 #   usage: tests/reliability/full-disk.sh        (after dotnet build; as root, needs jq)
 #   env:   SKYGLIDE_DLL=path/to/skyglide.dll
 set -euo pipefail
@@ -60,3 +63,24 @@ last=$(grep '"total":' "$work/out2" | tail -n 1 | jq -r '.total')
 [ "$(jq -r '.int.Coin' "$data/prefs.json")" = "$last" ] || fail "the store does not hold the last printed total $last"
 grep -q "cannot save" "$data/game.log" 2>/dev/null || grep -q "cannot write" "$work/err2" || fail "the outage came too late: no save failed"
 echo "full-disk: --runs 30 through a 1.5 s outage printed exactly 30 runs, the store holding the last total ($last)"
+rm -rf "$data"
+
+# 3. The game's own replays on a disk that is full: they give way to the save.
+data="$disk/data3"
+dotnet "$dll" --headless --autoplay --runs 25 --ad-seconds 0 --data-dir "$work/history" >/dev/null 2>&1
+cp -a "$work/history" "$data"
+rm -f "$data"/game.log* "$data"/host.log*
+before=$(ls "$data/replays" | wc -l)
+[ "$before" -ge 20 ] || fail "the history left only $before replays"
+fill
+code=0
+timeout 60 dotnet "$dll" --headless --autoplay --runs 3 --ad-seconds 0 --data-dir "$data" >"$work/out3" 2>"$work/err3" || code=$?
+[ "$code" -eq 0 ] || { cat "$work/err3" >&2; fail "a disk full of replays ended the run with code $code"; }
+printed=$(grep -c '"total":' "$work/out3" || true)
+[ "$printed" -eq 3 ] || fail "--runs 3 printed $printed runs"
+last=$(grep '"total":' "$work/out3" | tail -n 1 | jq -r '.total')
+[ "$(jq -r '.int.Coin' "$data/prefs.json")" = "$last" ] || fail "the store does not hold the last printed total $last"
+after=$(ls "$data/replays" | wc -l)
+[ "$after" -lt "$before" ] || fail "no replay gave way ($before before, $after after)"
+grep -q "so the game can save" "$data/game.log" || fail "game.log does not say the replays gave way"
+echo "full-disk: a disk full of the game's own replays saved all 3 runs (total $last); $((before - after)) of $before replays gave way"

@@ -1,12 +1,16 @@
-// records.json in the data folder: the small index the records and statistics read, so that neither
-// they nor the game's start read replays/. It holds what replays/ holds of the game's own (one row a
-// file), the last 50 runs, every level's figures (runs, wins, its best run, where its newest run was
-// lost) long after that level's replays are gone, and the totals of every run.
+// The small index the records and statistics read, so that neither they nor the game's start read
+// replays/, in two files of the data folder:
 //
-//   {"version":1,
-//    "files":[run ...], "recent":[run ...],
-//    "levels":[{"level":3,"runs":9,"wins":2,"best":run,"death":[x,y,z] or null} ...],
-//    "totals":{"runs":..,"wins":..,"seconds":..,"coins":..}}
+//   records.json         what replays/ holds of the game's own (one row a file), the last 50 runs,
+//                        where the newest run of each of their levels was lost, and the totals; bounded,
+//                        and all the game's start reads
+//     {"version":1,"files":[run ...],"recent":[run ...],"deaths":[{"level":3,"death":[x,y,z]} ...],
+//      "totals":{"runs":..,"wins":..,"seconds":..,"coins":..}}
+//   records-levels.json  every level's figures (runs, wins, its best run, where its newest run was
+//                        lost), long after that level's replays are gone; read only for the
+//                        statistics and when a run is taken in, off the game's thread
+//     {"version":1,"levels":[{"level":3,"runs":9,"wins":2,"best":run,"death":[x,y,z] or null} ...]}
+//
 //   run: {"started":ticks UTC,"level":3,"won":true,"coins":812,"z":2135.0,"seconds":41.2,"file":name or null,"kept":false}
 //
 // Read from any bytes: a field out of range, a file name that is no replay's name of ours, a list
@@ -21,7 +25,7 @@ namespace Skyglide.Desktop.Replay;
 
 public sealed partial class RecordsIndex
 {
-    public const string FileName = "records.json";
+    public const string FileName = "records.json", LevelsFileName = "records-levels.json";
     public const int RecentRuns = 50;
 
     /// <summary>Far more rows than a folder at its bound and the files a crash can leave beside it.</summary>
@@ -38,7 +42,11 @@ public sealed partial class RecordsIndex
     public readonly List<RunRecord> Files = new();
     public readonly List<RunRecord> Recent = new();
     public readonly Dictionary<int, LevelRecord> Levels = new();
+    public readonly Dictionary<int, Vector3> Deaths = new();
     public RecordTotals Totals;
+
+    /// <summary>Levels is filled in (from records-levels.json, or as built); until then only the bounded part is known.</summary>
+    public bool LevelsRead;
 
     /// <summary>A name the game gives a replay ("20261225-210512-level3-win.replay", "-2", ".kept"); nothing else is ever removed.</summary>
     public static bool IsOwnName(string name) => OwnName().IsMatch(name);
@@ -51,6 +59,12 @@ public sealed partial class RecordsIndex
     {
         Recent.Add(run);
         if (Recent.Count > RecentRuns) Recent.RemoveRange(0, Recent.Count - RecentRuns);
+        if (run.Won) Deaths.Remove(run.Level);
+        else Deaths[run.Level] = end;
+        // Deaths only of the levels the last runs and the files are of: a bounded list.
+        if (Deaths.Count > RecentRuns)
+            foreach (int l in Deaths.Keys.ToArray())
+                if (!Recent.Any(r => r.Level == l) && !Files.Any(f => f.Level == l)) Deaths.Remove(l);
         Levels.TryGetValue(run.Level, out var level);
         var best = level.Runs == 0 || run.IsBetterThan(level.Best) ? run : level.Best;
         Levels[run.Level] = new LevelRecord(run.Level, level.Runs + 1, level.Wins + (run.Won ? 1 : 0), best, run.Won ? null : end);
@@ -72,6 +86,7 @@ public sealed partial class RecordsIndex
             if (l.Best.File == file) Levels[k] = l with { Best = l.Best with { File = newFile, Kept = kept } };
     }
 
+    /// <summary>records.json: the bounded part.</summary>
     public void Write(IBufferWriter<byte> into)
     {
         using var w = new Utf8JsonWriter(into);
@@ -83,22 +98,12 @@ public sealed partial class RecordsIndex
         w.WriteStartArray("recent");
         foreach (var r in Recent) WriteRun(w, r);
         w.WriteEndArray();
-        w.WriteStartArray("levels");
-        foreach (var l in Levels.Values.OrderBy(l => l.Level))
+        w.WriteStartArray("deaths");
+        foreach (var (level, d) in Deaths.OrderBy(d => d.Key))
         {
             w.WriteStartObject();
-            w.WriteNumber("level", l.Level);
-            w.WriteNumber("runs", l.Runs);
-            w.WriteNumber("wins", l.Wins);
-            w.WritePropertyName("best");
-            WriteRun(w, l.Best);
-            if (l.LastDeath is { } d)
-            {
-                w.WriteStartArray("death");
-                w.WriteNumberValue(d.X); w.WriteNumberValue(d.Y); w.WriteNumberValue(d.Z);
-                w.WriteEndArray();
-            }
-            else w.WriteNull("death");
+            w.WriteNumber("level", level);
+            WritePlace(w, d);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -109,6 +114,36 @@ public sealed partial class RecordsIndex
         w.WriteNumber("coins", Totals.Coins);
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    /// <summary>records-levels.json: every level's figures.</summary>
+    public void WriteLevels(IBufferWriter<byte> into)
+    {
+        using var w = new Utf8JsonWriter(into);
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteStartArray("levels");
+        foreach (var l in Levels.Values.OrderBy(l => l.Level))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", l.Level);
+            w.WriteNumber("runs", l.Runs);
+            w.WriteNumber("wins", l.Wins);
+            w.WritePropertyName("best");
+            WriteRun(w, l.Best);
+            if (l.LastDeath is { } d) WritePlace(w, d);
+            else w.WriteNull("death");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    static void WritePlace(Utf8JsonWriter w, Vector3 d)
+    {
+        w.WriteStartArray("death");
+        w.WriteNumberValue(d.X); w.WriteNumberValue(d.Y); w.WriteNumberValue(d.Z);
+        w.WriteEndArray();
     }
 
     static void WriteRun(Utf8JsonWriter w, in RunRecord r)
@@ -148,23 +183,8 @@ public sealed partial class RecordsIndex
                 index.Files.Add(run);
             }
             foreach (var r in List(root, "recent", RecentRuns)) index.Recent.Add(ReadRun(r));
-            foreach (var l in List(root, "levels", MostLevels))
-            {
-                int level = l.GetProperty("level").GetInt32();
-                int runs = l.GetProperty("runs").GetInt32(), wins = l.GetProperty("wins").GetInt32();
-                if (runs < 1 || wins < 0 || wins > runs) throw new FormatException("a level's runs are out of range");
-                var best = ReadRun(l.GetProperty("best"));
-                if (best.Level != level) throw new FormatException("a level's best is of another level");
-                Vector3? death = null;
-                var d = l.GetProperty("death");
-                if (d.ValueKind != JsonValueKind.Null)
-                {
-                    if (d.GetArrayLength() != 3) throw new FormatException("a place is not three numbers");
-                    var p = new Vector3(Place(d[0]), Place(d[1]), Place(d[2]));
-                    death = p;
-                }
-                if (!index.Levels.TryAdd(level, new LevelRecord(level, runs, wins, best, death))) throw new FormatException("a level is there twice");
-            }
+            foreach (var d in List(root, "deaths", RecentRuns + MostFiles))
+                if (!index.Deaths.TryAdd(d.GetProperty("level").GetInt32(), ReadPlace(d.GetProperty("death")))) throw new FormatException("a level's death is there twice");
             var t = root.GetProperty("totals");
             index.Totals = new RecordTotals(Whole(t, "runs"), Whole(t, "wins"), t.GetProperty("seconds").GetDouble(), Whole(t, "coins"));
             if (index.Totals.Wins > index.Totals.Runs || !(index.Totals.Seconds >= 0) || !double.IsFinite(index.Totals.Seconds))
@@ -176,6 +196,62 @@ public sealed partial class RecordsIndex
             problem = $"it is damaged ({e.Message})";
             return null;
         }
+    }
+
+    /// <summary>Reads records-levels.json into <see cref="Levels"/>; false and the reason when the bytes are none the game wrote.</summary>
+    public bool ReadLevels(ReadOnlySpan<byte> bytes, out string? problem)
+    {
+        problem = null;
+        Levels.Clear();
+        if (bytes.Length > MaxBytes)
+        {
+            problem = $"it is larger than {MaxBytes >> 20} MB";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || root.GetProperty("version").GetInt32() != Version) throw new FormatException("it is not an index of this game");
+            foreach (var l in List(root, "levels", MostLevels))
+            {
+                int level = l.GetProperty("level").GetInt32();
+                int runs = l.GetProperty("runs").GetInt32(), wins = l.GetProperty("wins").GetInt32();
+                if (runs < 1 || wins < 0 || wins > runs) throw new FormatException("a level's runs are out of range");
+                var best = ReadRun(l.GetProperty("best"));
+                if (best.Level != level) throw new FormatException("a level's best is of another level");
+                var d = l.GetProperty("death");
+                Vector3? death = d.ValueKind == JsonValueKind.Null ? null : ReadPlace(d);
+                if (!Levels.TryAdd(level, new LevelRecord(level, runs, wins, best, death))) throw new FormatException("a level is there twice");
+            }
+            LevelsRead = true;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        {
+            Levels.Clear();
+            problem = $"it is damaged ({e.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>Levels as far as the bounded part tells them (the folder's files and the last runs), when records-levels.json is lost.</summary>
+    public void LevelsFromRuns()
+    {
+        Levels.Clear();
+        foreach (var r in Recent.Concat(Files).DistinctBy(r => (r.StartedUtc, r.Level)).OrderBy(r => r.StartedUtc))
+        {
+            Levels.TryGetValue(r.Level, out var level);
+            var best = level.Runs == 0 || r.IsBetterThan(level.Best) ? r : level.Best;
+            Levels[r.Level] = new LevelRecord(r.Level, level.Runs + 1, level.Wins + (r.Won ? 1 : 0), best, Deaths.TryGetValue(r.Level, out var d) ? d : null);
+        }
+        LevelsRead = true;
+    }
+
+    static Vector3 ReadPlace(JsonElement d)
+    {
+        if (d.GetArrayLength() != 3) throw new FormatException("a place is not three numbers");
+        return new Vector3(Place(d[0]), Place(d[1]), Place(d[2]));
     }
 
     static JsonElement.ArrayEnumerator List(JsonElement root, string name, int most)

@@ -8,8 +8,9 @@
 // in the index after its file has gone. The game's start reads the index, not the folder; a level's
 // best replay is read only when the ghost of that level is asked for. The replays give way to the
 // save: before a replay is written the disk must have room for it and Headroom more, the oldest others
-// going first; and a save the disk refuses takes the game's own replays away, oldest first, the kept
-// ones last, before it is given up (GiveWay).
+// going first (none, when all of them would not make the room: the replay is then not written); and a
+// save the disk refuses takes the game's own replays away, oldest first, the kept ones last, until
+// SaveRoom is free (GiveWay).
 //
 // The folder is the owner's alone (0700), its files 0600; a folder that is a link, or anything else
 // than a folder, is left alone and nothing is written. Only names the game gives (RecordsIndex.IsOwnName)
@@ -42,7 +43,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     // its index, or the index built again), and replays read for it, at most.
     const int MostNamesLooked = 4096, MostUnknownRead = 64;
 
-    readonly string _folder, _indexPath;
+    readonly string _folder, _indexPath, _levelsPath;
     readonly ReplayLibrary _library;
     readonly Log _log;
     readonly ConcurrentQueue<RunTape> _queue = new();
@@ -60,6 +61,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     {
         _folder = Path.Combine(dataFolder, FolderName);
         _indexPath = Path.Combine(dataFolder, RecordsIndex.FileName);
+        _levelsPath = Path.Combine(dataFolder, RecordsIndex.LevelsFileName);
         _library = library;
         _log = log;
         _writer = new Thread(WriteAll) { IsBackground = true, Name = "replay writer" };
@@ -107,8 +109,8 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     {
         foreach (var stray in Directory.EnumerateFiles(_folder, "." + "*" + Extension + ".*.part").Take(MostNamesLooked))
             if (FileProbe.Kind(stray, followLinks: false) == FileKind.Regular) File.Delete(stray);
-        string tmp = _indexPath + ".tmp";
-        if (FileProbe.Kind(tmp, followLinks: false) == FileKind.Regular) File.Delete(tmp);
+        foreach (var tmp in new[] { _indexPath + ".tmp", _levelsPath + ".tmp" })
+            if (FileProbe.Kind(tmp, followLinks: false) == FileKind.Regular) File.Delete(tmp);
     }
 
     // True when the index was built again (and so needs writing).
@@ -118,6 +120,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         if (kind == FileKind.Missing)
         {
             _index = new RecordsIndex();
+            EnsureLevels();
             return true;
         }
         string? problem;
@@ -136,7 +139,37 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         catch (IOException e) { aside = $"(not moved: {e.Message})"; }
         _log.Error($"replays: {_indexPath} cannot be read ({problem}); kept it as {aside} and built the records again from {_folder}");
         _index = new RecordsIndex();
+        EnsureLevels();
         return true;
+    }
+
+    // Under _gate: every level's figures, read when first needed (never by the game's start unless the
+    // records are being built again): from records-levels.json, or, when it is missing or damaged (set
+    // aside, one line), from the runs the bounded part knows.
+    void EnsureLevels()
+    {
+        if (_index.LevelsRead) return;
+        if (FileProbe.Kind(_levelsPath, followLinks: false) == FileKind.Missing)
+        {
+            _index.LevelsFromRuns();
+            return;
+        }
+        var bytes = RegularFile.Read(_levelsPath, RecordsIndex.MaxBytes, followLinks: false, out var problem);
+        if (bytes is not null && _index.ReadLevels(bytes, out problem))
+        {
+            // A best whose file has gone since (rotated out while the figures were not read) is figures alone.
+            var files = new HashSet<string>(_index.Files.Select(f => f.File!), StringComparer.Ordinal);
+            foreach (var l in _index.Levels.Values.ToArray())
+                if (l.Best.File is { } f && !files.Contains(f)) _index.Levels[l.Level] = l with { Best = l.Best with { File = null, Kept = false } };
+            return;
+        }
+        string aside;
+        try { aside = SetAside.ByName(_levelsPath, DateTime.UtcNow); }
+        catch (IOException e) { aside = $"(not moved: {e.Message})"; }
+        string message = $"replays: {_levelsPath} cannot be read ({problem}); kept it as {aside} and took the levels' figures from the last runs";
+        if (Thread.CurrentThread == _writer) _library.Runtime.Post(() => _log.Error(message));
+        else _log.Error(message);
+        _index.LevelsFromRuns();
     }
 
     // Replays of the game's own names that the index does not know, read and taken in (oldest first).
@@ -152,9 +185,28 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
             if (RecordsIndex.IsOwnName(name) && !known.Contains(name)) unknown.Add(name);
         }
         if (unknown.Count == 0) return false;
-        // The names start with the date: the newest are the ones to keep when there are too many.
+        EnsureLevels();
+        // The names start with the date: the newest are the ones to read when there are too many (a
+        // folder an older game left unbounded). Past them, the runs not kept are older than any run
+        // the folder would keep, and go unread; kept ones are read in any case.
         unknown.Sort(StringComparer.Ordinal);
-        if (unknown.Count > MostUnknownRead) unknown.RemoveRange(0, unknown.Count - MostUnknownRead);
+        var kept = unknown.Where(n => n.EndsWith(KeptExtension, StringComparison.Ordinal)).TakeLast(MostKept).ToList();
+        var others = unknown.Where(n => !n.EndsWith(KeptExtension, StringComparison.Ordinal)).ToList();
+        int over = Math.Max(0, others.Count - MostUnknownRead);
+        int removed = 0;
+        foreach (var old in others.Take(over))
+        {
+            string path = PathOf(old);
+            try
+            {
+                if (FileProbe.Kind(path, followLinks: false) != FileKind.Regular) continue;
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (removed > 0) _log.Line($"replays: removed {removed} old replay(s) from {_folder}, past what the folder keeps (the records hold the newest {MostUnknownRead} of them)");
+        unknown = [.. kept, .. others.Skip(over)];
         var found = new List<(RunRecord Run, RunTape Tape)>();
         int damaged = 0;
         string? firstDamage = null;
@@ -228,6 +280,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
                 _library.Runtime.Post(() => _log.Error(message));
             }
             // The run counts in the records either way.
+            EnsureLevels();
             _index.Add(RunRecord.Of(tape, name, kept: false), tape.End);
             Prune();
             SaveIndex();
@@ -287,18 +340,28 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     }
 
     // Under _gate. Frees the disk until it has <paramref name="bytes"/>, removing the oldest of the
-    // game's replays (the kept ones too when asked, last); true when that much is free.
+    // game's replays (the kept ones too when asked, last); true when that much is free. Nothing goes
+    // when even all of them would not make the room.
     bool MakeRoom(long bytes, bool keptToo)
     {
-        while (FreeBytes() < bytes)
+        long free = FreeBytes();
+        if (free >= bytes) return true;
+        var candidates = _index.Files.Where(f => !f.Kept).OrderBy(f => f.StartedUtc)
+            .Concat(keptToo ? _index.Files.Where(f => f.Kept).OrderBy(f => f.StartedUtc) : []).ToList();
+        long reclaimable = candidates.Sum(f => SizeOf(f.File!));
+        if (free + reclaimable < bytes) return false;
+        foreach (var f in candidates)
         {
-            var oldest = _index.Files.Where(f => !f.Kept).OrderBy(f => f.StartedUtc).FirstOrDefault();
-            if (oldest.File is null && keptToo) oldest = _index.Files.OrderBy(f => f.StartedUtc).FirstOrDefault();
-            if (oldest.File is null) return false;
-            Remove(oldest.File);
-            if (_index.Files.Any(f => f.File == oldest.File)) return false;
+            if (FreeBytes() >= bytes) return true;
+            Remove(f.File!);
         }
-        return true;
+        return FreeBytes() >= bytes;
+    }
+
+    long SizeOf(string name)
+    {
+        try { return FileProbe.Kind(PathOf(name), followLinks: false) == FileKind.Regular ? new FileInfo(PathOf(name)).Length : 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     /// <summary>The bytes free on the folder's disk; tests stand in a full disk here.</summary>
@@ -311,20 +374,30 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return long.MaxValue; }
     }
 
+    /// <summary>Room a save the disk refused asks the replays for: several times the size of a save.</summary>
+    public const long SaveRoom = 32 << 10;
+
     /// <summary>
     /// For a save the disk refused: removes the game's own replays, oldest first and the kept ones last,
-    /// until Headroom is free; true when anything went (so the save is worth trying again). Any thread.
+    /// until SaveRoom is free (or none is left); true when anything went, so the save is worth trying
+    /// again (and if it fails again, the next try takes more). Any thread.
     /// </summary>
     public bool GiveWay()
     {
         lock (_gate)
         {
             int before = _index.Files.Count;
-            MakeRoom(Headroom, keptToo: true);
+            var order = _index.Files.Where(f => !f.Kept).OrderBy(f => f.StartedUtc).Concat(_index.Files.Where(f => f.Kept).OrderBy(f => f.StartedUtc)).ToList();
+            foreach (var f in order)
+            {
+                if (FreeBytes() >= SaveRoom) break;
+                Remove(f.File!);
+            }
             if (_index.Files.Count == before) return false;
             SaveIndex();
             _changes++;
-            _library.Runtime.Post(() => _log.Error($"replays: the disk is full; removed {before - _index.Files.Count} replay(s) from {_folder} so the game can save"));
+            string message = $"replays: the disk is full; removed {before - _index.Files.Count} replay(s) from {_folder} so the game can save";
+            _library.Runtime.Post(() => _log.Error(message));
             return true;
         }
     }
@@ -338,7 +411,11 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     /// <summary>The last runs (oldest first), every level's figures (by level) and the totals.</summary>
     public RecordsSummary Statistics()
     {
-        lock (_gate) return new RecordsSummary(_index.Recent.ToArray(), _index.Levels.Values.OrderBy(l => l.Level).ToArray(), _index.Totals);
+        lock (_gate)
+        {
+            EnsureLevels();
+            return new RecordsSummary(_index.Recent.ToArray(), _index.Levels.Values.OrderBy(l => l.Level).ToArray(), _index.Totals);
+        }
     }
 
     /// <summary>Keeps a run for good (never rotated out; at most MostKept), or lets it go with the others again.</summary>
@@ -389,7 +466,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     {
         lock (_gate)
         {
-            if (_index.Levels.TryGetValue(level, out var figures) && figures.LastDeath is { } death) into.RememberDeath(level, death, null);
+            if (_index.Deaths.TryGetValue(level, out var death)) into.RememberDeath(level, death, null);
             RunRecord? best = null;
             foreach (var f in _index.Files)
                 if (f.Level == level && (best is not { } b || f.IsBetterThan(b))) best = f;
@@ -405,12 +482,22 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
         }
     }
 
-    // Under _gate: records.json as the save is written: a new private file, flushed, renamed over.
+    // Under _gate: records.json, and records-levels.json once read, as the save is written.
     void SaveIndex()
     {
         _json.Clear();
         _index.Write(_json);
-        string tmp = _indexPath + ".tmp";
+        WriteLikeSave(_indexPath);
+        if (!_index.LevelsRead) return;
+        _json.Clear();
+        _index.WriteLevels(_json);
+        WriteLikeSave(_levelsPath);
+    }
+
+    // A new private file beside the name, flushed, renamed over it.
+    void WriteLikeSave(string path)
+    {
+        string tmp = path + ".tmp";
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -423,7 +510,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
                     RandomAccess.Write(file.SafeFileHandle, _json.WrittenSpan, 0);
                     RandomAccess.FlushToDisk(file.SafeFileHandle);
                 }
-                File.Move(tmp, _indexPath, overwrite: true);
+                File.Move(tmp, path, overwrite: true);
                 _lastIndexError = null;
                 return;
             }
@@ -436,7 +523,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
                 if (_lastIndexError != e.Message)
                 {
                     _lastIndexError = e.Message;
-                    var message = $"replays: cannot write {_indexPath}: {e.Message}";
+                    var message = $"replays: cannot write {path}: {e.Message}";
                     _library.Runtime.Post(() => _log.Error(message));
                 }
                 return;
