@@ -16,6 +16,7 @@ public sealed class ScreenCapture(string folder, Log log, bool replaceEarlier = 
     const int MaxSkips = 1000;
 
     readonly Queue<string> _pending = new();
+    Raylib_cs.Image? _older, _newer;
 
     public string Folder { get; } = folder;
 
@@ -56,6 +57,30 @@ public sealed class ScreenCapture(string folder, Log log, bool replaceEarlier = 
             saved = Save(path, png) ?? saved;
         }
         return saved;
+    }
+
+    /// <summary>
+    /// Keeps the frame just drawn, letting the one before the last go: the last two frames are kept
+    /// while someone waits for a moment to show (the tour, for the frame before a contact and the
+    /// frame of it), then written out by WriteKeptFrames.
+    /// </summary>
+    public void KeepFrame(RenderTexture2D view)
+    {
+        if (_older is { } old) Raylib.UnloadImage(old);
+        _older = _newer;
+        var image = Raylib.LoadImageFromTexture(view.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        _newer = image;
+    }
+
+    /// <summary>Writes the kept frame before the last and the last under these names in <paramref name="folder"/>, then keeps none.</summary>
+    public void WriteKeptFrames(string folder, string beforeName, string lastName)
+    {
+        Directory.CreateDirectory(folder);
+        if (_older is { } before) { PutDown(before, Path.Combine(folder, beforeName)); Raylib.UnloadImage(before); }
+        if (_newer is { } last) { PutDown(last, Path.Combine(folder, lastName)); Raylib.UnloadImage(last); }
+        _older = _newer = null;
     }
 
     /// <summary>A picture as a PNG file's bytes, encoded in memory; null when it cannot be encoded.</summary>

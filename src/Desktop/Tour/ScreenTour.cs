@@ -15,9 +15,9 @@
 // nothing and is no run. A registered screen's picture the tour did not take is logged as an error.
 using System.Collections;
 using System.Numerics;
-using Raylib_cs;
 using Skyglide.Desktop.Host;
 using Skyglide.Desktop.Ports;
+using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 
 namespace Skyglide.Desktop.Tour;
@@ -48,7 +48,6 @@ public sealed class ScreenTour
     int _paidOut;
     // The last two drawn frames while the crash is on its way, the older first.
     bool _holdFrames;
-    Raylib_cs.Image? _older, _newer;
 
     public ScreenTour(Runtime runtime, DesktopHost host, string folder, string? framesFolder = null)
     {
@@ -106,26 +105,17 @@ public sealed class ScreenTour
     }
 
     /// <summary>Saves the picture asked for this frame from the drawn game view.</summary>
-    public void AfterDraw(RenderTexture2D view)
+    public void AfterDraw(ViewTarget view)
     {
-        _capture.SaveFrom(view);
-        if (!_holdFrames) return;
-        if (_older is { } old) Raylib.UnloadImage(old);
-        _older = _newer;
-        var image = Raylib.LoadImageFromTexture(view.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        _newer = image;
+        _capture.SaveFrom(view.Texture);
+        if (_holdFrames) _capture.KeepFrame(view.Texture);
     }
 
     // The frame drawn before the contact and the frame of the contact, written out once the crash is seen.
     void KeepCrashFrames()
     {
         _holdFrames = false;
-        Directory.CreateDirectory(FramesFolder);
-        if (_older is { } before) { ScreenCapture.PutDown(before, Path.Combine(FramesFolder, BeforeCrashFrame)); Raylib.UnloadImage(before); }
-        if (_newer is { } at) { ScreenCapture.PutDown(at, Path.Combine(FramesFolder, CrashFrame)); Raylib.UnloadImage(at); }
-        _older = _newer = null;
+        _capture.WriteKeptFrames(FramesFolder, BeforeCrashFrame, CrashFrame);
     }
 
     // Where a world point is on the saved pictures: pixels from the top-left.

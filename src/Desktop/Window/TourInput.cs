@@ -29,5 +29,5 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
 
     public bool KeysMoveFocus => false;
 
-    public void AfterDraw(ViewTarget view) => _tour.AfterDraw(view.Texture);
+    public void AfterDraw(ViewTarget view) => _tour.AfterDraw(view);
 }
