@@ -27,6 +27,11 @@ public sealed class MoveHint : Component
     (float Near, float Far, float Edge)? _under, _over;
     bool _read;
 
+    // The level's beams and crests, kept as the scene starts; where they stand is read at the first
+    // frame of a run, once the terrain order has placed the pieces.
+    readonly List<BoxCollider> _beams = new(), _crests = new();
+    static readonly List<BoxCollider> Scratch = new();
+
     /// <summary>Which move the line names this frame, if any.</summary>
     public bool ShowsUnder { get; private set; }
     public bool ShowsOver { get; private set; }
@@ -35,20 +40,30 @@ public sealed class MoveHint : Component
     {
         _ball = Scene.FindComponent<PlayerController>();
         panel.SetActive(false);
+        Scratch.Clear();
+        Scene.FindComponents(Scratch);
+        foreach (var box in Scratch)
+        {
+            if (box.IsTrigger || !box.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal)) continue;
+            if (box.SceneObject.Name == "Beam") _beams.Add(box);
+            else if (box.SceneObject.Name == "Crest") _crests.Add(box);
+        }
+        Scratch.Clear();
     }
 
-    // The first beam and the first crest along the track, once the terrain order has placed the pieces.
+    // The first beam and the first crest along the track, where the terrain order has placed them.
     void ReadLevel()
     {
         _read = true;
-        var boxes = new List<BoxCollider>();
-        Scene.FindComponents(boxes);
-        foreach (var box in boxes)
+        foreach (var box in _beams)
         {
-            if (box.IsTrigger || !box.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal)) continue;
             var (min, max) = box.WorldBounds;
-            if (box.SceneObject.Name == "Beam" && (_under is not { } u || min.Z < u.Near)) _under = (min.Z, max.Z, min.Y);
-            if (box.SceneObject.Name == "Crest" && (_over is not { } o || min.Z < o.Near)) _over = (min.Z, max.Z, max.Y);
+            if (_under is not { } u || min.Z < u.Near) _under = (min.Z, max.Z, min.Y);
+        }
+        foreach (var box in _crests)
+        {
+            var (min, max) = box.WorldBounds;
+            if (_over is not { } o || min.Z < o.Near) _over = (min.Z, max.Z, max.Y);
         }
     }
 
