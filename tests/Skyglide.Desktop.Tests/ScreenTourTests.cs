@@ -59,7 +59,8 @@ public sealed class ScreenTourTests(ScreenTourTests.Tour tour) : IClassFixture<S
     [Trait("Category", "Slow")]
     public void The_tour_draws_every_screen_and_no_two_look_alike()
     {
-        _ = tour.Log;
+        // Every registered screen's pictures were taken through its door, its presses or its steps.
+        Assert.DoesNotMatch(@"ERROR tour: ", tour.Log);
         var pictures = new Dictionary<string, uint[]>();
         foreach (var name in ScreenTour.Shots)
         {

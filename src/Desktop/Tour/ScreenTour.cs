@@ -140,7 +140,18 @@ public sealed class ScreenTour
         _capture.Capture(name + ".png");
     }
 
+    // The tour's stages, one after the other.
     IEnumerator Script()
+    {
+        foreach (var stage in (IEnumerable[])[OverTheMenu(), DesktopNotes(), FirstRun(), IntoTheWall(), WonRun()])
+            foreach (var step in stage) yield return step;
+        foreach (var screen in Screens.All)
+            foreach (var shot in screen.TourShots)
+                if (!_taken.Contains(shot.Name)) _runtime.Log.Error($"tour: no picture \"{shot.Name}\" of the screen {screen}");
+    }
+
+    // The offline panel, the menu's pictures, then every screen over the menu.
+    IEnumerable OverTheMenu()
     {
         // A player back after three hours: the offline panel opens as the scene loads, over the menu.
         _runtime.Prefs.SetString(OfflineEarningTimer.SavedTimeKey, OfflineEarningTimer.FormatSavedTime(_runtime.Clock.Now.AddHours(-3)));
@@ -151,8 +162,11 @@ public sealed class ScreenTour
         // caller shows, the toast by the presses of its picture.
         foreach (var screen in Screens.All.Where(s => s.Layer != ScreenLayer.Hub).OrderBy(VisitOrder).ToList())
             foreach (var step in Visit(screen)) yield return step;
-        for (int i = 0; i < 150 && ToastTip.Instance is { IsShowing: true }; i++) yield return 1;
+        for (int i = 0; i < 150 && Screens.All.Any(s => s.Layer == ScreenLayer.Toast && s.IsUp); i++) yield return 1;
+    }
 
+    IEnumerable DesktopNotes()
+    {
         // The desktop's own notes over the menu: the store that cannot be written, a screenshot, the mute key.
         ShowsUnsaved = true;
         yield return 2;
@@ -167,7 +181,11 @@ public sealed class ScreenTour
         yield return 3;
         Shot("mute-note");
         yield return 110;
+    }
 
+    // Play, then the first run's pictures up to its pause.
+    IEnumerable FirstRun()
+    {
         // A run with the pilot at the stick, low over the first ridge with the coins popping. The
         // save has had no run paid yet, so it opens with the first run's hint, for the mouse that pressed
         // Play; the toast and the notes went first, so the hint is seen alone.
@@ -232,7 +250,13 @@ public sealed class ScreenTour
         yield return 1;
         _pauseWanted = true;
         yield return 2;
+    }
 
+    // The crash into the wall, the game-over card, its video and the collect.
+    IEnumerable IntoTheWall()
+    {
+        var ball = Scene.FindByName("Player")!.Transform;
+        var cam = Scene.FindComponent<Camera>()!;
         // Then into the wall beside the next gate's slot, to see the crash; into the ground if no gate is left.
         _runtime.Input.SetPointer(Vector2.Zero, false);
         _holdFrames = true;
@@ -262,7 +286,11 @@ public sealed class ScreenTour
         yield return 5;
         foreach (var step in Collect(over.PilotStep.Once)) yield return step;
         yield return 20;
+    }
 
+    // A won run, then its card and collect panel.
+    IEnumerable WonRun()
+    {
         // A won run: the pilot flies it at eight frames a drawn frame, as often as it takes (it wins nine in ten).
         for (int attempt = 0; attempt < 5 && !WinShown; attempt++)
         {
@@ -295,9 +323,6 @@ public sealed class ScreenTour
         foreach (var step in TakeStep(Screens.Top!)) yield return step;
         foreach (var step in Walk(Screens.Top!)) yield return step;
         yield return 1;
-        foreach (var screen in Screens.All)
-            foreach (var shot in screen.TourShots)
-                if (!_taken.Contains(shot.Name)) _runtime.Log.Error($"tour: no picture \"{shot.Name}\" of the screen {screen}");
     }
 
     readonly HashSet<string> _taken = new(StringComparer.Ordinal);
