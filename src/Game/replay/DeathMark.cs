@@ -1,6 +1,7 @@
 // Where the newest run of this level was lost, marked in the scene (a red post from the ground to
 // the height it ended at) and on the progress bar, for as long as the ball has not passed it. It
-// comes from the same recordings as the ghost; a won run clears it.
+// comes from the same recordings as the ghost; a won run clears it. It stands on the piece the run
+// was lost on, as far into it, wherever the terrain order has put that piece now.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -18,17 +19,34 @@ public sealed class DeathMark : Component
     public IHubView hub = null!;
     public Transform post = null!;
 
+    /// <summary>The level's pieces, whose places now the place is carried to.</summary>
+    public TerrainManager? terrain;
+
     Vector3? _place;
-    bool _shown = true;
+    float[]? _placePieces;
+    readonly float[] _piecesNow = new float[RunStart.TerrainPieces];
+    bool _placed, _shown = true;
 
     public override void OnStart()
     {
-        _place = ReplayLibrary.Of(Runtime).LastDeath(hub.Level);
-        if (_place is not { } p)
-        {
-            Show(false);
-            return;
-        }
+        var library = ReplayLibrary.Of(Runtime);
+        _place = library.LastDeath(hub.Level);
+        _placePieces = library.LastDeathTerrainZ(hub.Level);
+        _placed = false;
+        Show(false);
+    }
+
+    // Placed when the run starts, once the pieces stand where this load's order put them: on the piece
+    // the run was lost on, as far into it (PieceMap); not at all when that run's pieces are not known.
+    void Place()
+    {
+        _placed = true;
+        if (_place is not { } lost) return;
+        _place = null;
+        if (_placePieces is null || terrain is null || terrain.terrains.Count != _piecesNow.Length) return;
+        for (int i = 0; i < _piecesNow.Length; i++) _piecesNow[i] = terrain.terrains[i].LocalPosition.Z;
+        if (!PieceMap.Carry(lost, _placePieces, _piecesNow, out var p)) return;
+        _place = p;
         ring.Position = p;
         float height = MathF.Max(p.Y, 0.2f);
         post.Position = new Vector3(p.X, height / 2, p.Z);
@@ -38,11 +56,12 @@ public sealed class DeathMark : Component
             float share = Math.Clamp(p.Z / MathF.Max(endPoint.Position.Z, 1f), 0f, 1f);
             barMark.AnchoredPosition = new Vector2((share - 0.5f) * barLength, 0);
         }
-        Show(false);
     }
 
     public override void OnFrame()
     {
+        bool playing = hub.State == GameState.Playing;
+        if (!_placed && playing) Place();
         if (_place is not { } p) return;
         // Passed once the ball is a ball's length beyond it.
         if (player.Position.Z > p.Z + GameLevel.BallRadius * 2)
@@ -52,7 +71,7 @@ public sealed class DeathMark : Component
             return;
         }
         // Only a run needs it: seen from the menu the post stood across the coin total.
-        Show(hub.State == GameState.Playing);
+        Show(playing);
     }
 
     void Show(bool show)

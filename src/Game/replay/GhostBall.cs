@@ -4,6 +4,8 @@
 // many frames. It has no collider and touches nothing the run reads: it never collides, pays or
 // changes the run. Off when the desktop's "DesktopGhost" is 0; absent when the level has no best run.
 // A run raced from the records (ReplayLibrary.RaceNext) flies beside that run's ghost instead, once.
+// After a reorder of the level's pieces the ghost flies each piece as its run flew that piece
+// (PieceMap), and no further than that run got on the pieces in their order now.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -28,14 +30,39 @@ public sealed class GhostBall : Component
     /// <summary>The scene's hub: the level whose ghost flies, and whether a run plays.</summary>
     public IHubView hub = null!;
 
-    Vector3[]? _path;
-    int _frame;
+    /// <summary>The level's pieces, whose places now the ghost's path is carried to.</summary>
+    public TerrainManager? terrain;
+
+    Vector3[]? _path, _carried;
+    readonly float[] _piecesNow = new float[RunStart.TerrainPieces];
+    int _frame, _length;
     bool _on, _taken;
+
+    // Samples of a run to the finish at the lowest speed, with some over.
+    const int RunSamples = 1024;
 
     public override void OnStart()
     {
         _on = Prefs.GetInt(SwitchKey, 1) != 0;
+        // Room for the ghost's path on the pieces as they will stand, made with the scene, not in a
+        // run's frame: a whole run's samples, or the level's ghost now if it is longer (a run may be
+        // picked to race after the scene started).
+        int room = _on ? ReplayLibrary.Of(Runtime).GhostPathLength(hub.Level) : 0;
+        _carried = new Vector3[Math.Max(room, RunSamples)];
         Show(false);
+    }
+
+    // The ghost's path on the pieces as they stand now, piece by piece (PieceMap); none when its run
+    // was flown on another track or without its pieces' places.
+    Vector3[]? Carry(Vector3[]? path, float[]? pieces)
+    {
+        _length = 0;
+        if (path is null || pieces is null) return null;
+        if (_carried is null || _carried.Length < path.Length) _carried = new Vector3[path.Length];
+        if (terrain is null || terrain.terrains.Count != _piecesNow.Length) return null;
+        for (int i = 0; i < _piecesNow.Length; i++) _piecesNow[i] = terrain.terrains[i].LocalPosition.Z;
+        _length = PieceMap.CarryPath(path, pieces, _piecesNow, _carried);
+        return _length >= 2 ? _carried : null;
     }
 
     public override void OnFrame()
@@ -52,12 +79,11 @@ public sealed class GhostBall : Component
             _taken = true;
             var library = ReplayLibrary.Of(Runtime);
             int level = hub.Level;
-            _path = _on || library.RacedLevel == level ? library.TakeGhostPath(level) : null;
-            if (_path is { Length: < 2 }) _path = null;
+            _path = _on || library.RacedLevel == level ? Carry(library.TakeGhostPath(level, out var pieces), pieces) : null;
         }
         if (_path is null) return;
         _frame++;
-        bool flying = _frame < (_path.Length - 1) * ReplayRules.PathStep;
+        bool flying = _frame < (_length - 1) * ReplayRules.PathStep;
         Show(flying);
         if (!flying) return;
         var at = At(_frame);
@@ -74,7 +100,7 @@ public sealed class GhostBall : Component
     Vector3 At(int frame)
     {
         var path = _path!;
-        int i = Math.Min(frame / ReplayRules.PathStep, path.Length - 2);
+        int i = Math.Min(frame / ReplayRules.PathStep, _length - 2);
         float f = Math.Clamp((frame - i * ReplayRules.PathStep) / (float)ReplayRules.PathStep, 0f, 1f);
         return Vector3.Lerp(path[i], path[i + 1], f);
     }

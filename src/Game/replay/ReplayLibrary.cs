@@ -38,6 +38,7 @@ public sealed class ReplayLibrary
     IReplayShelf? _shelf, _recallFrom;
     RunTape? _lastEnded, _watchAsked;
     Vector3[]? _raced;
+    float[]? _racedPieces;
     int _racedLevel;
     long _lastPayoutFrame;
     int _paidOut;
@@ -109,6 +110,7 @@ public sealed class ReplayLibrary
     public void RaceNext(RunTape tape)
     {
         _raced = tape.Path.Points.ToArray();
+        _racedPieces = tape.Start.TerrainZ.ToArray();
         _racedLevel = tape.Level;
     }
 
@@ -116,15 +118,24 @@ public sealed class ReplayLibrary
     public int RacedLevel => _raced is null ? 0 : _racedLevel;
 
     /// <summary>The ghost a run of the level starting now flies beside: a raced run's (once), else the best run's.</summary>
-    public Vector3[]? TakeGhostPath(int level)
+    public Vector3[]? TakeGhostPath(int level) => TakeGhostPath(level, out _);
+
+    /// <summary>As <see cref="TakeGhostPath(int)"/>, with the z of the terrain's three pieces in that run (RunStart.TerrainZ).</summary>
+    public Vector3[]? TakeGhostPath(int level, out float[]? pieces)
     {
         if (_raced is { } raced && _racedLevel == level)
         {
             _raced = null;
+            pieces = _racedPieces;
             return raced;
         }
+        pieces = BestTerrainZ(level);
         return BestPath(level);
     }
+
+    /// <summary>The samples of the path <see cref="TakeGhostPath(int)"/> would give now, without taking it.</summary>
+    public int GhostPathLength(int level) =>
+        _raced is { } raced && _racedLevel == level ? raced.Length : BestPath(level)?.Length ?? 0;
 
     /// <summary>Takes the ended runs into their levels' memory; the scene's recorder calls it as the scene is built.</summary>
     internal void TakeInEnded()

@@ -22,8 +22,12 @@ public static class ReplayPieces
         recorder.terrain = scene.FindComponent<TerrainManager>()!;
         recorder.hub = hub;
 
-        BuildGhost(scene, player, end, bar).hub = hub;
-        BuildDeathMark(scene, player, end, bar).hub = hub;
+        var ghost = BuildGhost(scene, player, end, bar);
+        ghost.hub = hub;
+        ghost.terrain = recorder.terrain;
+        var mark = BuildDeathMark(scene, player, end, bar);
+        mark.hub = hub;
+        mark.terrain = recorder.terrain;
     }
 
     static GhostBall BuildGhost(Scene scene, SceneObject player, Transform end, SceneObject? bar)

@@ -81,6 +81,8 @@ public class RaceGhostTests
     {
         var tape = new RunTape { Level = 1, Won = won, Coins = won ? 50 : 0, End = new(x, 10, 2135) };
         for (int i = 0; i < 400; i++) tape.Path.Add(new(x, 10, i * 5f));
+        // Flown on the pieces where the scene puts them (a ghost is carried piece by piece from there).
+        GameLevel.PieceSlots.CopyTo(tape.Start.TerrainZ, 0);
         return tape;
     }
 
