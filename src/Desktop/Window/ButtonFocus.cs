@@ -17,8 +17,6 @@ public sealed class ButtonFocus
     readonly FocusNavigator<Button> _navigator = new();
     readonly List<Button> _reachable = new();
     readonly List<UiRect> _rects = new();
-    readonly List<(UiRect Rect, SceneObject Object)> _targets = new();
-    readonly List<(Button Button, int TargetsBefore)> _candidates = new();
     readonly Action _clickFocused;
     Button? _toClick;
 
@@ -34,11 +32,8 @@ public sealed class ButtonFocus
         _rects.Clear();
         var scene = runtime.ActiveScene;
         if (scene is null) { _navigator.Forget(); return; }
-        _targets.Clear();
-        _candidates.Clear();
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) Collect(runtime.Ui, canvases[i].SceneObject);
-        KeepUncovered(runtime.Ui);
+            if (canvases[i].IsActiveAndEnabled) Collect(runtime.Ui, scene, canvases[i].SceneObject);
         var press = _navigator.Update(_reachable, _rects, intents, mayPress: _toClick is null);
         if (press is null && intents.Pressed(BoundAction.Retry) && _toClick is null) press = ReachableNamed(PlayAgainButton);
         if (press is null) return;
@@ -64,48 +59,19 @@ public sealed class ButtonFocus
         b?.Click();
     }
 
-    // Draw order (a parent before its children, earlier siblings first): whatever comes later is drawn
-    // above, so a button is reachable when nothing later but its own children takes a press at its centre.
-    void Collect(UiSystem ui, SceneObject obj)
+    // The buttons a press could work now, in draw order (a parent before its children, earlier
+    // siblings first), each kept when a press at its centre would reach it.
+    void Collect(UiSystem ui, Scene scene, SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
-        var img = obj.GetComponent<Image>();
-        var txt = obj.GetComponent<Text>();
-        if ((img is not null && img.Enabled && img.RaycastTarget) || (txt is not null && txt.Enabled && txt.RaycastTarget))
-            _targets.Add((ui.RectOf(obj), obj));
         var button = obj.GetComponent<Button>();
-        if (button is not null && button.Interactable && button.IsActiveAndEnabled && button.ListenerCount > 0)
+        if (button is not null && button.Interactable && button.IsActiveAndEnabled && button.ListenerCount > 0 && ui.IsReachable(scene, obj))
         {
-            _candidates.Add((button, _targets.Count));
+            _reachable.Add(button);
+            _rects.Add(ui.RectOf(obj));
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(ui, children[i].SceneObject);
-    }
-
-    void KeepUncovered(UiSystem ui)
-    {
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            var (button, after) = _candidates[i];
-            var rect = ui.RectOf(button.SceneObject);
-            var c = rect.Center;
-            bool covered = false;
-            for (int j = after; j < _targets.Count && !covered; j++)
-            {
-                var (r, o) = _targets[j];
-                covered = r.Contains(c) && !IsWithin(o.Transform, button.Transform);
-            }
-            if (covered) continue;
-            _reachable.Add(button);
-            _rects.Add(rect);
-        }
-    }
-
-    static bool IsWithin(Transform t, Transform root)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-            if (p == root) return true;
-        return false;
+        for (int i = 0; i < children.Count; i++) Collect(ui, scene, children[i].SceneObject);
     }
 
     /// <summary>The focus ring around the focused button, in game-view pixels; only once keys or the pad were used.</summary>

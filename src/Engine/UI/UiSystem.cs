@@ -82,6 +82,28 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a press at the element's centre reaches it: it is shown, and what takes the press
+    /// there is the element or one of its children, nothing drawn above it. The one test of "is this
+    /// button under the pointer" for the pointer's clicks, the pilot's taps and the keys' focus.
+    /// </summary>
+    public bool IsReachable(Scene scene, SceneObject element)
+    {
+        if (!element.ActiveInHierarchy || CanvasOf(element) is not { } canvas) return false;
+        return IsUnder(HitTest(scene, CentreOnScreen(element, canvas)), element);
+    }
+
+    /// <summary>The element's centre in screen pixels (origin bottom-left, as the pointer's).</summary>
+    public Vector2 CentreOnScreen(SceneObject element, Canvas canvas) => RectOf(element).Center * Scale(canvas);
+
+    /// <summary>The canvas an element is drawn on, or null.</summary>
+    public static Canvas? CanvasOf(SceneObject element)
+    {
+        for (var o = element; o is not null; o = o.Transform.Parent?.SceneObject)
+            if (o.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
     // Later children draw above earlier ones, so they are tried first; a child above its parent.
     SceneObject? HitTopmost(SceneObject obj, UiRect parentRect, Vector2 p, bool isCanvas)
     {
@@ -160,7 +182,7 @@ public sealed class UiSystem
         }
     }
 
-    static bool IsUnder(SceneObject? hit, SceneObject element)
+    internal static bool IsUnder(SceneObject? hit, SceneObject element)
     {
         for (var o = hit; o is not null; o = o.Transform.Parent?.SceneObject)
             if (o == element) return true;

@@ -197,19 +197,11 @@ public sealed class Pilot
     {
         if (button is null || !button.ActiveInHierarchy || _canvas is null || _scene is null) return false;
         var ui = _runtime.Ui;
-        var centre = ui.RectOf(button).Center * ui.Scale(_canvas);
-        if (!IsOn(ui.HitTest(_scene, centre), button)) return false;
-        _pointer = centre;
+        if (!ui.IsReachable(_scene, button)) return false;
+        _pointer = ui.CentreOnScreen(button, _canvas);
         _held = true;
         _tapping = button;
         return true;
-    }
-
-    static bool IsOn(SceneObject? hit, SceneObject button)
-    {
-        for (var o = hit; o is not null; o = o.Transform.Parent?.SceneObject)
-            if (o == button) return true;
-        return false;
     }
 
     void Steer()
