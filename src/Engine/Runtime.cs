@@ -138,7 +138,6 @@ public sealed class Runtime
             _pendingLoad = null;
             DoLoad(next);
         }
-        Input.EndFrame();
         Prefs.OnFrameEnd(Clock.UtcNow);
         FrameEnded?.Invoke();
     }

@@ -98,6 +98,4 @@ public sealed class InputState
         }
         return any;
     }
-
-    internal void EndFrame() { }
 }
