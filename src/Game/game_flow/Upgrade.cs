@@ -48,4 +48,7 @@ public sealed record Upgrade
     public string[] TabPictures => ["tab_" + Art + "_on", "tab_" + Art + "_off"];
 
     public int LevelIn(PrefsStore prefs) => prefs.GetInt(LevelKey, LevelDefault);
+
+    /// <summary>The stored level with a reader's own default for a store without the key.</summary>
+    public int LevelIn(PrefsStore prefs, int absent) => prefs.GetInt(LevelKey, absent);
 }

@@ -163,7 +163,10 @@ public sealed class PlayerController : Component
         ShowText(amount);
     }
 
-    int GoldLevel() => Prefs.GetInt(PrefsKey.GET_COIN_LEVEL, 0);
+    // The coin upgrade's level, through its row; the rules have the ball read an absent level as 0
+    // (its coin awards then pay the least), where the shop reads it as 1.
+    static readonly Upgrade GoldRow = Upgrades.Of(ModuleType.GoldEarn)!;
+    int GoldLevel() => GoldRow.LevelIn(Prefs, absent: 0);
 
     // NOTE: coin sums stop at the 32-bit limit; a damaged store with a huge gold level must not
     // turn the run's coins negative.
