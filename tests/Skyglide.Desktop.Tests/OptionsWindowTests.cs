@@ -40,6 +40,13 @@ public sealed class OptionsWindowTests : IDisposable
         return screen.Capture(id);
     }
 
+    // A click on an element of the 360x640 window, found by its object.
+    static void Click(FakeInput input, ulong window, string path)
+    {
+        var (x, y) = CanvasSpot.Of(path, 360, 640);
+        input.ClickInside(window, x, y);
+    }
+
     static void Stop(Process game)
     {
         Assert.Equal(0, WindowProcess.Signal(game, 15));
@@ -64,15 +71,14 @@ public sealed class OptionsWindowTests : IDisposable
             try
             {
                 chinese = Menu(screen!, game, out var window);
-                // The settings tab, then the 更多设置 row's button (canvas 606,1150 and 550,974 at half scale).
-                input!.ClickInside(window, 303, 575);
+                // The settings tab, then the 更多设置 row's button; English, then the music's minus.
+                Click(input!, window, "MenuUI/SettingTab");
                 Thread.Sleep(300);
-                input.ClickInside(window, 275, 487);
+                Click(input!, window, "MenuUI/Shop/Inner/SettingPage/MoreSettingsRow/" + GameCanvas.MoreSettingsButton);
                 Thread.Sleep(300);
-                // English, on the first row; the music's minus, on the second.
-                input.ClickInside(window, 289, 75);
+                Click(input!, window, "OptionsPage/Card/Inner/LanguageRow/English");
                 Thread.Sleep(200);
-                input.ClickInside(window, 199, 109);
+                Click(input!, window, "OptionsPage/Card/Inner/MusicVolumeRow/Less");
                 Thread.Sleep(300);
                 input.Key("Escape");
                 Assert.True(WindowProcess.WaitUntil(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"DesktopLanguage\": \"en\"")

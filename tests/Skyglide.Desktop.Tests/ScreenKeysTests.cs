@@ -72,7 +72,8 @@ public sealed class ScreenKeysTests : IDisposable
 
             // The first press on 领取 collects: nothing swallowed it, though press and release come
             // between two frames, as a quick tap's do.
-            input.ClickInside(window, 180, 443, holdMs: 0);
+            var (collectX, collectY) = CanvasSpot.Of("OfflineEarning/offLineBar/Card/Inner/CollectBtn", 360, 640);
+            input.ClickInside(window, collectX, collectY, holdMs: 0);
             Assert.True(WindowProcess.WaitUntil(() => Read("host.log").Contains("ClickOfflineEarningPanelFalse"), game, 5), "the click on 领取 was swallowed");
 
             // Play, then Esc pauses the run and a click resumes it.

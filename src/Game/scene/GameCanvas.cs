@@ -1,12 +1,13 @@
 // The canvas of the game scene and the hub that drives it: menu with the shop and the settings page,
 // in-run display, game-over and win screens, offline earnings, evaluation panel and the toast.
 // Reference size 720 × 1280, origin bottom-left, y up. Later siblings draw above earlier ones, so
-// the screens are listed bottom to top. Every screen reads with colours and text alone: a sprite
+// the screens are listed bottom to top. Every element is placed by the layout's rules (Layout,
+// Stack, Theme): anchored to an edge, stacked from a card's top or bottom, or in a row. Every screen reads with colours and text alone: a sprite
 // without a picture is drawn as a rounded panel in its image's colour.
 using System.Numerics;
 using Skyglide.Engine;
 
-public static class GameCanvas
+public static partial class GameCanvas
 {
     // Palette: a night-sky menu with warm accents; each action has one colour across all screens.
     internal static readonly Color Card = new(0.10f, 0.14f, 0.27f, 0.94f);
@@ -125,27 +126,33 @@ public static class GameCanvas
         throw new InvalidOperationException($"no tab for {module}");
     }
 
-    // ---- menu: coin total, title, Play, the shop panels and settings page, the four tabs ----
+    // ---- menu: coin total, title, Play, the shop panels and settings page, the tabs ----
+
+    // From the bottom up: the tabs, the shop over them, Play over the shop.
+    const float TabsFromBottom = 70, ShopHeight = 380, TabWidth = 150, TabHeight = 120, TabGap = 14;
 
     static MenuScreen BuildMenu(Scene scene, SceneObject canvas, GameManager hub)
     {
         var menu = Full(scene, "MenuUI", canvas);
-        var total = CoinPill(scene, menu, "CoinTotal", new Vector2(0, 1), new Vector2(190, -70), 320);
-        var levelPill = Node(scene, "LevelPill", menu, new Vector2(1, 1), new Vector2(-130, -70), new Vector2(220, 80));
+        var total = CoinPill(scene, menu, "CoinTotal", Layout.TopLeft(new Vector2(320, 84), Theme.Margin));
+        var levelPill = Node(scene, "LevelPill", menu, Layout.TopRight(new Vector2(220, 80), Theme.Margin));
         Panel(levelPill, new Color(0.1f, 0.14f, 0.3f, 0.55f), 40);
-        var level = Label(scene, levelPill, "Level", default, 40, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        var level = Label(scene, levelPill, "Level", default, Theme.Title.OfSize(40), Layout.Center(new Vector2(200, 70)));
 
-        var title = Label(scene, menu, "Title", TextId.GameTitle, 104, Color.White, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(680, 130), bold: true);
-        title.Outline = Outline;
+        var head = Stack.FromTop(185, gap: 6);
+        Label(scene, menu, "Title", TextId.GameTitle, Theme.Heading.OfSize(104).Outlined(Outline), head.Next(680, 130));
         // Outlined like the title: the sky behind it is nearly as light as the text.
-        Label(scene, menu, "Subtitle", TextId.MenuSubtitle, 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(680, 50)).Outline = Outline;
+        Label(scene, menu, "Subtitle", TextId.MenuSubtitle, Theme.Caption.In(Color.White).Outlined(Outline), head.Next(680, 50));
 
-        var play = MakeButton(scene, menu, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(460, 150), Play, hub.PlayButton);
-        Label(scene, play, "Label", TextId.Play, 64, Color.White, Center, Vector2.Zero, new Vector2(440, 120), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        var low = Stack.FromBottom(TabsFromBottom, gap: 70);
+        var tabSlots = TabSlots(low.Next(Theme.ShopWidth, TabHeight), Upgrades.All.Length);
+        var shopSlot = low.Next(Theme.ShopWidth, ShopHeight);
+        var play = MakeButton(scene, menu, "PlayButton", low.Next(460, 150, gap: 75), Play, hub.PlayButton);
+        Label(scene, play, "Label", TextId.Play, Theme.ButtonText.OfSize(64).Outlined(PlayOutline), Layout.Center(new Vector2(440, 120)));
 
-        var shop = Node(scene, "Shop", menu, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(660, 320));
+        var shop = Node(scene, "Shop", menu, shopSlot);
         Panel(shop, CardLine, 30);
-        var inner = Node(scene, "Inner", shop, Center, Vector2.Zero, new Vector2(652, 312));
+        var inner = Node(scene, "Inner", shop, Layout.Center(shopSlot.Size - new Vector2(8, 8)));
         Panel(inner, Card, 26);
 
         var rows = Upgrades.All;
@@ -157,19 +164,20 @@ public static class GameCanvas
         }
         var settingPage = SettingsPage(scene, inner);
 
-        // The tabs sit side by side along the bottom: the upgrades' in the order of their rows, then the settings.
         var tabs = new ShopTab[rows.Length + 1];
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabPictures, TabX(i, tabs.Length), () => hub.SelectTab(row.Module));
+            tabs[i] = Tab(scene, menu, row, row.TabName, row.TabCaption, row.TabPictures, tabSlots[i], () => hub.SelectTab(row.Module));
         }
-        tabs[^1] = Tab(scene, menu, null, "SettingTab", TextId.Settings, ["tab_setting_on", "tab_setting_off"], TabX(rows.Length, tabs.Length), hub.SettingButton);
+        tabs[^1] = Tab(scene, menu, null, "SettingTab", TextId.Settings, ["tab_setting_on", "tab_setting_off"], tabSlots[^1], hub.SettingButton);
         return new MenuScreen { Root = menu, TotalCoin = total, Level = level, Play = play, Panels = panels, SettingPage = settingPage, Tabs = tabs };
     }
 
-    // 164 apart, centred under the shop.
-    static float TabX(int index, int count) => (index - (count - 1) / 2f) * 164f;
+    /// <summary>The menu's tabs side by side under the shop: one an upgrade row and the settings', narrowed to fit the shop's width.</summary>
+    public static Slot[] TabSlots(int upgrades) => TabSlots(Layout.Bottom(new Vector2(Theme.ShopWidth, TabHeight), TabsFromBottom), upgrades);
+
+    static Slot[] TabSlots(Slot band, int upgrades) => Layout.Row(band, upgrades + 1, TabWidth, TabGap);
 
     static UIInfoModule ModulePanel(Scene scene, SceneObject shop, Upgrade row, Action buy)
     {
@@ -178,46 +186,53 @@ public static class GameCanvas
         info.module = row.Module;
         info.ModuleIcon = new Sprite(row.IconPicture);
 
-        var iconObj = Node(scene, "Icon", obj, new Vector2(0, 1), new Vector2(100, -100), new Vector2(130, 130));
+        var iconObj = Node(scene, "Icon", obj, Layout.TopLeft(new Vector2(130, 130), 40));
         info.ModuleIconImage = Panel(iconObj, row.IconColor, 28);
-        info.Title = Label(scene, obj, "Title", default, 46, Color.White, new Vector2(0, 1), new Vector2(410, -52), new Vector2(440, 60), TextAlign.Left, bold: true);
-        info.LevelText = Label(scene, obj, "Level", default, 34, Gold, new Vector2(0, 1), new Vector2(410, -112), new Vector2(440, 48), TextAlign.Left, bold: true);
-        info.LevelValueText = Label(scene, obj, "Value", default, 34, Soft, new Vector2(0, 1), new Vector2(410, -164), new Vector2(440, 48), TextAlign.Left);
+        // Beside the icon: the title, the level, what the level gives.
+        var lines = Stack.FromTop(30, gap: 5, left: 190);
+        info.Title = Label(scene, obj, "Title", default, Theme.Title.Aligned(TextAlign.Left), lines.Next(440, 60));
+        info.LevelText = Label(scene, obj, "Level", default, Theme.Caption.In(Gold) with { Bold = true, Align = TextAlign.Left }, lines.Next(440, 48));
+        info.LevelValueText = Label(scene, obj, "Value", default, Theme.Caption.Aligned(TextAlign.Left), lines.Next(440, 48));
 
-        var btn = MakeButton(scene, obj, "BuyButton", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(580, 92), Color.White, buy);
+        var btn = MakeButton(scene, obj, "BuyButton", Layout.Bottom(new Vector2(580, 100), 24), Color.White, buy);
         info.btn = btn.GetComponent<Image>()!;
         info.btn.Sprite = new Sprite("btn_buy");
-        Label(scene, btn, "Label", TextId.Upgrade, 42, new Color(0.12f, 0.52f, 0.24f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 70), bold: true);
-        Coin(scene, btn, new Vector2(1, 0.5f), new Vector2(-300, 0), 50);
-        info.CostCoinText = Label(scene, btn, "Price", default, 42, Ink, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 70), TextAlign.Left, bold: true);
+        Label(scene, btn, "Label", TextId.Upgrade, Theme.ButtonText.OfSize(42).In(new Color(0.12f, 0.52f, 0.24f)), Layout.Left(new Vector2(180, 70), 20));
+        Coin(scene, btn, Layout.Right(new Vector2(50, 50), 275));
+        info.CostCoinText = Label(scene, btn, "Price", default, Theme.ButtonText.OfSize(42).In(Ink).Aligned(TextAlign.Left), Layout.Right(new Vector2(240, 70), 30));
         return info;
     }
+
+    // The settings page's rows: each as tall as a finger's target.
+    const float SettingRowWidth = 580, SettingRowHeight = 92;
+    static readonly Vector2 SwitchSize = new(156, Theme.FingerTarget);
 
     static SceneObject SettingsPage(Scene scene, SceneObject shop)
     {
         var page = Full(scene, "SettingPage", shop);
         page.SetActive(false);
         var setting = page.AddComponent<Setting>();
-        Label(scene, page, "Title", TextId.Settings, 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 56), bold: true);
-        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", TextId.Music, -114, "icon_music", setting.SetMusicToggle);
-        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", TextId.Vibration, -192, "icon_shock", setting.SetShockToggle);
+        var rows = Stack.FromTop(10, gap: 4);
+        Label(scene, page, "Title", TextId.Settings, Theme.Title, rows.Next(400, 56));
+        (setting.MusicImg, setting.MusicSprites) = Switch(scene, page, "Music", TextId.Music, rows.Next(SettingRowWidth, SettingRowHeight), "icon_music", setting.SetMusicToggle);
+        (setting.ShockImg, setting.ShockSprites) = Switch(scene, page, "Shock", TextId.Vibration, rows.Next(SettingRowWidth, SettingRowHeight), "icon_shock", setting.SetShockToggle);
         // The desktop's own options, under the rules' two switches, its button under theirs for the keys' focus.
-        var row = SettingRow(scene, page, "MoreSettings", TextId.MoreSettings, -270);
-        var more = MakeButton(scene, row, MoreSettingsButton, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 60), TabOff, setting.OpenMore);
+        var row = SettingRow(scene, page, "MoreSettings", TextId.MoreSettings, rows.Next(SettingRowWidth, SettingRowHeight));
+        var more = MakeButton(scene, row, MoreSettingsButton, Layout.Right(SwitchSize, 20), TabOff, setting.OpenMore);
         setting.MoreButton = more;
-        Label(scene, more, "Label", Phrase.Plain("→"), 40, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
+        Label(scene, more, "Label", Phrase.Plain("→"), Theme.Title.OfSize(40), Layout.Center(new Vector2(146, 60)));
         return page;
     }
 
     // A settings row: a caption and a switch whose sprites are [off, on].
-    static (Image, Sprite[]) Switch(Scene scene, SceneObject page, string name, Phrase caption, float y, string icon, Action toggle)
+    static (Image, Sprite[]) Switch(Scene scene, SceneObject page, string name, Phrase caption, Slot slot, string icon, Action toggle)
     {
-        var row = SettingRow(scene, page, name, caption, y);
-        var sw = MakeButton(scene, row, name + "Switch", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 64), SwitchOff, toggle);
+        var row = SettingRow(scene, page, name, caption, slot);
+        var sw = MakeButton(scene, row, name + "Switch", Layout.Right(SwitchSize, 20), SwitchOff, toggle);
         var img = sw.GetComponent<Image>()!;
         var sprites = new[] { new Sprite(icon + "_off"), new Sprite(icon + "_on") };
         img.Sprite = sprites[1];
-        var label = Label(scene, sw, "State", default, 36, Color.White, Center, Vector2.Zero, new Vector2(150, 56), bold: true);
+        var label = Label(scene, sw, "State", default, Theme.Title.OfSize(36), Layout.Center(new Vector2(146, 60)));
         var look = sw.AddComponent<LookTint>();
         look.Target = img;
         look.OnSprite = sprites[1];
@@ -231,23 +246,23 @@ public static class GameCanvas
     }
 
     // A settings row: its panel and caption; what it sets sits on the right.
-    static SceneObject SettingRow(Scene scene, SceneObject page, string name, Phrase caption, float y)
+    static SceneObject SettingRow(Scene scene, SceneObject page, string name, Phrase caption, Slot slot)
     {
-        var row = Node(scene, name + "Row", page, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, 70));
+        var row = Node(scene, name + "Row", page, slot);
         Panel(row, new Color(1, 1, 1, 0.06f), 20);
-        Label(scene, row, "Caption", caption, 40, Color.White, new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(300, 60), TextAlign.Left);
+        Label(scene, row, "Caption", caption, Theme.RowText, Layout.Left(new Vector2(300, 60), 20));
         return row;
     }
 
     // A menu tab; its pictures and sprites are [selected, not selected].
-    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, Phrase caption, string[] pictures, float x, Action press)
+    static ShopTab Tab(Scene scene, SceneObject menu, Upgrade? row, string name, Phrase caption, string[] pictures, Slot slot, Action press)
     {
-        var tab = MakeButton(scene, menu, name, new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(150, 120), TabOff, press);
+        var tab = MakeButton(scene, menu, name, slot, TabOff, press);
         var img = tab.GetComponent<Image>()!;
         var sprites = new[] { new Sprite(pictures[0]), new Sprite(pictures[1]) };
         img.Sprite = sprites[1];
         // The caption sits low: the tab's picture carries its symbol in the upper half.
-        Label(scene, tab, "Label", caption, 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(140, 46), bold: true);
+        Label(scene, tab, "Label", caption, Theme.Caption.In(Color.White) with { Bold = true }, Layout.Bottom(new Vector2(slot.Width - 10, 46), 7));
         var look = tab.AddComponent<LookTint>();
         look.Target = img;
         look.OnSprite = sprites[0];
@@ -261,7 +276,7 @@ public static class GameCanvas
     static HudScreen BuildHud(Scene scene, SceneObject canvas)
     {
         var hud = Full(scene, "HUdUI", canvas);
-        var coins = CoinPill(scene, hud, "RunCoins", new Vector2(1, 1), new Vector2(-160, -70), 280);
+        var coins = CoinPill(scene, hud, "RunCoins", Layout.TopRight(new Vector2(280, 84), Theme.Margin));
         return new HudScreen { Root = hud, Coins = coins };
     }
 
@@ -274,26 +289,30 @@ public static class GameCanvas
         var holder = Full(scene, "FirstRunHint", canvas);
         var hint = holder.AddComponent<FirstRunHint>();
         hint.hub = hub;
-        var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 0), new Vector2(0, 325), new Vector2(680, 210));
+        var panel = Node(scene, "Panel", holder, Layout.Bottom(new Vector2(680, 210), 220));
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.62f), 40).RaycastTarget = false;
         hint.look = panel.AddComponent<UiLook>();
-        hint.controls = Label(scene, panel, "Controls", default, 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 66), bold: true);
+        var lines = Stack.FromTop(17, gap: 3);
+        hint.controls = Label(scene, panel, "Controls", default, Theme.Title.OfSize(50), lines.Next(640, 66));
         // The two rules, each in the colour it means on the cards (coins gold, a loss red) and after its
         // sign, so neither rests on its colour: the coin, and the cross that marks a loss in the run.
         // A short list: each sign at the panel's left, its line starting just after it.
-        Label(scene, panel, "Coins", TextId.RuleCoins, 36, Gold, new Vector2(0.5f, 1), new Vector2(30, -114), new Vector2(580, 50), TextAlign.Left, bold: true);
-        Label(scene, panel, "Loss", TextId.RuleLoss, 36, Lose, new Vector2(0.5f, 1), new Vector2(30, -164), new Vector2(580, 50), TextAlign.Left, bold: true);
-        RuleSign(scene, panel, "CoinsSign", "icon_coin", Gold, -114);
+        var coinsLine = lines.Next(580, 50).Moved(new Vector2(30, 0));
+        var lossLine = lines.Next(580, 50).Moved(new Vector2(30, 0));
+        Label(scene, panel, "Coins", TextId.RuleCoins, Theme.Title.OfSize(36).In(Gold).Aligned(TextAlign.Left), coinsLine);
+        Label(scene, panel, "Loss", TextId.RuleLoss, Theme.Title.OfSize(36).In(Lose).Aligned(TextAlign.Left), lossLine);
+        RuleSign(scene, panel, "CoinsSign", "icon_coin", Gold, coinsLine);
         // The cross lighter than the line's red, so it stands out on the dark panel for every eye.
-        RuleSign(scene, panel, "LossSign", SceneLook.LossCrossPicture, new Color(1f, 0.74f, 0.70f), -164);
+        RuleSign(scene, panel, "LossSign", SceneLook.LossCrossPicture, new Color(1f, 0.74f, 0.70f), lossLine);
         hint.panel = panel;
         panel.SetActive(false);
         return hint;
     }
 
-    static void RuleSign(Scene scene, SceneObject panel, string name, string picture, Color tint, float y)
+    // A rule's sign, just before the start of its line.
+    static void RuleSign(Scene scene, SceneObject panel, string name, string picture, Color tint, Slot line)
     {
-        var sign = Node(scene, name, panel, new Vector2(0, 1), new Vector2(56, y), new Vector2(40, 40));
+        var sign = Node(scene, name, panel, new Slot(line.Anchor, line.Offset - new Vector2(line.Width / 2 + 24, 0), new Vector2(40, 40)));
         var img = sign.AddComponent<Image>();
         img.Sprite = new Sprite(picture);
         img.Color = tint;
@@ -307,9 +326,9 @@ public static class GameCanvas
         var holder = Full(scene, "MoveHint", canvas);
         var hint = holder.AddComponent<MoveHint>();
         hint.hub = device.hub;
-        var panel = Node(scene, "Panel", holder, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(600, 100));
+        var panel = Node(scene, "Panel", holder, Layout.Top(new Vector2(600, 100), 240));
         Panel(panel, new Color(0.05f, 0.07f, 0.16f, 0.72f), 50).RaycastTarget = false;
-        hint.line = Label(scene, panel, "Line", default, 52, new Color(1f, 0.86f, 0.2f), Center, Vector2.Zero, new Vector2(560, 76), bold: true);
+        hint.line = Label(scene, panel, "Line", default, Theme.Title.OfSize(52).In(new Color(1f, 0.86f, 0.2f)), Layout.Center(new Vector2(560, 76)));
         hint.panel = panel;
         hint.device = device;
         panel.SetActive(false);
@@ -318,41 +337,45 @@ public static class GameCanvas
     // ---- game over: what ended the run and how far it got, the run's coins, the double collect at
     // once, the single collect and 再来一局 0.5 s later ----
 
+    static readonly Slot ResultCard = Layout.Center(new Vector2(640, 1040), new Vector2(0, 20));
+
     static GameOverScreen BuildGameOver(Scene scene, SceneObject canvas, GameManager hub)
     {
         var screen = Full(scene, "GameOverUI", canvas);
         Panel(screen, Dim, 0);
-        var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(620, 1010));
+        var card = CardAt(scene, screen, ResultCard.Sized(new Vector2(620, 1010)));
 
-        Label(scene, card, "Title", TextId.GameOver, 76, Lose, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(560, 100), bold: true);
-        var cause = Label(scene, card, "Cause", default, 46, Color.White, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(560, 62), bold: true);
-        var track = Node(scene, "Track", card, new Vector2(0.5f, 1), new Vector2(0, -242), new Vector2(440, 22));
+        var top = Stack.FromTop(35);
+        Label(scene, card, "Title", TextId.GameOver, Theme.Heading.In(Lose), top.Next(560, 100));
+        var cause = Label(scene, card, "Cause", default, Theme.Title, top.Next(560, 62, gap: 12));
+        var track = Node(scene, "Track", card, top.Next(440, 22, gap: 22));
         Panel(track, new Color(0, 0, 0, 0.35f), 11).RaycastTarget = false;
         var fillObj = Full(scene, "Covered", track);
         var fill = Panel(fillObj, Gold, 11);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        var progress = Label(scene, card, "Progress", default, 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(560, 46));
+        var progress = Label(scene, card, "Progress", default, Theme.Caption.OfSize(32), top.Next(560, 46, gap: 14));
+        Label(scene, card, "Caption", TextId.RunCoins, Theme.Caption.OfSize(36), top.Next(400, 50, gap: 30));
+        var actual = CoinRow(scene, card, top.Next(440, 88, gap: 9), 72);
 
-        Label(scene, card, "Caption", TextId.RunCoins, 36, Soft, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(400, 50));
-        var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -446), 72);
-        Label(scene, card, "Hint", TextId.VideoHint, 30, Soft, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 44));
-
-        var twice = MakeButton(scene, card, "OverCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterOver);
+        // From the bottom up: 再来一局, the single collect, the double one and what the video gives.
+        var bottom = Stack.FromBottom(48, gap: 30);
+        Slot againAt = bottom.Next(Theme.WideButton, 104), onceAt = bottom.Next(Theme.WideButton, 100), twiceAt = bottom.Next(Theme.WideButton, 110);
+        Label(scene, card, "Hint", TextId.VideoHint, Theme.Small, bottom.Next(560, 44, gap: Theme.Gap));
+        var twice = MakeButton(scene, card, "OverCollectx2Btn", twiceAt, Video, hub.CollectDoubleCoinAfterOver);
         twice.SetActive(false);
         var twiceCoins = CollectLabel(scene, twice, TextId.CollectDouble);
-
-        var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", new Vector2(0.5f, 0), new Vector2(0, 245), new Vector2(500, 100), Collect, hub.CollectCoinAfterOver);
+        var once = MakeButton(scene, card, "CoinEarnedAfterGameOver", onceAt, Collect, hub.CollectCoinAfterOver);
         once.SetActive(false);
         var onceCoins = CollectLabel(scene, once, TextId.Collect);
-
-        var again = PlayAgainButton(scene, card, new Vector2(0, 100), new Vector2(500, 104), hub);
+        var again = PlayAgainButton(scene, card, againAt, hub);
         again.SetActive(false);
         var instant = card.AddComponent<InstantReplayButton>();
         instant.hub = hub;
-        var watch = MakeButton(scene, card, "WatchButton", new Vector2(0.5f, 0), new Vector2(160, 100), new Vector2(186, 104), Quiet, instant.Watch);
-        Label(scene, watch, "Label", TextId.WatchReplay, 40, Color.White, Center, Vector2.Zero, new Vector2(166, 76), bold: true);
+        // In 再来一局's row, at its right; InstantReplayButton shares the row out while it is shown.
+        var watch = MakeButton(scene, card, "WatchButton", againAt.Sized(new Vector2(186, againAt.Height)).Moved(new Vector2(160, 0)), Quiet, instant.Watch);
+        Label(scene, watch, "Label", TextId.WatchReplay, Theme.ButtonText.OfSize(40), Layout.Center(new Vector2(166, 76)));
         (instant.button, instant.again, instant.againLabel) = (watch, again.GetComponent<RectTransform>()!, again.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!);
         return new GameOverScreen
         {
@@ -364,10 +387,10 @@ public static class GameCanvas
     }
 
     // 再来一局 wears Play's colour: it is the same action, one press sooner.
-    static SceneObject PlayAgainButton(Scene scene, SceneObject card, Vector2 position, Vector2 size, GameManager hub)
+    static SceneObject PlayAgainButton(Scene scene, SceneObject card, Slot slot, GameManager hub)
     {
-        var again = MakeButton(scene, card, "PlayAgainButton", new Vector2(0.5f, 0), position, size, Play, hub.PlayAgain);
-        Label(scene, again, "Label", TextId.PlayAgain, 44, Color.White, Center, Vector2.Zero, new Vector2(size.X - 20, 76), bold: true).Outline = new Color(0.55f, 0.25f, 0.02f);
+        var again = MakeButton(scene, card, "PlayAgainButton", slot, Play, hub.PlayAgain);
+        Label(scene, again, "Label", TextId.PlayAgain, Theme.ButtonText.Outlined(PlayOutline), Layout.Center(new Vector2(slot.Width - 20, 76)));
         return again;
     }
 
@@ -377,26 +400,26 @@ public static class GameCanvas
     {
         var screen = Full(scene, "GameWinUI", canvas);
         Panel(screen, Dim, 0);
-        var card = CardAt(scene, screen, new Vector2(0, 20), new Vector2(640, 1040));
+        var card = CardAt(scene, screen, ResultCard);
 
-        var title = Label(scene, card, "Title", TextId.Cleared, 76, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(580, 100), bold: true);
-        title.Outline = Outline;
-        Label(scene, card, "Caption", TextId.RunCoins, 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(400, 46));
-        var actual = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -240), 60);
+        var top = Stack.FromTop(35);
+        Label(scene, card, "Title", TextId.Cleared, Theme.Heading.In(Gold).Outlined(Outline), top.Next(580, 100));
+        Label(scene, card, "Caption", TextId.RunCoins, Theme.Caption, top.Next(400, 46));
+        var actual = CoinRow(scene, card, top.Next(440, 76, gap: 4), 60);
 
-        Label(scene, card, "RankTitle", TextId.Ranking, 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(400, 56), bold: true);
-        var header = Node(scene, "RankHeader", card, new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(600, 40));
-        RowLabels(scene, header, TextId.Place, TextId.Player, TextId.Coins, TextId.Multiple, 28, Soft);
+        Label(scene, card, "RankTitle", TextId.Ranking, Theme.Title.OfSize(40), top.Next(400, 56, gap: 19));
+        var header = Node(scene, "RankHeader", card, top.Next(RankWidth, 40, gap: 7));
+        RowLabels(scene, header, TextId.Place, TextId.Player, TextId.Coins, TextId.Multiple, Theme.Caption.OfSize(28));
 
         Color[] placeColors = [Gold, new Color(0.82f, 0.86f, 0.92f), new Color(0.86f, 0.56f, 0.30f), Soft, Soft];
         var rows = new Achievement[5];
         for (int i = 0; i < rows.Length; i++)
         {
-            var row = Node(scene, "Rank" + (i + 1), card, new Vector2(0.5f, 1), new Vector2(0, -438 - i * 86), new Vector2(600, 76));
+            var row = Node(scene, "Rank" + (i + 1), card, top.Next(RankWidth, 76, gap: i == 0 ? 0 : 10));
             Panel(row, new Color(1, 1, 1, i % 2 == 0 ? 0.10f : 0.05f), 18);
             var a = row.AddComponent<Achievement>();
             a.Num = i + 1;
-            (a.NumText, a.NameText, a.CoinText, a.MultipleText) = RowLabels(scene, row, default, default, default, default, 36, Color.White);
+            (a.NumText, a.NameText, a.CoinText, a.MultipleText) = RowLabels(scene, row, default, default, default, default, Theme.RowText.OfSize(36));
             a.NumText.Color = placeColors[i];
             a.NumText.Bold = true;
             a.MultipleText.Color = Play;
@@ -405,34 +428,21 @@ public static class GameCanvas
             rows[i] = a;
         }
         // The player's own line, under a gap, when the place is below the five rows.
-        var own = Node(scene, "PlayerRank", card, new Vector2(0.5f, 1), new Vector2(0, -854), new Vector2(600, 56));
+        var own = Node(scene, "PlayerRank", card, top.Next(RankWidth, 56, gap: 6));
         Panel(own, new Color(1, 1, 1, 0.10f), 18);
         var player = own.AddComponent<Achievement>();
-        (player.NumText, player.NameText, player.CoinText, player.MultipleText) = RowLabels(scene, own, default, default, default, default, 34, Color.White);
+        (player.NumText, player.NameText, player.CoinText, player.MultipleText) = RowLabels(scene, own, default, default, default, default, Theme.RowText.OfSize(34));
         player.NumText.Bold = player.MultipleText.Bold = true;
         player.MultipleText.Color = Play;
         player.Back = own.GetComponent<Image>();
         own.SetActive(false);
 
-        var collect = MakeButton(scene, card, "WinCollectButton", new Vector2(0.5f, 0), new Vector2(-150, 85), new Vector2(280, 104), Collect, hub.ShowWinCollect);
-        Label(scene, collect, "Label", TextId.CollectReward, 44, Color.White, Center, Vector2.Zero, new Vector2(260, 80), bold: true);
-        PlayAgainButton(scene, card, new Vector2(150, 85), new Vector2(280, 104), hub);
+        var pair = Layout.Row(Layout.Bottom(new Vector2(580, 104), 33), 2, 280, 20);
+        var collect = MakeButton(scene, card, "WinCollectButton", pair[0], Collect, hub.ShowWinCollect);
+        Label(scene, collect, "Label", TextId.CollectReward, Theme.ButtonText, Layout.Center(new Vector2(260, 80)));
+        PlayAgainButton(scene, card, pair[1], hub);
 
-        var panel = Full(scene, "coinafterfinish", screen);
-        Panel(panel, Dim, 0);
-        panel.SetActive(false);
-        var box = CardAt(scene, panel, new Vector2(0, 0), new Vector2(600, 580));
-        Label(scene, box, "Title", TextId.CoinsEarned, 60, Gold, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 80), bold: true);
-        Label(scene, box, "Caption", TextId.RankBonusCounted, 32, Soft, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(500, 44));
-        var coins = CoinRow(scene, box, new Vector2(0.5f, 1), new Vector2(0, -230), 76);
-
-        var twice = MakeButton(scene, box, "WinCollectx2Btn", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, hub.CollectDoubleCoinAfterWin);
-        twice.SetActive(false);
-        var twiceCoins = CollectLabel(scene, twice, TextId.CollectDouble);
-
-        var once = MakeButton(scene, box, "CollectCoinAfterWin", new Vector2(0.5f, 0), new Vector2(-128, 70), new Vector2(244, 96), Collect, hub.CollectCoinAfterWin);
-        Label(scene, once, "Label", TextId.Collect, 44, Color.White, Center, Vector2.Zero, new Vector2(224, 76), bold: true);
-        PlayAgainButton(scene, box, new Vector2(128, 70), new Vector2(244, 96), hub);
+        var (panel, coins, twice, twiceCoins, once) = BuildWinCollect(scene, screen, hub);
         return new WinScreen
         {
             Root = screen, ActualCoinWinText = actual, Rows = rows, PlayerRow = player,
@@ -441,13 +451,39 @@ public static class GameCanvas
         };
     }
 
-    static (Text, Text, Text, Text) RowLabels(Scene scene, SceneObject row, Phrase num, Phrase name, Phrase coin, Phrase multi, float size, Color color)
+    // The collect panel lies over the whole ranking card, so no row of the ranking shows beside it.
+    static (SceneObject Panel, Text Coins, SceneObject Twice, Text TwiceCoins, SceneObject Once) BuildWinCollect(Scene scene, SceneObject screen, GameManager hub)
     {
-        var a = Label(scene, row, "Num", num, size, color, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, 60));
-        var b = Label(scene, row, "Name", name, size, color, new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(190, 60));
-        var c = Label(scene, row, "Coin", coin, size, color, new Vector2(0, 0.5f), new Vector2(390, 0), new Vector2(170, 60));
-        var d = Label(scene, row, "Multiple", multi, size, color, new Vector2(0, 0.5f), new Vector2(530, 0), new Vector2(110, 60));
-        return (a, b, c, d);
+        var panel = Full(scene, "coinafterfinish", screen);
+        Panel(panel, Dim, 0);
+        panel.SetActive(false);
+        var box = CardAt(scene, panel, ResultCard);
+        // Its contents in the middle of the card: what was earned, then how to take it.
+        var top = Stack.FromTop(250);
+        Label(scene, box, "Title", TextId.CoinsEarned, Theme.Title.OfSize(60).In(Gold), top.Next(500, 80));
+        Label(scene, box, "Caption", TextId.RankBonusCounted, Theme.Caption.OfSize(32), top.Next(500, 44));
+        var coins = CoinRow(scene, box, top.Next(440, 92, gap: 30), 76);
+        var bottom = Stack.FromBottom(250, gap: 24);
+        var pair = Layout.Row(bottom.Next(Theme.WideButton, 96), 2, 244, 12);
+        var twice = MakeButton(scene, box, "WinCollectx2Btn", bottom.Next(Theme.WideButton, 110), Video, hub.CollectDoubleCoinAfterWin);
+        twice.SetActive(false);
+        var twiceCoins = CollectLabel(scene, twice, TextId.CollectDouble);
+
+        var once = MakeButton(scene, box, "CollectCoinAfterWin", pair[0], Collect, hub.CollectCoinAfterWin);
+        Label(scene, once, "Label", TextId.Collect, Theme.ButtonText, Layout.Center(new Vector2(224, 76)));
+        PlayAgainButton(scene, box, pair[1], hub);
+        return (panel, coins, twice, twiceCoins, once);
+    }
+
+    const float RankWidth = 600;
+
+    // A ranking line's four fields: place, player, coins, bonus.
+    static (Text, Text, Text, Text) RowLabels(Scene scene, SceneObject row, Phrase num, Phrase name, Phrase coin, Phrase multi, TextStyle style)
+    {
+        var at = Layout.Columns(60, 10, 8, 100, 185, 165, 110);
+        style = style.Aligned(TextAlign.Center);
+        return (Label(scene, row, "Num", num, style, at[0]), Label(scene, row, "Name", name, style, at[1]),
+            Label(scene, row, "Coin", coin, style, at[2]), Label(scene, row, "Multiple", multi, style, at[3]));
     }
 
     // ---- offline earnings: on an always-shown object, so its start-up check runs at every load ----
@@ -461,18 +497,20 @@ public static class GameCanvas
         Panel(bar, Dim, 0);
         bar.SetActive(false);
         timer.offLineBar = bar;
-        var card = CardAt(scene, bar, new Vector2(0, 0), new Vector2(600, 640));
-        Label(scene, card, "Title", TextId.OfflineTitle, 64, Gold, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(520, 84), bold: true);
-        Label(scene, card, "Caption", TextId.OfflineCaption, 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(520, 48));
-        timer.CollectText = CoinRow(scene, card, new Vector2(0.5f, 1), new Vector2(0, -245), 76);
-        Label(scene, card, "Hint", TextId.OfflineHint, 28, Soft, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(540, 40));
+        var card = CardAt(scene, bar, Layout.Center(new Vector2(600, 640)));
+        var top = Stack.FromTop(43, gap: 9);
+        Label(scene, card, "Title", TextId.OfflineTitle, Theme.Title.OfSize(64).In(Gold), top.Next(520, 84));
+        Label(scene, card, "Caption", TextId.OfflineCaption, Theme.Caption, top.Next(520, 48));
+        timer.CollectText = CoinRow(scene, card, top.Next(440, 92, gap: 15), 76);
+        Label(scene, card, "Hint", TextId.OfflineHint, Theme.Small.OfSize(28), top.Next(540, 40));
 
-        var twice = MakeButton(scene, card, "CollectBtnx2", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 110), Video, timer.Collectx2Handle);
+        var bottom = Stack.FromBottom(22, gap: 27);
+        Slot onceAt = bottom.Next(Theme.WideButton, 96), twiceAt = bottom.Next(Theme.WideButton, 110);
+        var twice = MakeButton(scene, card, "CollectBtnx2", twiceAt, Video, timer.Collectx2Handle);
         timer.CollectBtnx2 = twice;
         timer.Collectx2Text = CollectLabel(scene, twice, TextId.CollectDouble);
-
-        var once = MakeButton(scene, card, "CollectBtn", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(500, 96), Collect, timer.CollectHandle);
-        Label(scene, once, "Label", TextId.Collect, 44, Color.White, Center, Vector2.Zero, new Vector2(440, 76), bold: true);
+        var once = MakeButton(scene, card, "CollectBtn", onceAt, Collect, timer.CollectHandle);
+        Label(scene, once, "Label", TextId.Collect, Theme.ButtonText, Layout.Center(new Vector2(440, 76)));
         // A reward is never thrown away by Back: the panel goes only with a collect.
         timer.OfferPanel = new PanelScreen("offline", ScreenLayer.Panel, bar, () => PilotStep.Tap(once), [new("offline", 40)]);
         screens.Add(timer.OfferPanel);
@@ -485,15 +523,17 @@ public static class GameCanvas
         var panel = Full(scene, "EvaluationPanel", canvas);
         Panel(panel, Dim, 0);
         panel.SetActive(false);
-        var card = CardAt(scene, panel, new Vector2(0, 0), new Vector2(580, 460));
-        Label(scene, card, "Title", TextId.EvaluationTitle, 50, Color.White, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(540, 70), bold: true);
-        Label(scene, card, "Caption", TextId.EvaluationCaption, 34, Soft, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(540, 48));
+        var card = CardAt(scene, panel, Layout.Center(new Vector2(580, 460)));
+        var top = Stack.FromTop(50);
+        Label(scene, card, "Title", TextId.EvaluationTitle, Theme.Title.OfSize(50), top.Next(540, 70));
+        Label(scene, card, "Caption", TextId.EvaluationCaption, Theme.Caption, top.Next(540, 48));
         PanelScreen? screen = null;
         void Close() => screen!.Leave();
-        var good = MakeButton(scene, card, "RateButton", new Vector2(0.5f, 0), new Vector2(-125, 90), new Vector2(220, 96), Play, Close);
-        Label(scene, good, "Label", TextId.Rate, 42, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
-        var later = MakeButton(scene, card, "LaterButton", new Vector2(0.5f, 0), new Vector2(125, 90), new Vector2(220, 96), Quiet, Close);
-        Label(scene, later, "Label", TextId.Later, 38, Color.White, Center, Vector2.Zero, new Vector2(200, 70), bold: true);
+        var pair = Layout.Row(Layout.Bottom(new Vector2(470, 96), 42), 2, 220, 30);
+        var good = MakeButton(scene, card, "RateButton", pair[0], Play, Close);
+        Label(scene, good, "Label", TextId.Rate, Theme.ButtonText.OfSize(42), Layout.Center(new Vector2(200, 70)));
+        var later = MakeButton(scene, card, "LaterButton", pair[1], Quiet, Close);
+        Label(scene, later, "Label", TextId.Later, Theme.ButtonText.OfSize(38), Layout.Center(new Vector2(200, 70)));
         // Back is 以后再说.
         screen = new PanelScreen(GameManager.EvaluationScreenName, ScreenLayer.Panel, panel, () => PilotStep.Tap(later), [new("evaluation", 10)]) { OnBack = Close };
         screens.Add(screen);
@@ -506,110 +546,15 @@ public static class GameCanvas
     {
         var holder = Full(scene, "ToastTip", canvas);
         var toast = holder.AddComponent<ToastTip>();
-        var panel = Node(scene, "Panel", holder, Center, new Vector2(0, 0), new Vector2(440, 100));
+        var panel = Node(scene, "Panel", holder, Layout.Center(new Vector2(440, 100)));
         Panel(panel, new Color(0.05f, 0.05f, 0.08f, 0.86f), 50).RaycastTarget = false;
         panel.SetActive(false);
         toast.Panel = panel;
-        toast.Label = Label(scene, panel, "Label", default, 42, Color.White, Center, Vector2.Zero, new Vector2(420, 80), bold: true);
+        toast.Label = Label(scene, panel, "Label", default, Theme.Title.OfSize(42), Layout.Center(new Vector2(420, 80)));
         // It takes no press: the pilot and Back go to the screen under it. Pictured after the first
         // upgrade's purchase on a fresh save, which three hours away cannot pay for.
         var buyFirst = menu.Panels[0].btn.SceneObject;
         toast.ToastScreen = new PanelScreen("toast", ScreenLayer.Toast, panel, () => PilotStep.Beneath, [new("toast", 15, [menu.Tabs[0].Image.SceneObject, buyFirst])]);
         screens.Add(toast.ToastScreen);
-    }
-
-    // ---- building blocks ----
-
-    internal static readonly Vector2 Center = new(0.5f, 0.5f);
-
-    internal static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = scene.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        return obj;
-    }
-
-    internal static SceneObject Full(Scene scene, string name, SceneObject parent)
-    {
-        var obj = scene.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Stretch();
-        return obj;
-    }
-
-    internal static Image Panel(SceneObject obj, Color color, float radius)
-    {
-        var img = obj.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        return img;
-    }
-
-    internal static SceneObject CardAt(Scene scene, SceneObject parent, Vector2 position, Vector2 size)
-    {
-        var frame = Node(scene, "Card", parent, Center, position, size);
-        Panel(frame, CardLine, 34);
-        var card = Node(scene, "Inner", frame, Center, Vector2.Zero, size - new Vector2(8, 8));
-        Panel(card, Card, 30);
-        return card;
-    }
-
-    internal static Text Label(Scene scene, SceneObject parent, string name, Phrase content, float size, Color color,
-        Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, bool bold = false)
-    {
-        var obj = Node(scene, name, parent, anchor, position, box);
-        var text = obj.AddComponent<Text>();
-        text.Put(content);
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = align;
-        text.Bold = bold;
-        return text;
-    }
-
-    internal static SceneObject MakeButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
-    {
-        var obj = Node(scene, name, parent, anchor, position, size);
-        Panel(obj, color, MathF.Min(size.X, size.Y) / 2);
-        var button = obj.AddComponent<Button>();
-        button.AddListener(obj.AddComponent<ClickSound>().Play);
-        button.AddListener(onClick);
-        return obj;
-    }
-
-    static Image Coin(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position, float size)
-    {
-        var obj = Node(scene, "CoinIcon", parent, anchor, position, new Vector2(size, size));
-        var img = Panel(obj, Gold, size / 2);
-        img.Sprite = new Sprite("icon_coin");
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    // A coin total in a dark pill: the icon on the left, the number beside it.
-    static Text CoinPill(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, float width)
-    {
-        var pill = Node(scene, name, parent, anchor, position, new Vector2(width, 84));
-        Panel(pill, Pill, 42).RaycastTarget = false;
-        Coin(scene, pill, new Vector2(0, 0.5f), new Vector2(46, 0), 60);
-        var text = Label(scene, pill, "Amount", Phrase.Plain("0"), 46, Color.White, new Vector2(0, 0.5f), new Vector2(90 + (width - 110) / 2, 0), new Vector2(width - 110, 70), TextAlign.Left, bold: true);
-        return text;
-    }
-
-    // A big coin amount centred under a caption: icon, then the number.
-    static Text CoinRow(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position, float size)
-    {
-        var row = Node(scene, "CoinRow", parent, anchor, position, new Vector2(440, size + 16));
-        Coin(scene, row, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), size * 0.8f);
-        var text = Label(scene, row, "Amount", Phrase.Plain("0"), size, Gold, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(300, size + 10), TextAlign.Left, bold: true);
-        text.Outline = Outline;
-        return text;
-    }
-
-    // A collect button's face: the action on the left, a coin and the amount on the right.
-    static Text CollectLabel(Scene scene, SceneObject button, Phrase caption)
-    {
-        Label(scene, button, "Label", caption, 42, Color.White, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(220, 70), bold: true);
-        Coin(scene, button, new Vector2(1, 0.5f), new Vector2(-222, 0), 46);
-        return Label(scene, button, "Amount", Phrase.Plain("0"), 42, Color.White, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 70), TextAlign.Left, bold: true);
     }
 }
