@@ -3,7 +3,8 @@
 // buttons a press can reach on the screen on top overlap, nothing drawn lies outside the screen,
 // and every such button is big enough to hit: a finger's target on the game's own screens, a
 // pointer's on the desktop's pages (Theme.FingerTarget, Theme.PointerTarget). Each screen is shown
-// with every button it can show at once, and with each of its tour pictures' presses (the tabs).
+// as the game brings it up, with the buttons it shows a moment later, and after each of its tour
+// pictures' presses (the tabs, the video's collect).
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Options;
 using Skyglide.Engine;
@@ -28,14 +29,17 @@ public sealed class LayoutTests
         {
             var game = new Game(width, height, language);
             var screen = game.Screens.Named(name)!;
-            screen.Enter();
+            // The result screens as a run brings them up, so the buttons they show later (the single
+            // collect and 再来一局 after 0.5 s) are there too; every other screen as it enters.
+            var hub = game.Scene.FindComponent<GameManager>()!;
+            switch (name)
+            {
+                case "game-over": hub.ShowGameOver(); break;
+                case "win": hub.ShowWinUI(); break;
+                case "collect": hub.ShowWinUI(); hub.ShowWinCollect(); break;
+                default: screen.Enter(); break;
+            }
             game.Frames(40);
-            // Every button the screen can show at once: those its flow shows later (the collects after
-            // their delay), never another page's (their parents stay as they are).
-            foreach (var root in screen.Shows)
-                foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
-                    if (button.SceneObject.Transform.Parent?.SceneObject.ActiveInHierarchy == true) button.SceneObject.SetActive(true);
-            game.Frames(2);
             Check(game, $"{name}", faults);
             foreach (var shot in screen.TourShots)
             {
