@@ -80,7 +80,14 @@ public sealed class HeldFolderTests : IDisposable
             Assert.True(printed.WaitFor(2, 60), "the first copy printed no runs");
             switch (what)
             {
-                case "deleted": Directory.Delete(_f.Data, recursive: true); break;
+                case "deleted":
+                    // As rm -rf does it, again while the running copy puts a new file in as it goes.
+                    for (int tries = 0; Directory.Exists(_f.Data); tries++)
+                    {
+                        try { Directory.Delete(_f.Data, recursive: true); }
+                        catch (IOException) when (tries < 50) { }
+                    }
+                    break;
                 case "swapped":
                     Directory.CreateDirectory(_f.Root + "/other");
                     Directory.Move(_f.Data, away);
