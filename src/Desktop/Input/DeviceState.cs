@@ -9,7 +9,7 @@ namespace Skyglide.Desktop.Input;
 public sealed class DeviceState
 {
     /// <summary>Room for every key the game names.</summary>
-    public const int KeyCount = (int)Key.KpEqual + 1;
+    public static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
 
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _pressed = new bool[KeyCount];

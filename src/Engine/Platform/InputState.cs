@@ -8,7 +8,7 @@ namespace Skyglide.Engine;
 
 public sealed class InputState
 {
-    const int KeyCount = (int)Key.KpEqual + 1;
+    static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _down = new bool[KeyCount];
     readonly bool[] _up = new bool[KeyCount];
