@@ -38,17 +38,15 @@ public sealed class GhostBall : Component
     int _frame, _length;
     bool _on, _taken;
 
-    // Samples of a run to the finish at the lowest speed, with some over.
+    // Samples of a run to the finish at the lowest speed (about 760), with some over.
     const int RunSamples = 1024;
 
     public override void OnStart()
     {
         _on = Prefs.GetInt(SwitchKey, 1) != 0;
-        // Room for the ghost's path on the pieces as they will stand, made with the scene, not in a
-        // run's frame: a whole run's samples, or the level's ghost now if it is longer (a run may be
-        // picked to race after the scene started).
-        int room = _on ? ReplayLibrary.Of(Runtime).GhostPathLength(hub.Level) : 0;
-        _carried = new Vector3[Math.Max(room, RunSamples)];
+        // Room for the ghost's path on the pieces as they will stand, made with the scene rather than
+        // in a run's frame (a longer path, which no run to the finish has, gets room when it flies).
+        _carried = new Vector3[RunSamples];
         Show(false);
     }
 

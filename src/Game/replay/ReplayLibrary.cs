@@ -133,10 +133,6 @@ public sealed class ReplayLibrary
         return BestPath(level);
     }
 
-    /// <summary>The samples of the path <see cref="TakeGhostPath(int)"/> would give now, without taking it.</summary>
-    public int GhostPathLength(int level) =>
-        _raced is { } raced && _racedLevel == level ? raced.Length : BestPath(level)?.Length ?? 0;
-
     /// <summary>Takes the ended runs into their levels' memory; the scene's recorder calls it as the scene is built.</summary>
     internal void TakeInEnded()
     {
