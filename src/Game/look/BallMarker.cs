@@ -79,7 +79,7 @@ public sealed class BallMarker : Component
     {
         var all = new List<BoxCollider>();
         Scene.FindComponents(all, includeInactive: true);
-        all.RemoveAll(static c => c.IsTrigger || !c.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal));
+        all.RemoveAll(static c => !LevelBox.IsSolid(c));
         _colliders = [.. all];
         _minZ = new float[_colliders.Length];
         _boxes = new (Vector3, Vector3)[_colliders.Length];

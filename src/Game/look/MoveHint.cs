@@ -44,7 +44,7 @@ public sealed class MoveHint : Component
         Scene.FindComponents(Scratch);
         foreach (var box in Scratch)
         {
-            if (box.IsTrigger || !box.SceneObject.Tag.Contains("Obstacle", StringComparison.Ordinal)) continue;
+            if (!LevelBox.IsSolid(box)) continue;
             if (box.SceneObject.Name == "Beam") _beams.Add(box);
             else if (box.SceneObject.Name == "Crest") _crests.Add(box);
         }

@@ -10,6 +10,7 @@
 // the lowest height that clears the obstacle, so 0.5 is also the ball's clearance over the top.
 using System.Numerics;
 using Skyglide.Engine;
+using Box = LevelBox;
 
 public sealed class LinePlanner
 {
@@ -31,12 +32,6 @@ public sealed class LinePlanner
     // Where the ball's centre may go: its bounds, kept a little away from the clamp.
     const float LeftLimit = -240f, RightLimit = 262f;
 
-    readonly struct Box(Vector3 min, Vector3 max)
-    {
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
-    }
-
     readonly List<Box> _solids = new();
     readonly List<Box> _volumes = new();
     readonly List<Box> _boosts = new();
@@ -53,23 +48,8 @@ public sealed class LinePlanner
     /// <summary>Reads the level's colliders; call once the scene has started (terrain order is set then).</summary>
     public void Scan(Scene scene, SceneObject ball)
     {
-        _solids.Clear(); _volumes.Clear(); _boosts.Clear(); _volumeBase.Clear();
         if (ball.GetComponent<SphereCollider>() is { } sphere) BallRadius = sphere.WorldRadius;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o == ball || !o.ActiveInHierarchy || o.GetComponent<BoxCollider>() is not { } box || !box.Enabled) continue;
-            var (min, max) = box.WorldBounds;
-            bool obstacle = o.Tag.Contains("Obstacle", StringComparison.Ordinal);
-            if (obstacle && !box.IsTrigger) _solids.Add(new Box(min, max));
-            else if (obstacle)
-            {
-                _volumes.Add(new Box(min, max));
-                _volumeBase.Add(o.Transform.Position.Y);
-            }
-            else if (box.IsTrigger && o.Name.Contains("Point", StringComparison.Ordinal)) _boosts.Add(new Box(min, max));
-        }
+        LevelBox.Read(scene, ball, _solids, _boosts, _volumes, _volumeBase);
         _solids.Sort(static (a, b) => a.Min.Z.CompareTo(b.Min.Z));
         _boosts.Sort(static (a, b) => a.Min.Z.CompareTo(b.Min.Z));
     }
