@@ -30,6 +30,9 @@ public sealed class ScreenRegistryTests
 
     static OptionsPage Options() => new(new DesktopChoices(new PrefsStore()), new KeyBindings(), () => false);
 
+    // The window's pages: the options, the records and the statistics (no folder: no runs).
+    static IHostPage[] Pages() => [Options(), new Skyglide.Desktop.Records.RecordsPage(null, new Runtime(), () => Language.Chinese), new Skyglide.Desktop.Records.StatisticsPage(null)];
+
     static bool Under(SceneObject obj, IReadOnlyList<SceneObject> roots)
     {
         for (var o = obj; o is not null; o = o.Transform.Parent?.SceneObject)
@@ -62,8 +65,8 @@ public sealed class ScreenRegistryTests
     [Fact]
     public void Every_screen_has_a_pilot_step_on_its_own_buttons_and_tour_pictures_the_tour_takes()
     {
-        var g = new Game(Options());
-        Assert.Equal(Enum.GetValues<HubScreen>().Length + 4, g.Screens.All.Count);
+        var g = new Game(Pages());
+        Assert.Equal(Enum.GetValues<HubScreen>().Length + 6, g.Screens.All.Count);
         var faults = new List<string>();
         var pictured = new Dictionary<string, string>();
         foreach (var screen in g.Screens.All)
@@ -87,7 +90,7 @@ public sealed class ScreenRegistryTests
     [Fact]
     public void Each_tap_of_a_pilot_step_hits_its_button_with_the_screen_up()
     {
-        var g = new Game(Options());
+        var g = new Game(Pages());
         var canvas = g.Scene.Find("Canvas")!.GetComponent<Canvas>()!;
         var missed = new List<string>();
         foreach (var screen in g.Screens.All.Where(s => s.Layer != ScreenLayer.Toast))

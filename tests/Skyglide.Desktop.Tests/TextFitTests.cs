@@ -55,6 +55,18 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         ("OptionsPage/Card/Inner/KeySteerLeftRow/Rebind/Keys", [TextId.PressAKey, Phrase.Plain("RightControl / Backspace")]),
         ("OptionsPage/Card/Inner/GhostRow/Switch/State", [TextId.On, TextId.Off]),
         ("OptionsPage/Card/Inner/MusicVolumeRow/Value", [Phrase.Plain("100%")]),
+        ("RecordsPage/Card/Inner/Row0/Level", [Phrase.Of(TextId.MenuLevel, "100")]),
+        ("RecordsPage/Card/Inner/Row0/Result", [TextId.RecordWon, Phrase.Of(TextId.RecordLost, "99")]),
+        ("RecordsPage/Card/Inner/Row0/Coins", [Phrase.Plain("￥199999")]),
+        ("RecordsPage/Card/Inner/Row0/When", [Phrase.Plain("12:59   " + Skyglide.Desktop.Records.RecordsPage.Date(new DateTime(2026, 12, 25, 23, 59, 0), Language.English))]),
+        ("RecordsPage/Card/Inner/Row0/Marks", [TextId.RecordKept, TextId.RecordBest]),
+        ("RecordsPage/Card/Inner/Row0/Keep/Label", [TextId.Keep, TextId.Unkeep]),
+        ("RecordsPage/Card/Inner/Row0/Delete/Label", [TextId.Delete, TextId.ConfirmDelete]),
+        ("RecordsPage/Card/Inner/Pager", [Phrase.Plain("41-44 / 45")]),
+        ("StatisticsPage/Card/Inner/Runs", [Phrase.Of(TextId.StatsRuns, "1000000")]),
+        ("StatisticsPage/Card/Inner/Wins", [Phrase.Of(TextId.StatsWins, "1000000")]),
+        ("StatisticsPage/Card/Inner/Time", [Phrase.Of(TextId.StatsTime, "1000:00:00")]),
+        ("StatisticsPage/Card/Inner/CoinsEarned", [Phrase.Of(TextId.StatsCoins, "99999999")]),
         ("FirstRunHint/Panel/Controls", [TextId.HintKeys, TextId.HintPointer, TextId.HintPad]),
         ("GameOverUI/Card/Inner/Cause", [.. from cause in Enum.GetValues<RunEndCause>() from kind in Enum.GetValues<ObstacleKind>()
             from device in Enum.GetValues<SteeringDevice>() select GameManager.CauseText(cause, kind, device)]),
@@ -73,6 +85,8 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         runtime.LoadScene(GameScene.Name);
         runtime.RunFrame(1f / 60f);
         HostPages.Of(runtime).Add(new OptionsPage(new DesktopChoices(runtime.Prefs), new KeyBindings(), () => false));
+        HostPages.Of(runtime).Add(new Skyglide.Desktop.Records.RecordsPage(null, runtime, () => language));
+        HostPages.Of(runtime).Add(new Skyglide.Desktop.Records.StatisticsPage(null));
         var canvasObject = runtime.ActiveScene!.Find("Canvas")!;
         var canvas = canvasObject.GetComponent<Canvas>()!;
         float k = runtime.Ui.Scale(canvas);

@@ -35,6 +35,7 @@ public sealed class DeviceReader : IDisposable
         into.Mouse = at;
         into.MouseDown = down;
         into.MousePressed = pressed;
+        into.Wheel = Raylib.GetMouseWheelMove();
         into.MousePressedAt = pressed ? PressedAt(at) : at;
         ReadPad(into);
         into.Focused = Raylib.IsWindowFocused();

@@ -65,6 +65,9 @@ public sealed class DeviceState
     /// <summary>The left button went down this frame.</summary>
     public bool MousePressed { get; set; }
 
+    /// <summary>The wheel's turn this frame, in notches (up is positive).</summary>
+    public float Wheel { get; set; }
+
     /// <summary>
     /// Where the left button went down, in window units: on a frame whose press came with moves
     /// (a quick flick, a touchpad) the mouse has left it by the time the frame reads the devices.

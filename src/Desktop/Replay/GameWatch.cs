@@ -61,6 +61,16 @@ public sealed class GameWatch
         return watch;
     }
 
+    /// <summary>A run of the records, from its start at 1x.</summary>
+    public static GameWatch FromStart(Runtime game, RunTape tape, DesktopHost host)
+    {
+        var watch = new GameWatch(game, tape, 1f, host) { _restsAtEnd = false };
+        watch.Begin(0);
+        return watch;
+    }
+
+    bool _restsAtEnd = true;
+
     void Begin(int frame)
     {
         var screen = Runtime.Screen;
@@ -84,7 +94,8 @@ public sealed class GameWatch
         // The replay's own frame, held: what runs while paused (its saved clock) and the store's end of frame.
         Runtime.Paused = true;
         Runtime.RunFrame(dt);
-        _overFor = Watch.Over && !Watch.Controls.Paused ? _overFor + dt : 0f;
+        // The instant replay goes back to its card by itself; a run of the records waits on its end for 返回 or 重播.
+        _overFor = Watch.Over && !Watch.Controls.Paused && _restsAtEnd ? _overFor + dt : 0f;
         return _overFor < RestAtEnd;
     }
 

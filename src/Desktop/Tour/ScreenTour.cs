@@ -26,7 +26,7 @@ public sealed class ScreenTour
 {
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "evaluation", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
+        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "records", "stats", "evaluation", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
          "video", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>

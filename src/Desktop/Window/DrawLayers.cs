@@ -43,6 +43,9 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note => _lists.Note;
 
+    /// <summary>The statistics page's pictures.</summary>
+    public StatsChartView Stats => _lists.Stats;
+
     /// <summary>The bar of a watched replay.</summary>
     public WatchBarView WatchBar => _lists.WatchBar;
 

@@ -37,6 +37,9 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
     /// <summary>The desktop's own short note (sound muted, screenshot saved), over everything.</summary>
     public NoteView Note { get; } = new(font, words);
 
+    /// <summary>The statistics page's pictures, over the canvases while it is up.</summary>
+    public StatsChartView Stats { get; } = new(font, words);
+
     /// <summary>The bar of a watched replay, along the bottom.</summary>
     public WatchBarView WatchBar { get; } = new(font, words);
 
@@ -64,6 +67,7 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
             BoostGlowBuilder.Build(Screen, flash, sinceOn, now, w, h, Calm);
             _canvases.Build(runtime, scene, cache, h, Screen);
             _particles.BuildScreen(scene, h / CanvasHeight, h, Screen);
+            Stats.Build(Screen, runtime, h);
             if (!game.OverlayShown && !paused) focus.Build(Screen, runtime, cache.Canvases, h, now);
         }
         if (game.OverlayShown) Overlay.Build(Screen, game.Host, w, h);

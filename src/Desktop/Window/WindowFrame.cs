@@ -32,6 +32,8 @@ public sealed class WindowFrame(WindowStart start)
     readonly MuteSwitch _mute = new();
     readonly DesktopChoices _choices = new(start.Session.Runtime.Prefs);
     OptionsPage _options = null!;
+    Records.RecordsPage _records = null!;
+    Records.StatisticsPage _stats = null!;
 
     // Made by Init, on the window's GL context; released by Unload.
     DrawLayers _layers = null!;
@@ -68,6 +70,7 @@ public sealed class WindowFrame(WindowStart start)
         _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
         HostPages.Of(_runtime).Add(_options);
+        AddRecordPages();
         var options = _session.Options;
         _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input, _layers.WatchBar)
             : options.Tour is { } tour ? new TourInput(_session, tour)
@@ -108,6 +111,7 @@ public sealed class WindowFrame(WindowStart start)
             _hands.Run(_paused ? 0f : _dt);
             _runtime.Paused = _paused || _hands.HoldsGame;
             _runtime.RunFrame(_hands.FrameDuration(_dt));
+            UpdateRecords();
             // 看回放 pressed on the game-over card: the run plays in the window, the game held under it.
             if (ReplayLibrary.Of(_runtime).TakeWatchAsked() is { } tape)
             {
@@ -178,6 +182,35 @@ public sealed class WindowFrame(WindowStart start)
         if (_runtime.ActiveScene is { } scene) _cache.Refresh(scene);
         if (overlayUp && !_paused && (intents.Back || sourceAsked)) host.Close();
         else if (!overlayUp && !_paused && !_pause.ResumedNow && _hands.KeysMoveFocus) _focus.Update(_runtime, _cache.Canvases, intents, _dt);
+    }
+
+    // 记录 from the menu, 统计 from it; a row's 观看 plays the run in the window as 看回放 does.
+    void AddRecordPages()
+    {
+        _records = new Records.RecordsPage(_session.Replays, _runtime, () => _layers.Words.Language);
+        _stats = new Records.StatisticsPage(_session.Replays);
+        _records.StatisticsAsked += () => _stats.Open(null);
+        _records.WatchAsked += tape =>
+        {
+            long mark = AllocationMeter.Mark();
+            StartWatch(GameWatch.FromStart(_runtime, tape, _game.Host));
+            _figures.LeaveOut(mark);
+        };
+        HostPages.Of(_runtime).Add(_records);
+        HostPages.Of(_runtime).Add(_stats);
+        _layers.Stats.Page = _stats;
+    }
+
+    // The records' list scrolls by the wheel and PageUp / PageDown as well as by its ▲ ▼.
+    void UpdateRecords()
+    {
+        if (!_records.IsOpen || _stats.IsOpen) return;
+        _records.Update();
+        var devices = _input.Devices;
+        int rows = devices.Wheel > 0 ? -1 : devices.Wheel < 0 ? 1 : 0;
+        if (devices.Pressed(Key.PageUp)) rows = -Records.RecordsPage.Slots;
+        if (devices.Pressed(Key.PageDown)) rows = Records.RecordsPage.Slots;
+        if (rows != 0) _records.Scroll(rows);
     }
 
     static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();

@@ -131,6 +131,9 @@ public static partial class GameCanvas
     // From the bottom up: the tabs, the shop over them, Play over the shop.
     const float TabsFromBottom = 70, ShopHeight = 380, TabWidth = 150, TabHeight = 120, TabGap = 14;
 
+    /// <summary>The menu's button that opens the host's records page.</summary>
+    public const string RecordsButtonName = "RecordsButton";
+
     static MenuScreen BuildMenu(Scene scene, SceneObject canvas, GameManager hub)
     {
         var menu = Full(scene, "MenuUI", canvas);
@@ -138,6 +141,11 @@ public static partial class GameCanvas
         var levelPill = Node(scene, "LevelPill", menu, Layout.TopRight(new Vector2(220, 80), Theme.Margin));
         Panel(levelPill, new Color(0.1f, 0.14f, 0.3f, 0.55f), 40);
         var level = Label(scene, levelPill, "Level", default, Theme.Title.OfSize(40), Layout.Center(new Vector2(200, 70)));
+
+        // 记录, under the level; shown once a host adds the records page (HostPages), which opens it.
+        var records = MakeButton(scene, menu, RecordsButtonName, new Vector2(1, 1), new Vector2(-130, -150), new Vector2(220, 60), TabOff, static () => { });
+        Label(scene, records, "Label", TextId.Records, 34, Color.White, Center, Vector2.Zero, new Vector2(200, 52), bold: true);
+        records.SetActive(false);
 
         var head = Stack.FromTop(185, gap: 6);
         Label(scene, menu, "Title", TextId.GameTitle, Theme.Heading.OfSize(104).Outlined(Outline), head.Next(680, 130));

@@ -58,5 +58,11 @@ public sealed class HostPages
             setting.MoreAsked += screen.Enter;
             screen.OpenedBy = setting.MoreButton;
         }
+        else if (page.Door == PageDoor.Records && scene.Find("Canvas/MenuUI/" + GameCanvas.RecordsButtonName) is { } records)
+        {
+            records.SetActive(true);
+            records.GetComponent<Button>()!.AddListener(screen.Enter);
+            screen.OpenedBy = records;
+        }
     }
 }

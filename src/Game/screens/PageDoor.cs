@@ -6,4 +6,7 @@ public enum PageDoor
 
     /// <summary>The settings page's 更多设置 row.</summary>
     MoreSettings,
+
+    /// <summary>The menu's 记录 button, under the level.</summary>
+    Records,
 }

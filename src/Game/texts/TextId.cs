@@ -15,6 +15,10 @@ public enum TextId
     CollectReward, CoinsEarned, RankBonusCounted, RankPlayer, You,
     // the records: the instant replay on the game-over card
     WatchReplay,
+    // a records row's date and time, as a date pattern of the language
+    RecordDate,
+    // the records page and the statistics page
+    Records, Statistics, RecordWon, RecordLost, RecordBest, RecordKept, WatchRun, Race, Keep, Unkeep, Delete, ConfirmDelete, RecordsEmpty, TooManyKept, CannotPlay, StatsCoinsChart, StatsBestChart, AxisRuns, AxisCoins, AxisLevel, StatsWonMark, StatsRuns, StatsWins, StatsTime, StatsCoins, StatsEmpty,
     // the game-over card's cause by what was hit, with the way that passes it
     HitWall, HitBeam, HitGlass, HitPillar, HitBlock, HitRidge, HitCrest, FellToGroundDrag,
     // the hint when a run first meets a move it has not yet made
