@@ -30,4 +30,11 @@ public enum BoundAction
     Fullscreen,
     /// <summary>raylib's capture key, taken from it (CaptureKeys): the game's own screenshot.</summary>
     Capture,
+    /// <summary>A watched replay: back to the run's start.</summary>
+    WatchRestart,
+    /// <summary>A watched replay at 0.5x, 1x, 2x and 4x, in this order.</summary>
+    WatchHalf,
+    WatchNormal,
+    WatchDouble,
+    WatchFourfold,
 }

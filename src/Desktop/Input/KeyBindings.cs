@@ -10,6 +10,8 @@ namespace Skyglide.Desktop.Input;
 
 public sealed class KeyBindings
 {
+    const string Watch = "a watched replay's own keys, read only while one plays, where no other action is; the options page sets the game's";
+
     const string Focus = "moves the keys' focus among the buttons whatever keys steer, so every button, the defaults button included, stays in reach";
 
     /// <summary>Every action, in BoundAction order.</summary>
@@ -38,6 +40,11 @@ public sealed class KeyBindings
             FixedBecause: "the window's own switch, on the keys most games have it on"),
         new(BoundAction.Capture, [Kept(Key.F12)], GameKey: Key.G, ReachesPausedGame: true,
             FixedBecause: "raylib's capture key, taken from it so it writes nothing of its own (CaptureKeys); it takes the game's own screenshot"),
+        new(BoundAction.WatchRestart, [Key.Home, Key.Backspace], PadButtons.X, FixedBecause: Watch),
+        new(BoundAction.WatchHalf, [Key.Digit1, Key.Kp1], FixedBecause: Watch),
+        new(BoundAction.WatchNormal, [Key.Digit2, Key.Kp2], FixedBecause: Watch),
+        new(BoundAction.WatchDouble, [Key.Digit3, Key.Kp3], FixedBecause: Watch),
+        new(BoundAction.WatchFourfold, [Key.Digit4, Key.Kp4], FixedBecause: Watch),
     ];
 
     // The chords that need a modifier: while it is held, their key does nothing plain.
