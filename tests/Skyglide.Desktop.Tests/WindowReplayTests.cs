@@ -12,6 +12,8 @@ public sealed class WindowReplayTests : IDisposable
     [InlineData("click")]
     [InlineData("Esc")]
     [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    [InlineData("SIGHUP")]
     public void A_replay_plays_in_the_window_until_it_is_left_and_then_leaves_no_folder_behind(string leave)
     {
         var played = _folder.Run(["--headless", "--autoplay", "--pilot", "keys", "--runs", "1", "--seed", "3", "--ad-seconds", "0", "--data-dir", _folder.Data]);

@@ -71,7 +71,7 @@ public static class RegularFile
         long size = BitConverter.ToInt64(stat, SizeOffset);
         if (type == FolderBits) problem = "it is a folder";
         else if (type != RegularBits) problem = "it is not a regular file (a FIFO, a device or a socket)";
-        else if (size == 0) problem = "it is empty";
+        else if (size == 0) problem = "it holds nothing to read (it is empty, or a file the system makes as it is read, such as /proc/kmsg)";
         else if (size > maxBytes) problem = $"it is larger than {Shown(maxBytes)}";
         if (problem is not null) return null;
         return ReadSized(handle, size, out problem);
