@@ -21,6 +21,8 @@ public sealed class RecordsStoreTests : IDisposable
     static RunTape Tape(int minute, int level, bool won, int coins, float z)
     {
         var t = new RunTape { StartedUtc = Start.AddMinutes(minute), Level = level, Won = won, Coins = coins, End = new Vector3(0, 5, z), RunFrames = 1, Seconds = 1 / 60.0 };
+        float[] pieces = [40f, 730f, 1420f];
+        pieces.CopyTo(t.Start.TerrainZ, 0);
         t.Encoder.Add(new ReplayFrame { Duration = 1f / 60f, ScreenWidth = 540, ScreenHeight = 960 });
         t.Encoder.Add(new ReplayFrame { Duration = 1f / 60f, ScreenWidth = 540, ScreenHeight = 960 });
         t.Encoder.Flush();
@@ -106,8 +108,10 @@ public sealed class RecordsStoreTests : IDisposable
         using var next = Open(out var library);
         Assert.Empty(Said);
         Assert.Equal(Names().Length, next.Runs().Count);
-        // The death mark comes from the index; the ghost reads level 10's best, which is damaged now.
+        // The death mark comes from the index, with the order of that run's pieces; the ghost reads
+        // level 10's best, which is damaged now.
         Assert.Equal(800f, library.LastDeath(10)!.Value.Z);
+        Assert.Equal([40f, 730f, 1420f], library.LastDeathTerrainZ(10)!);
         Assert.Null(library.BestPath(10));
         Assert.Single(Said, l => l.Contains("level 10 has no ghost", StringComparison.Ordinal));
     }

@@ -4,7 +4,7 @@
 //   records.json         what replays/ holds of the game's own (one row a file), the last 50 runs,
 //                        where the newest run of each of their levels was lost, and the totals; bounded,
 //                        and all the game's start reads
-//     {"version":1,"files":[run ...],"recent":[run ...],"deaths":[{"level":3,"death":[x,y,z]} ...],
+//     {"version":1,"files":[run ...],"recent":[run ...],"deaths":[{"level":3,"death":[x,y,z],"pieces":[z,z,z]} ...],
 //      "totals":{"runs":..,"wins":..,"seconds":..,"coins":..}}
 //   records-levels.json  every level's figures (runs, wins, its best run, where its newest run was
 //                        lost), long after that level's replays are gone; read only for the
@@ -42,7 +42,8 @@ public sealed partial class RecordsIndex
     public readonly List<RunRecord> Files = new();
     public readonly List<RunRecord> Recent = new();
     public readonly Dictionary<int, LevelRecord> Levels = new();
-    public readonly Dictionary<int, Vector3> Deaths = new();
+    /// <summary>Where the newest run of each of the last runs' levels was lost, and the z of the terrain's pieces in that run.</summary>
+    public readonly Dictionary<int, (Vector3 Place, float[]? Pieces)> Deaths = new();
     public RecordTotals Totals;
 
     /// <summary>Levels is filled in (from records-levels.json, or as built); until then only the bounded part is known.</summary>
@@ -55,12 +56,12 @@ public sealed partial class RecordsIndex
     private static partial Regex OwnName();
 
     /// <summary>Takes in one paid-out run: the last runs, its level's figures, the totals, and its file.</summary>
-    public void Add(in RunRecord run, Vector3 end)
+    public void Add(in RunRecord run, Vector3 end, float[]? pieces = null)
     {
         Recent.Add(run);
         if (Recent.Count > RecentRuns) Recent.RemoveRange(0, Recent.Count - RecentRuns);
         if (run.Won) Deaths.Remove(run.Level);
-        else Deaths[run.Level] = end;
+        else Deaths[run.Level] = (end, pieces?.ToArray());
         // Deaths only of the levels the last runs and the files are of: a bounded list.
         if (Deaths.Count > RecentRuns)
             foreach (int l in Deaths.Keys.ToArray())
@@ -103,7 +104,13 @@ public sealed partial class RecordsIndex
         {
             w.WriteStartObject();
             w.WriteNumber("level", level);
-            WritePlace(w, d);
+            WritePlace(w, d.Place);
+            if (d.Pieces is { } pieces)
+            {
+                w.WriteStartArray("pieces");
+                foreach (var z in pieces) w.WriteNumberValue(z);
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -184,7 +191,15 @@ public sealed partial class RecordsIndex
             }
             foreach (var r in List(root, "recent", RecentRuns)) index.Recent.Add(ReadRun(r));
             foreach (var d in List(root, "deaths", RecentRuns + MostFiles))
-                if (!index.Deaths.TryAdd(d.GetProperty("level").GetInt32(), ReadPlace(d.GetProperty("death")))) throw new FormatException("a level's death is there twice");
+            {
+                float[]? pieces = null;
+                if (d.TryGetProperty("pieces", out var p))
+                {
+                    if (p.GetArrayLength() != RunStart.TerrainPieces) throw new FormatException("a run's pieces are not three");
+                    pieces = p.EnumerateArray().Select(Place).ToArray();
+                }
+                if (!index.Deaths.TryAdd(d.GetProperty("level").GetInt32(), (ReadPlace(d.GetProperty("death")), pieces))) throw new FormatException("a level's death is there twice");
+            }
             var t = root.GetProperty("totals");
             index.Totals = new RecordTotals(Whole(t, "runs"), Whole(t, "wins"), t.GetProperty("seconds").GetDouble(), Whole(t, "coins"));
             if (index.Totals.Wins > index.Totals.Runs || !(index.Totals.Seconds >= 0) || !double.IsFinite(index.Totals.Seconds))
@@ -243,7 +258,7 @@ public sealed partial class RecordsIndex
         {
             Levels.TryGetValue(r.Level, out var level);
             var best = level.Runs == 0 || r.IsBetterThan(level.Best) ? r : level.Best;
-            Levels[r.Level] = new LevelRecord(r.Level, level.Runs + 1, level.Wins + (r.Won ? 1 : 0), best, Deaths.TryGetValue(r.Level, out var d) ? d : null);
+            Levels[r.Level] = new LevelRecord(r.Level, level.Runs + 1, level.Wins + (r.Won ? 1 : 0), best, Deaths.TryGetValue(r.Level, out var d) ? d.Place : null);
         }
         LevelsRead = true;
     }

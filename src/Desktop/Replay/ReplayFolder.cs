@@ -228,7 +228,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
             }
         }
         if (damaged > 0) _log.Error($"replays: {damaged} file(s) in {_folder} could not be read and were left out (first: {firstDamage})");
-        foreach (var (run, tape) in found.OrderBy(f => f.Run.StartedUtc)) _index.Add(run, tape.End);
+        foreach (var (run, tape) in found.OrderBy(f => f.Run.StartedUtc)) _index.Add(run, tape.End, tape.Start.TerrainZ);
         return true;
     }
 
@@ -281,7 +281,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
             }
             // The run counts in the records either way.
             EnsureLevels();
-            _index.Add(RunRecord.Of(tape, name, kept: false), tape.End);
+            _index.Add(RunRecord.Of(tape, name, kept: false), tape.End, tape.Start.TerrainZ);
             Prune();
             SaveIndex();
             _changes++;
@@ -466,7 +466,7 @@ public sealed class ReplayFolder : IReplayShelf, IDisposable
     {
         lock (_gate)
         {
-            if (_index.Deaths.TryGetValue(level, out var death)) into.RememberDeath(level, death, null);
+            if (_index.Deaths.TryGetValue(level, out var death)) into.RememberDeath(level, death.Place, death.Pieces?.ToArray());
             RunRecord? best = null;
             foreach (var f in _index.Files)
                 if (f.Level == level && (best is not { } b || f.IsBetterThan(b))) best = f;

@@ -51,8 +51,10 @@ public sealed class OneCopyTests : IDisposable
                 Assert.Contains($"another copy of the game (process {first.Id})", said);
             }
             // No log of its own was started (that would have moved the first's to game.log.1), no store
-            // read or written; the first copy, playing on, may have made its replays and a save's temporary file.
-            string[] firstMakes = [Path.Combine(_f.Data, "replays"), _f.Prefs + ".tmp"];
+            // read or written; the first copy, playing on, may have made its replays, its records and a
+            // save's temporary file.
+            string[] firstMakes = [Path.Combine(_f.Data, "replays"), _f.Prefs + ".tmp",
+                .. new[] { "records.json", "records-levels.json" }.SelectMany(n => new[] { Path.Combine(_f.Data, n), Path.Combine(_f.Data, n + ".tmp") })];
             Assert.Empty(Directory.GetFileSystemEntries(_f.Data).Except(names).Except(firstMakes));
             Assert.Single(_f.LogLines, l => l.Contains("starting", StringComparison.Ordinal));
 
