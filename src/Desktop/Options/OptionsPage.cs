@@ -188,77 +188,79 @@ public sealed class OptionsPage : IHostPage
 
     // ---- the page: a card over the whole canvas, one row a choice, then the keys, then 返回 ----
 
-    const float RowWidth = 600f, RowHeight = 60f, Pitch = 68f, KeyPitch = 64f;
+    // One row a choice, a gap apart, each as tall as a pointer's target and a little more; the keys' rows closer.
+    const float RowWidth = 600f, RowHeight = 60f, RowGap = 8f, KeyRowHeight = 58f, KeyRowGap = 6f;
 
     // The rows under the page's root; the page's 返回 is returned.
     SceneObject BuildRows(Scene scene, SceneObject page)
     {
         GameCanvas.Panel(page, GameCanvas.Dim, 0);
-        var card = GameCanvas.CardAt(scene, page, Vector2.Zero, new Vector2(680, 1230));
-        GameCanvas.Label(scene, card, "Title", TextId.MoreSettings, 46, Color.White, Top, new Vector2(0, -52), new Vector2(560, 60), bold: true);
+        var card = GameCanvas.CardAt(scene, page, Layout.Center(new Vector2(680, 1230)));
+        var rows = Stack.FromTop(22, gap: RowGap);
+        GameCanvas.Label(scene, card, "Title", TextId.MoreSettings, Theme.Title, rows.Next(560, 60));
 
-        float y = -125;
-        var row = Row(scene, card, "Language", TextId.Language, y);
-        _chinese = Choice(scene, row, "Chinese", TextId.LanguageChinese, -238, () => SetLanguage(Language.Chinese));
-        _english = Choice(scene, row, "English", TextId.LanguageEnglish, -82, () => SetLanguage(Language.English));
-        _musicValue = Volume(scene, card, "MusicVolume", TextId.MusicVolume, y -= Pitch, StepMusic);
-        _effectsValue = Volume(scene, card, "EffectsVolume", TextId.EffectsVolume, y -= Pitch, StepEffects);
-        (_motion, _motionState) = Switch(scene, card, "ReducedMotion", TextId.ReducedMotion, y -= Pitch, ToggleMotion);
-        (_ghost, _ghostState) = Switch(scene, card, "Ghost", TextId.Ghost, y -= Pitch, ToggleGhost);
-        (_fullscreen, _fullscreenState) = Switch(scene, card, "Fullscreen", TextId.Fullscreen, y -= Pitch, ToggleFullscreen);
+        var row = Row(scene, card, "Language", TextId.Language, rows.Next(RowWidth, RowHeight, gap: 13));
+        var choices = Layout.Row(Layout.Right(new Vector2(304, 50), 8), 2, 148, 8);
+        _chinese = Choice(scene, row, "Chinese", TextId.LanguageChinese, choices[0], () => SetLanguage(Language.Chinese));
+        _english = Choice(scene, row, "English", TextId.LanguageEnglish, choices[1], () => SetLanguage(Language.English));
+        _musicValue = Volume(scene, card, "MusicVolume", TextId.MusicVolume, rows.Next(RowWidth, RowHeight), StepMusic);
+        _effectsValue = Volume(scene, card, "EffectsVolume", TextId.EffectsVolume, rows.Next(RowWidth, RowHeight), StepEffects);
+        (_motion, _motionState) = Switch(scene, card, "ReducedMotion", TextId.ReducedMotion, rows.Next(RowWidth, RowHeight), ToggleMotion);
+        (_ghost, _ghostState) = Switch(scene, card, "Ghost", TextId.Ghost, rows.Next(RowWidth, RowHeight), ToggleGhost);
+        (_fullscreen, _fullscreenState) = Switch(scene, card, "Fullscreen", TextId.Fullscreen, rows.Next(RowWidth, RowHeight), ToggleFullscreen);
 
-        y -= Pitch;
-        var keys = GameCanvas.Node(scene, "KeysHeader", card, Top, new Vector2(0, y), new Vector2(RowWidth, RowHeight));
-        GameCanvas.Label(scene, keys, "Caption", TextId.Keys, 36, GameCanvas.Soft, Left, new Vector2(160, 0), new Vector2(300, 50), TextAlign.Left, bold: true);
-        var reset = GameCanvas.MakeButton(scene, keys, "ResetKeys", Right, new Vector2(-100, 0), new Vector2(180, 50), GameCanvas.Quiet, ResetKeys);
-        GameCanvas.Label(scene, reset, "Label", TextId.DefaultKeys, 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(170, 44), bold: true);
+        var keys = GameCanvas.Node(scene, "KeysHeader", card, rows.Next(RowWidth, RowHeight));
+        GameCanvas.Label(scene, keys, "Caption", TextId.Keys, Theme.Caption.OfSize(36) with { Bold = true, Align = TextAlign.Left }, Layout.Left(new Vector2(300, 50), 10));
+        var reset = GameCanvas.MakeButton(scene, keys, "ResetKeys", Layout.Right(new Vector2(180, 50), 10), GameCanvas.Quiet, ResetKeys);
+        GameCanvas.Label(scene, reset, "Label", TextId.DefaultKeys, Theme.ButtonText.OfSize(28), Layout.Center(new Vector2(170, 44)));
         for (int i = 0; i < KeyRows.Length; i++)
         {
             int index = i;
-            var keyRow = Row(scene, card, "Key" + KeyRows[i].Action, KeyRows[i].Caption, y -= KeyPitch, KeyPitch - 6);
-            var button = GameCanvas.MakeButton(scene, keyRow, "Rebind", Right, new Vector2(-160, 0), new Vector2(300, 48), NotChosen, () => WaitForKey(index));
+            var keyRow = Row(scene, card, "Key" + KeyRows[i].Action, KeyRows[i].Caption, rows.Next(RowWidth, KeyRowHeight, gap: KeyRowGap));
+            var button = GameCanvas.MakeButton(scene, keyRow, "Rebind", Layout.Right(new Vector2(300, 48), 10), NotChosen, () => WaitForKey(index));
             _keyFaces[i] = button.GetComponent<Image>()!;
-            _keyTexts[i] = GameCanvas.Label(scene, button, "Keys", default, 28, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(290, 44), bold: true);
+            _keyTexts[i] = GameCanvas.Label(scene, button, "Keys", default, Theme.ButtonText.OfSize(28), Layout.Center(new Vector2(290, 44)));
         }
 
-        var back = GameCanvas.MakeButton(scene, card, "Back", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(360, 90), GameCanvas.Collect, Close);
-        GameCanvas.Label(scene, back, "Label", TextId.Back, 42, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(340, 70), bold: true);
+        var back = GameCanvas.MakeButton(scene, card, "Back", Layout.Bottom(new Vector2(360, 90), 25), GameCanvas.Collect, Close);
+        GameCanvas.Label(scene, back, "Label", TextId.Back, Theme.ButtonText.OfSize(42), Layout.Center(new Vector2(340, 70)));
         return back;
     }
 
-    static readonly Vector2 Top = new(0.5f, 1), Left = new(0, 0.5f), Right = new(1, 0.5f);
-
-    static SceneObject Row(Scene scene, SceneObject card, string name, TextId caption, float y, float height = RowHeight)
+    // A row: its panel and caption on the left; what it sets sits on the right.
+    static SceneObject Row(Scene scene, SceneObject card, string name, TextId caption, Slot slot)
     {
-        var row = GameCanvas.Node(scene, name + "Row", card, Top, new Vector2(0, y), new Vector2(RowWidth, height));
+        var row = GameCanvas.Node(scene, name + "Row", card, slot);
         GameCanvas.Panel(row, new Color(1, 1, 1, 0.06f), 18);
-        GameCanvas.Label(scene, row, "Caption", caption, 32, Color.White, Left, new Vector2(150, 0), new Vector2(270, 50), TextAlign.Left);
+        GameCanvas.Label(scene, row, "Caption", caption, Theme.RowText.OfSize(32), Layout.Left(new Vector2(270, 50), 15));
         return row;
     }
 
-    static Image Choice(Scene scene, SceneObject row, string name, Phrase caption, float x, Action pick)
+    static Image Choice(Scene scene, SceneObject row, string name, Phrase caption, Slot slot, Action pick)
     {
-        var button = GameCanvas.MakeButton(scene, row, name, Right, new Vector2(x, 0), new Vector2(148, 50), NotChosen, pick);
-        GameCanvas.Label(scene, button, "Label", caption, 30, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
+        var button = GameCanvas.MakeButton(scene, row, name, slot, NotChosen, pick);
+        GameCanvas.Label(scene, button, "Label", caption, Theme.ButtonText.OfSize(30), Layout.Center(new Vector2(140, 44)));
         return button.GetComponent<Image>()!;
     }
 
-    static Text Volume(Scene scene, SceneObject card, string name, TextId caption, float y, Action<int> step)
+    // − the value +, at the row's right.
+    static Text Volume(Scene scene, SceneObject card, string name, TextId caption, Slot slot, Action<int> step)
     {
-        var row = Row(scene, card, name, caption, y);
-        var less = GameCanvas.MakeButton(scene, row, "Less", Right, new Vector2(-262, 0), new Vector2(70, 50), NotChosen, () => step(-DesktopChoices.VolumeStep));
-        GameCanvas.Label(scene, less, "Label", Phrase.Plain("-"), 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
-        var value = GameCanvas.Label(scene, row, "Value", default, 32, Color.White, Right, new Vector2(-155, 0), new Vector2(120, 50), bold: true);
-        var more = GameCanvas.MakeButton(scene, row, "More", Right, new Vector2(-50, 0), new Vector2(70, 50), NotChosen, () => step(DesktopChoices.VolumeStep));
-        GameCanvas.Label(scene, more, "Label", Phrase.Plain("+"), 36, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(60, 44), bold: true);
+        var row = Row(scene, card, name, caption, slot);
+        var parts = Layout.Row(Layout.Right(new Vector2(282, 50), 15), 3, 70, 36);
+        var less = GameCanvas.MakeButton(scene, row, "Less", parts[0], NotChosen, () => step(-DesktopChoices.VolumeStep));
+        GameCanvas.Label(scene, less, "Label", Phrase.Plain("-"), Theme.ButtonText.OfSize(36), Layout.Center(new Vector2(60, 44)));
+        var value = GameCanvas.Label(scene, row, "Value", default, Theme.ButtonText.OfSize(32), parts[1].Sized(new Vector2(120, 50)));
+        var more = GameCanvas.MakeButton(scene, row, "More", parts[2], NotChosen, () => step(DesktopChoices.VolumeStep));
+        GameCanvas.Label(scene, more, "Label", Phrase.Plain("+"), Theme.ButtonText.OfSize(36), Layout.Center(new Vector2(60, 44)));
         return value;
     }
 
-    static (Image, Text) Switch(Scene scene, SceneObject card, string name, TextId caption, float y, Action toggle)
+    static (Image, Text) Switch(Scene scene, SceneObject card, string name, TextId caption, Slot slot, Action toggle)
     {
-        var row = Row(scene, card, name, caption, y);
-        var button = GameCanvas.MakeButton(scene, row, "Switch", Right, new Vector2(-90, 0), new Vector2(150, 50), Off, toggle);
-        var state = GameCanvas.Label(scene, button, "State", default, 32, Color.White, GameCanvas.Center, Vector2.Zero, new Vector2(140, 44), bold: true);
+        var row = Row(scene, card, name, caption, slot);
+        var button = GameCanvas.MakeButton(scene, row, "Switch", Layout.Right(new Vector2(150, 50), 15), Off, toggle);
+        var state = GameCanvas.Label(scene, button, "State", default, Theme.ButtonText.OfSize(32), Layout.Center(new Vector2(140, 44)));
         return (button.GetComponent<Image>()!, state);
     }
 }
