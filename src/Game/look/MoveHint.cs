@@ -25,12 +25,15 @@ public sealed class MoveHint : Component
 
     PlayerController? _ball;
     (float Near, float Far, float Edge)? _under, _over;
-    bool _read;
+    bool _read, _nearUnder, _nearOver;
 
     // The level's beams and crests, kept as the scene starts; where they stand is read at the first
     // frame of a run, once the terrain order has placed the pieces.
     readonly List<BoxCollider> _beams = new(), _crests = new();
     static readonly List<BoxCollider> Scratch = new();
+
+    /// <summary>Where the first beam to fly under starts along the track, until the ball is past it.</summary>
+    public float? UnderAt => _under?.Near;
 
     /// <summary>Which move the line names this frame, if any.</summary>
     public bool ShowsUnder { get; private set; }
@@ -79,8 +82,8 @@ public sealed class MoveHint : Component
             // Forward units a second: the ball moves speed × step + S a frame.
             float step = _ball.speed * Time.FixedStep + Prefs.GetInt(PrefsKey.S, 0);
             float reach = step / MathF.Max(Time.FrameDuration, 1e-4f) * leadSeconds;
-            ShowsUnder = Needs(ref _under, TaughtUnderKey, p.Z, reach, p.Y + r > (_under?.Edge ?? 0f));
-            ShowsOver = !ShowsUnder && Needs(ref _over, TaughtOverKey, p.Z, reach, p.Y - r < (_over?.Edge ?? 0f));
+            ShowsUnder = Needs(ref _under, ref _nearUnder, TaughtUnderKey, p.Z, reach, p.Y + r > (_under?.Edge ?? 0f));
+            ShowsOver = !ShowsUnder && Needs(ref _over, ref _nearOver, TaughtOverKey, p.Z, reach, p.Y - r < (_over?.Edge ?? 0f));
         }
         if (ShowsUnder || ShowsOver)
         {
@@ -92,7 +95,9 @@ public sealed class MoveHint : Component
 
     // Whether the line for this obstacle shows; once the ball is past it, it is done with for the run,
     // and kept for the save when a person steered.
-    bool Needs(ref (float Near, float Far, float Edge)? obstacle, string key, float z, float reach, bool wouldHit)
+    // Once within the lead, an obstacle stays within it: a frame that takes less time (and so makes
+    // the lead a shorter way) does not take the line away again.
+    bool Needs(ref (float Near, float Far, float Edge)? obstacle, ref bool within, string key, float z, float reach, bool wouldHit)
     {
         if (obstacle is not { } o) return false;
         if (z > o.Far)
@@ -101,7 +106,8 @@ public sealed class MoveHint : Component
             if (!Input.PointerByPilot && Prefs.GetInt(key, 0) == 0) Prefs.SetInt(key, 1);
             return false;
         }
-        return wouldHit && z > o.Near - reach && Prefs.GetInt(key, 0) == 0;
+        within |= z > o.Near - reach;
+        return wouldHit && within && Prefs.GetInt(key, 0) == 0;
     }
 
     public static TextId TextOf(bool under, SteeringDevice device) => (under, device) switch

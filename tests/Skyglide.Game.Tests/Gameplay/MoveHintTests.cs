@@ -114,4 +114,23 @@ public class MoveHintTests
         Assert.True(seen[^1].Shown, device);
         Assert.Equal(text, seen[^1].Text);
     }
+
+    // A window's frames take more or less time; the lead is seconds, so its way changes with them,
+    // and the line once shown must not flicker off on a quick frame.
+    [Fact]
+    public void Once_shown_the_line_stays_through_frames_of_changing_length()
+    {
+        var f = Playing();
+        var beam = First(f, "Beam");
+        float lead = Hint(f).leadSeconds * Speed(f);
+        f.PutBall(new Vector3(0, GameLevel.BallStart.Y, beam.Min.Z - lead + 3f));
+        f.Ball.tempY = 0;
+        f.Frame();
+        Assert.True(Hint(f).ShowsUnder);
+        for (int i = 0; i < 6; i++)
+        {
+            f.Frame(1, i % 2 == 0 ? 1f / 240f : 1f / 30f);
+            Assert.True(Hint(f).ShowsUnder, $"frame {i}");
+        }
+    }
 }
