@@ -10,7 +10,7 @@ public sealed class DesktopChoices
 {
     public const string MusicVolumeKey = "DesktopMusicVolume";
     public const string EffectsVolumeKey = "DesktopEffectsVolume";
-    public const string ReducedMotionKey = "DesktopReducedMotion";
+    public const string ReducedMotionKey = BallMarker.CalmKey;
     /// <summary>The ghost of the best run: 1 or missing is on, 0 off (the replays read it).</summary>
     public const string GhostKey = "DesktopGhost";
     public const string FullscreenKey = "DesktopFullscreen";

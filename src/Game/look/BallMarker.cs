@@ -54,6 +54,9 @@ public sealed class BallMarker : Component
     /// <summary>Rings that tighten round the shadow while the warning shows: a shape and a motion, not only a colour.</summary>
     public MeshRenderer? warningRings;
 
+    /// <summary>The desktop's reduced-motion choice: with it the rings stand still, half way in.</summary>
+    public const string CalmKey = "DesktopReducedMotion";
+
     /// <summary>How many times a second the rings close in, and how far across they start, in ball widths.</summary>
     public float ringsPerSecond = 2.2f, ringsSize = 4.6f;
 
@@ -178,7 +181,7 @@ public sealed class BallMarker : Component
         warningRings.Enabled = warning > 0f;
         if (warning <= 0f) return;
         // Each ring starts wide and closes in on the shadow, fading in as it comes.
-        float phase = (float)(Time.GameSeconds * ringsPerSecond % 1.0);
+        float phase = Prefs.GetInt(CalmKey, 0) == 1 ? 0.5f : (float)(Time.GameSeconds * ringsPerSecond % 1.0);
         float size = 2f * r * (1f + (ringsSize - 1f) * (1f - phase));
         var t = warningRings.Transform;
         t.Position = new Vector3(p.X, groundHeight + 0.045f, p.Z);

@@ -88,4 +88,22 @@ public class GroundWarningTests(ITestOutputHelper output)
         Assert.True(closing >= 20 && opening >= 1, $"{closing} closing, {opening} opening");
         Assert.True(sizes.Min() >= 2f * GameLevel.BallRadius, "a ring smaller than the ball");
     }
+
+    [Fact]
+    public void With_reduced_motion_the_rings_stand_still()
+    {
+        var f = new GameplayFixture(p => p.SetInt(BallMarker.CalmKey, 1), bare: true);
+        f.Play();
+        var marker = f.Scene.FindComponent<BallMarker>()!;
+        f.PutBall(new Vector3(0, 1.2f, 80));
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            f.Ball.tempY = 0;
+            f.Frame();
+            Assert.True(marker.warningRings!.Enabled);
+            sizes.Add(marker.warningRings.Transform.LocalScale.X);
+        }
+        Assert.Single(sizes);
+    }
 }
