@@ -26,7 +26,7 @@ public sealed class ScreenTour
 {
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "records", "stats", "evaluation", "toast", "first-run", "ground-warning", "in-run", "boost", "see-through", "pause", "crash", "game-over",
+        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "records", "stats", "evaluation", "toast", "first-run", "ground-warning", "in-run", "move-hint", "boost", "see-through", "pause", "crash", "game-over",
          "video", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
@@ -218,6 +218,23 @@ public sealed class ScreenTour
         yield return 1;
         ShowsDemo = false;
 
+        // The run's first beam to fly under, its line naming the move on the mouse, the beam well in view.
+        var ball = Scene.FindByName("Player")!.Transform;
+        var moves = Scene.FindComponent<MoveHint>()!;
+        for (int i = 0; i < 2400 && Playing && !moves.ShowsUnder; i++)
+        {
+            _pilot.BeforeFrame();
+            yield return 1;
+        }
+        // Closer, while the pilot keeps its height: the beam and its arrows large enough to read.
+        for (int i = 0; i < 120 && Playing && moves.ShowsUnder && moves.UnderAt - ball.Position.Z > 70f; i++)
+        {
+            _pilot.BeforeFrame();
+            yield return 1;
+        }
+        Shot("move-hint");
+        yield return 1;
+
         // The first boost, a moment after its flash comes on.
         var flash = Scene.FindComponent<FlashFilter>()!;
         for (int i = 0; i < 2400 && Playing && !(flash.On && flash.SinceOn >= 0.12f); i++)
@@ -229,7 +246,6 @@ public sealed class ScreenTour
         yield return 1;
 
         // The first moment an obstacle stands between the camera and the ball.
-        var ball = Scene.FindByName("Player")!.Transform;
         // The line to the ball's very centre, so that what is found covers the middle of the ball.
         var view = new DrawList { Focus = ball, FocusRadius = 0.01f, DrawDistance = Skyglide.Desktop.Drawing.WorldBuilder.DrawDistance };
         for (int i = 0; i < 2400 && Playing && !ObstacleInTheWay(view, ball); i++)

@@ -23,7 +23,7 @@ public sealed partial class GameManager
             () => gameState == GameState.Menu ? PilotStep.Tap(PlayButtonObj) : PilotStep.Wait, MenuShots()),
         [HubScreen.InRun] = new(this, HubScreen.InRun, "in-run", HUdUI, [HUdUI], null,
             () => gameState == GameState.Playing ? PilotStep.Steer : PilotStep.Wait,
-            [new("first-run"), new("ground-warning"), new("in-run"), new("boost"), new("see-through"), new("pause"), new("crash"), new("ghost"), new("death-mark")]),
+            [new("first-run"), new("ground-warning"), new("in-run"), new("move-hint"), new("boost"), new("see-through"), new("pause"), new("crash"), new("ghost"), new("death-mark")]),
         [HubScreen.GameOver] = new(this, HubScreen.GameOver, "game-over", GameOverUI, [GameOverUI, OverCollectx2Btn], GameOverUI,
             () => PilotStep.Collect(OverCollectx2Btn, CoinEarnedAfterGameOver), [new("game-over", 50), new("video", 30, [OverCollectx2Btn])]),
         [HubScreen.Win] = new(this, HubScreen.Win, "win", GameWinUI, [Particleobj, GameWinUI], GameWinUI,
