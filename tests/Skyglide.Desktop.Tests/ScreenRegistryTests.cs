@@ -31,7 +31,8 @@ public sealed class ScreenRegistryTests
     static OptionsPage Options() => new(new DesktopChoices(new PrefsStore()), new KeyBindings(), () => false);
 
     // The window's pages: the options, the records and the statistics (no folder: no runs).
-    static IHostPage[] Pages() => [Options(), new Skyglide.Desktop.Records.RecordsPage(null, new Runtime(), () => Language.Chinese), new Skyglide.Desktop.Records.StatisticsPage(null)];
+    // The pages the window adds, as it adds them.
+    static IHostPage[] Pages() => Skyglide.Desktop.Window.DesktopPages.ForTest(new Runtime()).All;
 
     static bool Under(SceneObject obj, IReadOnlyList<SceneObject> roots)
     {
@@ -66,7 +67,8 @@ public sealed class ScreenRegistryTests
     public void Every_screen_has_a_pilot_step_on_its_own_buttons_and_tour_pictures_the_tour_takes()
     {
         var g = new Game(Pages());
-        Assert.Equal(Enum.GetValues<HubScreen>().Length + 6, g.Screens.All.Count);
+        // The hub's screens, the three loose panels and the desktop's pages.
+        Assert.Equal(Enum.GetValues<HubScreen>().Length + 3 + Pages().Length, g.Screens.All.Count);
         var faults = new List<string>();
         var pictured = new Dictionary<string, string>();
         foreach (var screen in g.Screens.All)

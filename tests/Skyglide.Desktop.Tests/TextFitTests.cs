@@ -84,9 +84,7 @@ public sealed class TextFitTests : IClassFixture<TextFitTests.SmallestFont>
         GameScene.Register(runtime);
         runtime.LoadScene(GameScene.Name);
         runtime.RunFrame(1f / 60f);
-        HostPages.Of(runtime).Add(new OptionsPage(new DesktopChoices(runtime.Prefs), new KeyBindings(), () => false));
-        HostPages.Of(runtime).Add(new Skyglide.Desktop.Records.RecordsPage(null, runtime, () => language));
-        HostPages.Of(runtime).Add(new Skyglide.Desktop.Records.StatisticsPage(null));
+        Skyglide.Desktop.Window.DesktopPages.ForTest(runtime, language).AddTo(runtime);
         var canvasObject = runtime.ActiveScene!.Find("Canvas")!;
         var canvas = canvasObject.GetComponent<Canvas>()!;
         float k = runtime.Ui.Scale(canvas);

@@ -65,12 +65,13 @@ public sealed class WindowFrame(WindowStart start)
         start.Building.GetAwaiter().GetResult();
         _input = new WindowInput();
         _choices.LoadKeys(_input.Bindings);
-        _options = new OptionsPage(_choices, _input.Bindings, IsFullscreen);
+        var pages = new DesktopPages(_choices, _input.Bindings, IsFullscreen, _session.Replays, _runtime, () => _layers.Words.Language);
+        (_options, _records, _stats) = (pages.Options, pages.Records, pages.Statistics);
         _options.Changed += _ => ApplyChoices();
         _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
-        HostPages.Of(_runtime).Add(_options);
-        AddRecordPages();
+        WireRecordPages();
+        pages.AddTo(_runtime);
         var options = _session.Options;
         _hands = options.Replay is { } replay ? new Replay.ReplayInput(_session, replay, _input, _layers.WatchBar)
             : options.Tour is { } tour ? new TourInput(_session, tour)
@@ -185,19 +186,14 @@ public sealed class WindowFrame(WindowStart start)
     }
 
     // 记录 from the menu, 统计 from it; a row's 观看 plays the run in the window as 看回放 does.
-    void AddRecordPages()
+    void WireRecordPages()
     {
-        _records = new Records.RecordsPage(_session.Replays, _runtime, () => _layers.Words.Language);
-        _stats = new Records.StatisticsPage(_session.Replays);
-        _records.StatisticsAsked += () => _stats.Open(null);
         _records.WatchAsked += tape =>
         {
             long mark = AllocationMeter.Mark();
             StartWatch(GameWatch.FromStart(_runtime, tape, _game.Host));
             _figures.LeaveOut(mark);
         };
-        HostPages.Of(_runtime).Add(_records);
-        HostPages.Of(_runtime).Add(_stats);
         _layers.Stats.Page = _stats;
     }
 
