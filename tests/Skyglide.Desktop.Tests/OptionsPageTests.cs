@@ -4,6 +4,7 @@
 // with the action that had it; Esc and a click cancel. Kept values that make no sense read as defaults.
 using Skyglide.Desktop.Input;
 using Skyglide.Desktop.Options;
+using Skyglide.Desktop.Window;
 using Skyglide.Engine;
 using EText = Skyglide.Engine.Text;
 
@@ -84,6 +85,7 @@ public sealed class OptionsPageTests : IDisposable
         w.Tap("ReducedMotion", "Switch");
         w.Tap("Ghost", "Switch");
         w.Tap("Fullscreen", "Switch");
+        w.Tap("RenderScale", "Scale75");
         w.Tap("KeySteerLeft", "Rebind");
         Assert.Equal(Texts.Zh(TextId.PressAKey), w.Says("KeySteerLeft", "Rebind/Keys"));
         w.Press(Key.D);
@@ -109,6 +111,7 @@ public sealed class OptionsPageTests : IDisposable
         Assert.Equal(("开", "关", "开"), (again.Says("ReducedMotion", "Switch/State"), again.Says("Ghost", "Switch/State"), again.Says("Fullscreen", "Switch/State")));
         Assert.Equal(("D / A", "→ / ←"), (again.Says("KeySteerLeft", "Rebind/Keys"), again.Says("KeySteerRight", "Rebind/Keys")));
         Assert.True(again.Choices.Fullscreen);
+        Assert.Equal(75, again.Choices.RenderScale);
 
         again.Click($"{OptionsPage.PageName}/Card/Inner/KeysHeader/ResetKeys");
         Assert.Equal("← / A", again.Says("KeySteerLeft", "Rebind/Keys"));
@@ -177,6 +180,20 @@ public sealed class OptionsPageTests : IDisposable
         store.SetInt(key, kept);
         var choices = new DesktopChoices(store);
         Assert.Equal(read, key == DesktopChoices.MusicVolumeKey ? choices.MusicVolume : choices.EffectsVolume);
+    }
+
+    [Theory]
+    [InlineData(75, 75)]
+    [InlineData(50, 50)]
+    [InlineData(60, 100)]
+    [InlineData(0, 100)]
+    [InlineData(-75, 100)]
+    public void A_kept_render_scale_that_is_not_a_step_reads_as_100(int kept, int read)
+    {
+        var store = new PrefsStore();
+        store.SetInt(DesktopChoices.RenderScaleKey, kept);
+        Assert.Equal(read, new DesktopChoices(store).RenderScale);
+        Assert.Equal(read, new RenderScale(new DesktopChoices(store).RenderScale).Percent);
     }
 
     // A replay's window reads the player's language from the save without opening it as a store.

@@ -36,13 +36,19 @@ public sealed unsafe class WorldPainter : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    public void Paint(WorldList list)
+    /// <summary>
+    /// Paints the world into the target that is drawn into now, which is <paramref name="scale"/> of the
+    /// view's size on each side (a smaller picture for a slow machine, scaled up afterwards).
+    /// </summary>
+    public void Paint(WorldList list, float scale = 1f)
     {
         if (!list.Seen) return;
         ref readonly var view = ref list.View;
-        int row = (int)Math.Clamp(view.HorizonRow, 0f, view.Height);
-        if (row > 0) Raylib.DrawRectangleGradientV(0, 0, view.Width, row, Rl(view.SkyTop), Rl(view.SkyHorizon));
-        if (row < view.Height) Raylib.DrawRectangle(0, row, view.Width, view.Height - row, Rl(view.SkyHorizon));
+        int width = Math.Max(1, (int)MathF.Round(view.Width * scale)), height = Math.Max(1, (int)MathF.Round(view.Height * scale));
+        float horizon = view.HorizonRow * height / view.Height;
+        int row = (int)Math.Clamp(horizon, 0f, height);
+        if (row > 0) Raylib.DrawRectangleGradientV(0, 0, width, row, Rl(view.SkyTop), Rl(view.SkyHorizon));
+        if (row < height) Raylib.DrawRectangle(0, row, width, height - row, Rl(view.SkyHorizon));
 
         var eye = view.Eye;
         var camera = new Camera3D(Mirror(eye), Mirror(eye + view.Forward), Mirror(view.Up), view.FieldOfView, CameraProjection.Perspective);
@@ -51,7 +57,7 @@ public sealed unsafe class WorldPainter : IDisposable
         Raylib.BeginMode3D(camera);
         var top = view.SkyTop;
         _shader.SetScene(Mirror(view.Light), Mirror(eye), view.Fog, new Vector3(top.R, top.G, top.B) / 255f,
-            view.HorizonRow, view.Height, view.FogStart, view.FogEnd);
+            horizon, height, view.FogStart, view.FogEnd);
 
         var solid = list.Solid;
         for (int i = 0; i < solid.Count; i++) PaintMesh(in solid[i]);

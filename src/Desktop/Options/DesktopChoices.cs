@@ -15,6 +15,7 @@ public sealed class DesktopChoices
     public const string GhostKey = "DesktopGhost";
     public const string FullscreenKey = "DesktopFullscreen";
     public const string KeysKey = "DesktopKeys";
+    public const string RenderScaleKey = "DesktopRenderScale";
 
     /// <summary>A volume's step on the page, in percent.</summary>
     public const int VolumeStep = 10;
@@ -60,6 +61,13 @@ public sealed class DesktopChoices
     {
         get => _prefs.GetInt(FullscreenKey, 0) == 1;
         set => _prefs.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>The 3D scene's size in percent of the view's (100, 75 or 50); 100 when never set or not a step.</summary>
+    public int RenderScale
+    {
+        get { int v = _prefs.GetInt(RenderScaleKey, 100); return v is 100 or 75 or 50 ? v : 100; }
+        set => _prefs.SetInt(RenderScaleKey, value is 100 or 75 or 50 ? value : 100);
     }
 
     int Percent(string key)

@@ -39,6 +39,7 @@ public sealed class OptionsPage : IHostPage
     PanelScreen? _screen;
     Image _chinese = null!, _english = null!, _motion = null!, _ghost = null!, _fullscreen = null!;
     Text _musicValue = null!, _effectsValue = null!, _motionState = null!, _ghostState = null!, _fullscreenState = null!;
+    readonly Image[] _scaleFaces = new Image[Window.RenderScale.Steps.Length];
     readonly Text[] _keyTexts = new Text[KeyRows.Length];
     readonly Image[] _keyFaces = new Image[KeyRows.Length];
     int _waiting = -1;
@@ -55,6 +56,9 @@ public sealed class OptionsPage : IHostPage
 
     /// <summary>A language was chosen: the window shows it from now on, over a --lang of this launch.</summary>
     public event Action<Language>? LanguageChosen;
+
+    /// <summary>A render scale was chosen (in percent): the window draws the 3D scene at it from now on.</summary>
+    public event Action<int>? RenderScaleChosen;
 
     /// <summary>Fullscreen was switched on the page; the window switches it.</summary>
     public event Action<bool>? FullscreenAsked;
@@ -143,6 +147,14 @@ public sealed class OptionsPage : IHostPage
         Refresh();
     }
 
+    void SetRenderScale(int percent)
+    {
+        _choices.RenderScale = percent;
+        Refresh();
+        RenderScaleChosen?.Invoke(percent);
+        Changed?.Invoke(this);
+    }
+
     void WaitForKey(int row)
     {
         _waiting = _waiting == row ? -1 : row;
@@ -170,6 +182,7 @@ public sealed class OptionsPage : IHostPage
         ShowSwitch(_motion, _motionState, _choices.ReducedMotion);
         ShowSwitch(_ghost, _ghostState, _choices.Ghost);
         ShowSwitch(_fullscreen, _fullscreenState, _fullscreenNow());
+        for (int i = 0; i < _scaleFaces.Length; i++) _scaleFaces[i].Color = _choices.RenderScale == Window.RenderScale.Steps[i] ? Chosen : NotChosen;
         for (int i = 0; i < KeyRows.Length; i++)
         {
             bool waiting = i == _waiting;
@@ -208,6 +221,14 @@ public sealed class OptionsPage : IHostPage
         (_motion, _motionState) = Switch(scene, card, "ReducedMotion", TextId.ReducedMotion, rows.Next(RowWidth, RowHeight), ToggleMotion);
         (_ghost, _ghostState) = Switch(scene, card, "Ghost", TextId.Ghost, rows.Next(RowWidth, RowHeight), ToggleGhost);
         (_fullscreen, _fullscreenState) = Switch(scene, card, "Fullscreen", TextId.Fullscreen, rows.Next(RowWidth, RowHeight), ToggleFullscreen);
+        var scaleRow = Row(scene, card, "RenderScale", TextId.RenderScale, rows.Next(RowWidth, RowHeight));
+        var steps = Layout.Row(Layout.Right(new Vector2(3 * 92 + 2 * 8, 50), 8), _scaleFaces.Length, 92, 8);
+        for (int i = 0; i < _scaleFaces.Length; i++)
+        {
+            int percent = Window.RenderScale.Steps[i];
+            _scaleFaces[i] = Choice(scene, scaleRow, "Scale" + percent.ToString(CultureInfo.InvariantCulture), Phrase.Plain(Percent(percent)),
+                steps[i], () => SetRenderScale(percent));
+        }
 
         var keys = GameCanvas.Node(scene, "KeysHeader", card, rows.Next(RowWidth, RowHeight));
         GameCanvas.Label(scene, keys, "Caption", TextId.Keys, Theme.Caption.OfSize(36) with { Bold = true, Align = TextAlign.Left }, Layout.Left(new Vector2(300, 50), 10));
@@ -239,7 +260,7 @@ public sealed class OptionsPage : IHostPage
     static Image Choice(Scene scene, SceneObject row, string name, Phrase caption, Slot slot, Action pick)
     {
         var button = GameCanvas.MakeButton(scene, row, name, slot, NotChosen, pick);
-        GameCanvas.Label(scene, button, "Label", caption, Theme.ButtonText.OfSize(30), Layout.Center(new Vector2(140, 44)));
+        GameCanvas.Label(scene, button, "Label", caption, Theme.ButtonText.OfSize(30), Layout.Center(new Vector2(slot.Width - 8, 44)));
         return button.GetComponent<Image>()!;
     }
 

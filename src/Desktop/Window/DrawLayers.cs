@@ -16,6 +16,9 @@ public sealed class DrawLayers : IDisposable
     readonly ScreenPainter _screen;
     readonly GameViewBuilder _lists;
     readonly CameraShake _shake;
+    // The world at a smaller size when the render scale is under 100 %; made when first needed.
+    RenderTexture2D _small;
+    int _smallWidth, _smallHeight;
 
     /// <summary>Uploads the glyphs, cut at the size the view needs, and loads what the painters draw with.</summary>
     public DrawLayers(PreparedGlyphs glyphs, int viewHeight, CameraShake shake, Log log)
@@ -52,16 +55,52 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The demo label and the warning while the store cannot be written.</summary>
     public StatusBadges Badges => _lists.Badges;
 
+    /// <summary>The share of the view's width and height the world is drawn with (RenderScale); 1 is all of it.</summary>
+    public float WorldScale { get; set; } = 1f;
+
+    /// <summary>The view's texture the caller draws into, which a smaller world is scaled up onto.</summary>
+    public ViewTarget? Target { get; set; }
+
     /// <summary>Draws one frame of the game view; the texture's drawing mode is the caller's.</summary>
     public void Draw(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
     {
         _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
-        _world.Paint(_lists.World);
+        if (WorldScale < 1f && Target is { } target && _lists.World.Seen) PaintSmallWorld(target, view);
+        else _world.Paint(_lists.World);
         _screen.Paint(_lists.Screen);
+    }
+
+    // The world into a texture of WorldScale the view's size, then stretched (bilinear) over the whole
+    // view, which the canvases are drawn over at full size. The view's texture mode is left and taken
+    // up again around it, since texture modes do not nest.
+    void PaintSmallWorld(ViewTarget target, GameView view)
+    {
+        int width = Math.Max(1, (int)MathF.Round(view.Width * WorldScale)), height = Math.Max(1, (int)MathF.Round(view.Height * WorldScale));
+        if (width != _smallWidth || height != _smallHeight)
+        {
+            if (_smallWidth > 0) Raylib.UnloadRenderTexture(_small);
+            _small = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
+            (_smallWidth, _smallHeight) = (width, height);
+        }
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_small);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _world.Paint(_lists.World, WorldScale);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target.Texture);
+        // Copied as drawn, not blended over what is there (the sky covers the whole world picture).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_small.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, view.Width, view.Height),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
+        if (_smallWidth > 0) Raylib.UnloadRenderTexture(_small);
         _world.Dispose();
         _shader.Dispose();
         _sprites.Dispose();

@@ -46,6 +46,9 @@ public sealed class WindowFrame(WindowStart start)
     WindowFigures _figures = null!;
     bool _ready;
     GameWatch? _watching;
+    RenderScale _scale = null!;
+    object? _drawnScene;
+    GameView _drawnView;
 
     // This frame's view, duration and pause, from Update for Draw.
     GameView _view;
@@ -70,6 +73,9 @@ public sealed class WindowFrame(WindowStart start)
         _options.Changed += _ => ApplyChoices();
         _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
+        // The tour's pictures are drawn at the chosen scale whatever the machine's pace.
+        _scale = new RenderScale(_choices.RenderScale, automatic: _session.Options.Tour is null);
+        _options.RenderScaleChosen += _scale.Choose;
         WireRecordPages();
         pages.AddTo(_runtime);
         var options = _session.Options;
@@ -82,6 +88,7 @@ public sealed class WindowFrame(WindowStart start)
         _audio.SetMuted(_mute.Muted); // the kept choice, before the first sound
         (_runtime.Audio, _runtime.Vibration, _runtime.ScreenCapture) = (_audio, _shake, _capture);
         _screen = new ViewTarget();
+        _layers.Target = _screen;
         _recut = new FontRecut(_layers.Font);
         _figures = new WindowFigures(_runtime);
         ApplyChoices();
@@ -232,6 +239,7 @@ public sealed class WindowFrame(WindowStart start)
     public void Draw()
     {
         _screen.BeginDraw();
+        _layers.WorldScale = _scale.Factor;
         _layers.Badges.Unsaved = _runtime.Prefs is FilePrefsStore { CannotSave: true };
         _hands.MarkView(_layers.Badges, _layers.Note, Raylib.GetTime());
         if (_watching is { } watch) _layers.Draw(watch.Runtime, watch.Runtime.ActiveScene, watch.Cache, watch.View, watch.Focus, false, _view, _dt);
@@ -241,6 +249,21 @@ public sealed class WindowFrame(WindowStart start)
         _hands.AfterDraw(_screen);
         _screen.Present();
         _figures.FrameShown();
+        PaceScale();
+    }
+
+    // Long frames step the 3D picture down (RenderScale); a frame that loaded a scene or followed a
+    // resize is long for its own reasons. The step is noted once, as the window's short note.
+    void PaceScale()
+    {
+        var scene = _runtime.ActiveScene;
+        bool disturbed = !ReferenceEquals(scene, _drawnScene) || _view != _drawnView;
+        (_drawnScene, _drawnView) = (scene, _view);
+        _scale.FrameShown(System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency, disturbed);
+        if (!_scale.SteppedDown) return;
+        _scale.SteppedDown = false;
+        _runtime.Log.Line($"window: frames ran long; the 3D scene is drawn at {_scale.Percent}% of the view from now on");
+        _layers.Note.Show(Phrase.Of(TextId.RenderScaleLowered, _scale.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture)), Raylib.GetTime());
     }
 
     /// <summary>The figures and the store's last write, then everything Init made, in reverse; safe after a failed Init.</summary>

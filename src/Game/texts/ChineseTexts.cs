@@ -137,5 +137,7 @@ public static class ChineseTexts
         [TextId.PressAKey] = "请按新键（Esc 取消）",
         [TextId.Fullscreen] = "全屏",
         [TextId.Back] = "返回",
+        [TextId.RenderScale] = "3D 效果",
+        [TextId.RenderScaleLowered] = "3D 效果已减到 {0}%",
     });
 }

@@ -137,5 +137,7 @@ public static class EnglishTexts
         [TextId.PressAKey] = "Press a key (Esc cancels)",
         [TextId.Fullscreen] = "Fullscreen",
         [TextId.Back] = "Back",
+        [TextId.RenderScale] = "Render scale",
+        [TextId.RenderScaleLowered] = "Render scale lowered to {0}% to keep up",
     });
 }

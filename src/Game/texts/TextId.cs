@@ -30,4 +30,6 @@ public enum TextId
     // the options page
     Language, LanguageChinese, LanguageEnglish, MusicVolume, EffectsVolume, ReducedMotion, Ghost,
     Keys, DefaultKeys, KeyLeft, KeyRight, KeyUp, KeyDown, KeyPause, KeyMute, KeyScreenshot, PressAKey, Fullscreen, Back,
+    // the 3D picture's size on a slow machine (the options page, the window's note)
+    RenderScale, RenderScaleLowered,
 }
