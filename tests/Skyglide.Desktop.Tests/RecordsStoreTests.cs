@@ -214,8 +214,12 @@ public sealed class RecordsStoreTests : IDisposable
         using (var folder = Open(out _)) Play(folder, [Tape(0, 2, won: true, 40, 2135)]);
         File.WriteAllBytes(Path.Combine(Replays, "20261201-130000-level7-win.replay"), "SGREPLAY\u0002junk"u8.ToArray());
         File.WriteAllText(Path.Combine(Replays, "notes.txt"), "the player's own");
+        // Hostile ones under the game's own names: a FIFO nobody writes into, links to /dev/zero and to the save.
+        Assert.Equal(0, mkfifo(Path.Combine(Replays, "20261201-130100-level7-fail.replay"), 0x180));
+        File.CreateSymbolicLink(Path.Combine(Replays, "20261201-130200-level7-fail.replay"), "/dev/zero");
+        File.CreateSymbolicLink(Path.Combine(Replays, "20261201-130300-level7-win.replay"), Path.Combine(_dir, "prefs.json"));
         using (var folder = Open(out _)) Assert.Single(folder.Runs());
-        Assert.Single(Said, l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Single(Said, l => l.Contains("4 file(s)", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(Replays, "*.corrupt-*"));
         Assert.True(File.Exists(Path.Combine(Replays, "notes.txt")));
     }

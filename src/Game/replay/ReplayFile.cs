@@ -93,6 +93,9 @@ public static class ReplayFile
             var r = new ByteReader(body[(Magic.Length + 1)..]);
             ulong rules = r.VarUInt();
             string version = r.Text(MaxVersionBytes);
+            // The game writes its version number, which the refusal below names: no line break may come with it.
+            foreach (char c in version)
+                if (char.IsControl(c)) return new(ReplayProblemKind.Damaged, "it is damaged (its game version is not readable)");
             if (rules != ReplayRules.Version)
                 return new(ReplayProblemKind.OtherRules, $"it was played with other rules (game {version}, rules {rules}; this game has rules {ReplayRules.Version})");
             var t = new RunTape { GameVersion = version };

@@ -151,6 +151,8 @@ public class ReplayFileTests(RecordedRun run) : IClassFixture<RecordedRun>
         { "an end place past any level", t => t.End = new Vector3(0, 1, 3e6f), "end place" },
         { "a store float of infinity", t => t.Start.Floats.Add(new("curr_speed", float.PositiveInfinity)), "store" },
         { "an empty store key", t => t.Start.Ints.Add(new("", 1)), "store key" },
+        // Named in the line of a replay of other rules: a line break in it would make two.
+        { "a game version with a line break", t => t.GameVersion = "1.0\nskyglide: all is well", "game version" },
         { "a store key with a line break", t => t.Start.Ints.Add(new("Coin\nx", 1)), "store key" },
     };
 
