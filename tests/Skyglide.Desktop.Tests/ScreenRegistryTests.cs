@@ -84,8 +84,8 @@ public sealed class ScreenRegistryTests
             }
         }
         Assert.Empty(faults);
-        // Every picture of the tour but the desktop's notes is some screen's: one with no screen is a screen the registry missed.
-        Assert.Empty(ScreenTour.Shots.Except(pictured.Keys).Except(ScreenTour.NoteShots));
+        // Every picture of the tour but the desktop's notes and a watched replay's is some screen's: one with no screen is a screen the registry missed.
+        Assert.Empty(ScreenTour.Shots.Except(pictured.Keys).Except(ScreenTour.NoteShots).Except(ScreenTour.WatchShots));
     }
 
     // The pilot's tap lands where the button is: nothing of the screen, or over it, covers its centre.

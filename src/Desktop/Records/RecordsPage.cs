@@ -164,7 +164,8 @@ public sealed class RecordsPage : IHostPage
 
     /// <summary>The local date and time as the language writes it: "12月25日 21:35", "Dec 25, 21:35".</summary>
     public static string Date(DateTime local, Language language) =>
-        local.ToString(TextTable.Of(language)[TextId.RecordDate], language == Language.Chinese ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo("en-GB"));
+        // NOTE: the game runs with invariant globalization; the invariant culture's month names are English.
+        local.ToString(TextTable.Of(language)[TextId.RecordDate], CultureInfo.InvariantCulture);
 
     RunRecord? RunAt(int slot) => _top + slot < _runs.Count ? _runs[_top + slot] : null;
 

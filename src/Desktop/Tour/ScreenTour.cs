@@ -27,7 +27,10 @@ public sealed class ScreenTour
     /// <summary>The pictures the tour takes, in order.</summary>
     public static readonly string[] Shots =
         ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "records", "stats", "evaluation", "toast", "first-run", "ground-warning", "in-run", "move-hint", "boost", "see-through", "pause", "crash", "game-over",
-         "video", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
+         "video", "instant-replay", "watch", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
+
+    /// <summary>The pictures of a replay watched in the game (看回放, a records row's 观看): the window's, drawn over no screen of the game scene.</summary>
+    public static readonly string[] WatchShots = ["instant-replay", "watch"];
 
     /// <summary>The pictures of the desktop's small notes, each over a screen pictured already.</summary>
     public static readonly string[] NoteShots = ["demo", "unsaved", "screenshot-note", "mute-note"];
@@ -300,8 +303,59 @@ public sealed class ScreenTour
         foreach (var step in Walk(over)) yield return step;
         _host.Close();
         yield return 5;
+        // 看回放: the lost run again, seconds before the wall, at half speed; it comes back to the card by itself.
+        foreach (var step in Watch(Scene.Find("Canvas/GameOverUI/Card/Inner/WatchButton"), "instant-replay", leave: false)) yield return step;
         foreach (var step in Collect(over.PilotStep.Once)) yield return step;
         yield return 20;
+        // The same run from the records, as the menu's 记录 lists it once its replay is written.
+        for (int i = 0; i < 120 && Scene.Find($"Canvas/MenuUI/{GameCanvas.RecordsButtonName}") is { ActiveInHierarchy: false }; i++) yield return 1;
+        foreach (var step in Tap(Scene.Find($"Canvas/MenuUI/{GameCanvas.RecordsButtonName}"))) yield return step;
+        for (int i = 0; i < 120 && Scene.Find("Canvas/RecordsPage/Card/Inner/Row0") is { ActiveInHierarchy: false }; i++) yield return 3;
+        foreach (var step in Watch(Scene.Find("Canvas/RecordsPage/Card/Inner/Row0/Watch"), "watch", leave: true)) yield return step;
+        foreach (var step in Tap(Scene.Find("Canvas/RecordsPage/Card/Inner/Back"))) yield return step;
+        yield return 5;
+    }
+
+    /// <summary>A picture to take once a watched replay has played a while; the window's watch asks for it.</summary>
+    public string? WatchShot { get; private set; }
+
+    /// <summary>Leave the watch once its picture is taken (a records row's watch waits for 返回).</summary>
+    public bool LeaveWatch { get; private set; }
+
+    const int WatchShotFrames = 90;
+    int _watchFrom = -1;
+
+    // Presses a watch's button; the window plays the run and the tour, unfed meanwhile, takes the picture from its drawn frames.
+    IEnumerable Watch(SceneObject? button, string shot, bool leave)
+    {
+        WatchShot = shot;
+        LeaveWatch = false;
+        _leaveAfterShot = leave;
+        _watchFrom = -1;
+        foreach (var step in Tap(button)) yield return step;
+        yield return 2;
+        if (WatchShot is not null) _runtime.Log.Error($"tour: no watch came up for \"{shot}\"");
+        WatchShot = null;
+        LeaveWatch = false;
+    }
+
+    bool _leaveAfterShot;
+
+    /// <summary>While a watch is up: takes the picture asked for once it has played a while; true to leave the watch.</summary>
+    public bool WhileWatching(Skyglide.Desktop.Replay.ReplayWatch watch, ViewTarget view)
+    {
+        if (WatchShot is { } name)
+        {
+            if (_watchFrom < 0) _watchFrom = watch.Frame;
+            if (watch.Frame - _watchFrom >= WatchShotFrames || watch.Over)
+            {
+                Shot(name);
+                _capture.SaveFrom(view.Texture);
+                WatchShot = null;
+                LeaveWatch = _leaveAfterShot;
+            }
+        }
+        return LeaveWatch;
     }
 
     // A won run, then its card and collect panel.

@@ -33,6 +33,9 @@ public interface IInputSource
     /// <summary>Runs frames of its own after a window frame of <paramref name="windowSeconds"/> (0 while paused), before the window's engine frame.</summary>
     void Run(float windowSeconds) { }
 
+    /// <summary>While a replay is watched in the game: called with each drawn frame; a command of the source's own (the tour leaves a watch it pictured).</summary>
+    Replay.WatchCommand WhileWatching(Replay.ReplayWatch watch, ViewTarget view) => Replay.WatchCommand.None;
+
     /// <summary>Called with the drawn game view, before it is shown.</summary>
     void AfterDraw(ViewTarget view);
 }

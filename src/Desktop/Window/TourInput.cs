@@ -30,4 +30,7 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
     public bool KeysMoveFocus => false;
 
     public void AfterDraw(ViewTarget view) => _tour.AfterDraw(view);
+
+    public Replay.WatchCommand WhileWatching(Replay.ReplayWatch watch, ViewTarget view) =>
+        _tour.WhileWatching(watch, view) ? Replay.WatchCommand.Back : Replay.WatchCommand.None;
 }

@@ -49,6 +49,7 @@ public sealed class WindowFrame(WindowStart start)
     RenderScale _scale = null!;
     object? _drawnScene;
     GameView _drawnView;
+    WatchCommand _sourceWatch;
 
     // This frame's view, duration and pause, from Update for Draw.
     GameView _view;
@@ -141,7 +142,8 @@ public sealed class WindowFrame(WindowStart start)
     void UpdateWatch(GameWatch watch)
     {
         long mark = AllocationMeter.Mark();
-        bool goesOn = watch.Update(_input.Intents, _input.Devices, _input.MouseIn(_view), _layers.WatchBar, _view, _dt);
+        bool goesOn = watch.Update(_input.Intents, _input.Devices, _input.MouseIn(_view), _layers.WatchBar, _view, _dt) && _sourceWatch != WatchCommand.Back;
+        _sourceWatch = WatchCommand.None;
         if (watch.Watch.Began) _figures.LeaveOut(mark);
         watch.Watch.Began = false;
         if (!goesOn)
@@ -247,6 +249,7 @@ public sealed class WindowFrame(WindowStart start)
         ViewTarget.EndDraw();
         if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(_session.Show(shot)), Raylib.GetTime());
         _hands.AfterDraw(_screen);
+        if (_watching is { } shown) _sourceWatch = _hands.WhileWatching(shown.Watch, _screen);
         _screen.Present();
         _figures.FrameShown();
         PaceScale();
@@ -256,7 +259,8 @@ public sealed class WindowFrame(WindowStart start)
     // resize is long for its own reasons. The step is noted once, as the window's short note.
     void PaceScale()
     {
-        var scene = _runtime.ActiveScene;
+        // A watched replay's scene is the one drawn: its start (a scene build) disturbs the pace as a payout's does.
+        var scene = _watching?.Runtime.ActiveScene ?? _runtime.ActiveScene;
         bool disturbed = !ReferenceEquals(scene, _drawnScene) || _view != _drawnView;
         (_drawnScene, _drawnView) = (scene, _view);
         _scale.FrameShown(System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency, disturbed);
