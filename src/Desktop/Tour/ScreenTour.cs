@@ -221,16 +221,11 @@ public sealed class ScreenTour
         yield return 1;
         ShowsDemo = false;
 
-        // The run's first beam to fly under, its line naming the move on the mouse, the beam well in view.
+        // The run's first beam to fly under as its line comes up naming the move on the mouse (the pilot
+        // soon flies low enough that the line goes).
         var ball = Scene.FindByName("Player")!.Transform;
         var moves = Scene.FindComponent<MoveHint>()!;
         for (int i = 0; i < 2400 && Playing && !moves.ShowsUnder; i++)
-        {
-            _pilot.BeforeFrame();
-            yield return 1;
-        }
-        // Closer, while the pilot keeps its height: the beam and its arrows large enough to read.
-        for (int i = 0; i < 120 && Playing && moves.ShowsUnder && moves.UnderAt - ball.Position.Z > 70f; i++)
         {
             _pilot.BeforeFrame();
             yield return 1;

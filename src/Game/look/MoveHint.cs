@@ -32,9 +32,6 @@ public sealed class MoveHint : Component
     readonly List<BoxCollider> _beams = new(), _crests = new();
     static readonly List<BoxCollider> Scratch = new();
 
-    /// <summary>Where the first beam to fly under starts along the track, until the ball is past it.</summary>
-    public float? UnderAt => _under?.Near;
-
     /// <summary>Which move the line names this frame, if any.</summary>
     public bool ShowsUnder { get; private set; }
     public bool ShowsOver { get; private set; }
