@@ -62,17 +62,19 @@ public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDispos
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Image> DrawnAhead = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Draws the pictures the scene shows at once (those of visible images, sprites and textured
-    /// materials, and its effects' sparks), on spare
-    /// cores; uploading them stays on the window's thread, at first use.
+    /// Draws the pictures the scene can show (those of its images and sprites, hidden ones too,
+    /// textured materials, and its effects' sparks), on spare cores; uploading them stays on the
+    /// window's thread, at first use.
     /// </summary>
     public static void DrawAhead(Skyglide.Engine.Scene scene)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         var images = new List<Skyglide.Engine.Image>();
         var sprites = new List<Skyglide.Engine.SpriteRenderer>();
-        scene.FindComponents(images);
-        scene.FindComponents(sprites);
+        // Hidden ones too: the stick, the result cards' signs and the hints come up mid-run, and a
+        // picture drawn then (a megabyte of floats for the stick's base) is a long frame that allocates.
+        scene.FindComponents(images, includeInactive: true);
+        scene.FindComponents(sprites, includeInactive: true);
         foreach (var i in images) if (i.Sprite is { } s && SpriteArt.Has(s.Name)) names.Add(s.Name);
         foreach (var r in sprites) if (r.Sprite is { } s && SpriteArt.Has(s.Name)) names.Add(s.Name);
         var meshes = new List<Skyglide.Engine.MeshRenderer>();
