@@ -60,7 +60,10 @@ public sealed class ViewTarget : IDisposable
         var view = View;
         float dpi = Density;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        // A view as tall as the window with its side bars drawn over covers every pixel: clearing the
+        // window first would only fill two million pixels twice a frame under a software renderer.
+        bool covered = view.Y == 0 && view.Height / dpi >= Raylib.GetScreenHeight() && (view.X > 0 || view.Width / dpi >= Raylib.GetScreenWidth());
+        if (!covered) Raylib.ClearBackground(Color.Black);
         // Shown as it was drawn, not blended again: what was drawn translucently into the view left
         // its alpha below 1 there, and blending the view over black would darken it.
         Rlgl.DrawRenderBatchActive();
