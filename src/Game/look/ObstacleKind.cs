@@ -24,4 +24,7 @@ public enum ObstacleKind
 
     /// <summary>A ridge across the whole track: over it.</summary>
     Crest,
+
+    /// <summary>A gate's wall met from inside its slot, on the slot's side: the slot is a short corridor, steer once out of it.</summary>
+    WallSide,
 }

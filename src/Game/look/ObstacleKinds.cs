@@ -13,7 +13,8 @@ public static class ObstacleKinds
     {
         switch (obstacle.Name)
         {
-            case "Gate": return ObstacleKind.Wall;
+            // A ball whose middle is already past the wall's front face met the slot's side, not its front.
+            case "Gate": return Bounds(obstacle) is { } gate && ball.Z > gate.Min.Z ? ObstacleKind.WallSide : ObstacleKind.Wall;
             case "Bar": return ObstacleKind.Beam;
             case "Ridge": return ObstacleKind.Ridge;
             case "Crest": return ObstacleKind.Crest;
@@ -37,6 +38,7 @@ public static class ObstacleKinds
         _ => kind switch
         {
             ObstacleKind.Wall => TextId.HitWall,
+            ObstacleKind.WallSide => TextId.HitWallSide,
             ObstacleKind.Beam => TextId.HitBeam,
             ObstacleKind.Glass => TextId.HitGlass,
             ObstacleKind.Pillar => TextId.HitPillar,

@@ -38,6 +38,7 @@ public static class ChineseTexts
         [TextId.HitObstacle] = "撞到障碍",
         [TextId.FellToGround] = "掉落地面 · 松开↓",
         [TextId.HitWall] = "撞到墙壁 · 从缺口穿过",
+        [TextId.HitWallSide] = "撞到缺口里的墙 · 完全穿过再转向",
         [TextId.HitBeam] = "撞到横梁 · 从下方穿过",
         [TextId.HitGlass] = "撞到玻璃 · 从横梁下穿过",
         [TextId.HitPillar] = "撞到柱子 · 从旁边绕过",
