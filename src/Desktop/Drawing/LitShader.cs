@@ -57,6 +57,7 @@ public sealed class LitShader : IDisposable
         uniform vec4 skyLine;
         uniform vec2 fogRange;
         uniform float hazeMost;
+        uniform vec2 nearFade;
         uniform vec3 viewPosition;
         uniform float emissive;
         uniform float flatShade;
@@ -89,18 +90,23 @@ public sealed class LitShader : IDisposable
             vec3 glow = base.rgb * 1.25;
             vec3 color = mix(lit, glow, emissive);
             float dist = length(toEye);
-            float haze = hazeMost * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
+            // A solid (opaque, unlit by itself) takes less haze: a far wall stays a wall, never a pale pane.
+            float solid = (base.a > 0.99 && emissive < 0.5) ? 0.4 : 1.0;
+            float haze = hazeMost * solid * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
             color = mix(color, fogColor, haze);
             // The sky behind this pixel: skyLine is (view height, horizon's row from the top, unused, unused).
             float fromTop = skyLine.x - gl_FragCoord.y;
             vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
             float edge = smoothstep(fogRange.x, fogRange.y, dist);
-            finalColor = vec4(mix(color, sky, edge), base.a);
+            // See-through things (glass, arrows, glows) fade out once the ball has passed them, so none fills the screen as the eye goes by.
+            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dist) : 1.0;
+            finalColor = vec4(mix(color, sky, edge), base.a * near);
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _skyTop, _skyLine, _fogRange, _hazeMost, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
+    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _skyTop, _skyLine, _fogRange, _hazeMost, _nearFade, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
     float _lastEmissive = -1f, _lastFlat = -1f, _lastLightmap = -1f;
+    bool? _lastNearFade;
     Vector4 _lastScaleOffset = new(float.NaN);
 
     public LitShader()
@@ -115,6 +121,7 @@ public sealed class LitShader : IDisposable
         _skyTop = Raylib.GetShaderLocation(Shader, "skyTop");
         _skyLine = Raylib.GetShaderLocation(Shader, "skyLine");
         _hazeMost = Raylib.GetShaderLocation(Shader, "hazeMost");
+        _nearFade = Raylib.GetShaderLocation(Shader, "nearFade");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _flat = Raylib.GetShaderLocation(Shader, "flatShade");
@@ -129,7 +136,7 @@ public sealed class LitShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
-    /// <summary>Most haze anything gets short of the last stretch before the draw distance.</summary>
+    /// <summary>Most haze anything see-through or glowing gets short of the last stretch before the draw distance; a solid gets 0.4 of it.</summary>
     public const float HazeMost = 0.35f;
 
     /// <summary>
@@ -148,6 +155,21 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _skyLine, new Vector4(viewHeight, horizonRow, 0f, 0f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(dissolveFrom, drawDistance), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _hazeMost, HazeMost, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// From NearFadeTo from the eye down to NearFadeFrom, see-through things fade out; nearer they are gone.
+    /// The ball flies about 32 ahead of the eye, so what fades is only what it has already passed (a
+    /// pane, an arrow, a glow, a wall turned see-through in its way), never what it is coming up to.
+    /// </summary>
+    public const float NearFadeFrom = 18f, NearFadeTo = 31f;
+
+    /// <summary>Whether see-through things drawn next fade out near the eye (the blended pass) or not (solids).</summary>
+    public void SetNearFade(bool on)
+    {
+        if (_lastNearFade == on) return;
+        _lastNearFade = on;
+        Raylib.SetShaderValue(Shader, _nearFade, on ? new Vector2(NearFadeFrom, NearFadeTo) : Vector2.Zero, ShaderUniformDataType.Vec2);
     }
 
     public void SetEmissive(bool on)

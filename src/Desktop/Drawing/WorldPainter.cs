@@ -59,6 +59,7 @@ public sealed unsafe class WorldPainter : IDisposable
         _shader.SetScene(Mirror(view.Light), Mirror(eye), view.Fog, new Vector3(top.R, top.G, top.B) / 255f,
             horizon, height, view.FogStart, view.FogEnd);
 
+        _shader.SetNearFade(false);
         var solid = list.Solid;
         for (int i = 0; i < solid.Count; i++) PaintMesh(in solid[i]);
         if (list.BlendedPass)
@@ -66,8 +67,10 @@ public sealed unsafe class WorldPainter : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             var blended = list.Blended;
+            _shader.SetNearFade(true);
             for (int i = 0; i < blended.Count; i++) PaintMesh(in blended[i]);
             Rlgl.DrawRenderBatchActive();
+            _shader.SetNearFade(false);
             Rlgl.EnableDepthMask();
         }
         _shader.SetEmissive(false);
