@@ -38,6 +38,7 @@ public static partial class GameLevel
         readonly Material _floor = new() { Color = WayLight.WithAlpha(0.5f), Emissive = true, Transparent = true };
         readonly Material _sheen = new() { Color = new Color(1f, 1f, 1f, 0.55f), Emissive = true, Transparent = true };
         readonly Material _glass = new() { Color = GlassTint, Transparent = true };
+        readonly Material _end = new() { Color = new Color(1f, 1f, 1f, 1f), Emissive = true };
         static readonly Sprite Arrow = new(ArrowPicture);
 
         public Material Glass => _glass;
@@ -52,6 +53,25 @@ public static partial class GameLevel
         {
             var strip = kit.Box(root, "WayFloor", new Vector3((left + right) / 2, 0.04f, z + depth / 2), new Vector3(right - left, 0.08f, depth + 10f), _floor);
             strip.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+
+        /// <summary>
+        /// A gate's slot as the short corridor it is: its floor lit from the front face to the back one
+        /// and no further, a white line across the floor where the walls end, and white posts standing on
+        /// the walls' back corners, so from behind the ball the slot's length reads and its end is marked:
+        /// past the white line the way sideways is free.
+        /// </summary>
+        public void SlotCorridor(float left, float right, float z, float depth, float height)
+        {
+            var floor = kit.Box(root, "WayFloor", new Vector3((left + right) / 2, 0.05f, z + depth / 2), new Vector3(right - left, 0.1f, depth), _floor);
+            floor.GetComponent<MeshRenderer>()!.CastShadows = false;
+            var line = kit.Box(root, "SlotEnd", new Vector3((left + right) / 2, 0.12f, z + depth - 0.4f), new Vector3(right - left, 0.2f, 0.8f), _end);
+            line.GetComponent<MeshRenderer>()!.CastShadows = false;
+            foreach (float x in (ReadOnlySpan<float>)[left - 0.3f, right + 0.3f])
+            {
+                var post = kit.Box(root, "SlotEnd", new Vector3(x, height / 2, z + depth - 0.5f), new Vector3(1.2f, height, 1f), _end);
+                post.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
         }
 
         /// <summary>A bar of light along an edge of an opening.</summary>

@@ -214,11 +214,12 @@ public static partial class GameLevel
             float slotLeft = slotX - slotWidth / 2, slotRight = slotX + slotWidth / 2;
             Solid("Gate", (left + slotLeft) / 2, z, slotLeft - left, height, depth, _accent, nearMiss: false);
             Solid("Gate", (slotRight + right) / 2, z, right - slotRight, height, depth, _accent, nearMiss: false);
-            // Glowing jambs frame the slot so it reads from far away, and its floor is lit.
+            // Glowing jambs frame the slot so it reads from far away; its floor is lit over its length
+            // and its end marked, since the slot is a short corridor, not a hole in a thin wall.
             var jamb = new Vector3(0.6f, height, depth + 0.4f);
             _looks.Edge(new Vector3(slotLeft - 0.3f, height / 2, z + depth / 2), jamb);
             _looks.Edge(new Vector3(slotRight + 0.3f, height / 2, z + depth / 2), jamb);
-            _looks.LitFloor(slotLeft, slotRight, z, depth);
+            _looks.SlotCorridor(slotLeft, slotRight, z, depth, height);
         }
 
         /// <summary>A beam across the band whose underside is at bottom.</summary>
