@@ -38,7 +38,7 @@ public static class EnglishTexts
         [TextId.HitObstacle] = "Hit an obstacle",
         [TextId.FellToGround] = "Hit the ground · let go of ↓",
         [TextId.HitWall] = "Hit a wall · take the gap",
-        [TextId.HitWallSide] = "Hit the gap's side · steer once fully through",
+        [TextId.HitWallSide] = "Hit the gap's side · turn once out",
         [TextId.HitBeam] = "Hit a beam · fly under it",
         [TextId.HitGlass] = "Hit glass · go under the beam",
         [TextId.HitPillar] = "Hit a pillar · go round it",
