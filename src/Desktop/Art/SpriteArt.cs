@@ -398,7 +398,8 @@ public static class SpriteArt
         return pic;
     }
 
-    // ---- the mark on the face ahead: a soft dark spot, the ball's size, inside a light ring ----
+    // ---- the mark on the face ahead: a sight, a soft dark spot the ball's size in a thin light ring
+    // with four ticks pointing in at it, each outlined dark; nothing like a boost's glowing ring ----
 
     static Picture AimMark()
     {
@@ -406,11 +407,17 @@ public static class SpriteArt
         var c = new Vector2(64, 64);
         pic.Paint(p =>
         {
-            float r = Vector2.Distance(p, c) / 64f;
-            // The spot darkens the face like the ball's shadow; the ring's edge reads on dark faces too.
-            float ring = Math.Clamp(1f - MathF.Abs(r - 0.86f) / 0.07f, 0f, 1f);
-            float spot = r < 0.78f ? 0.55f * (1f - r * r * 0.6f) : 0f;
-            if (ring > spot) return new Rgba(1f, 1f, 1f, ring);
+            var d = (p - c) / 64f;
+            float r = d.Length();
+            // How far inside the ring or a tick this pixel is (0 on its edge), in the picture's half-widths.
+            float ring = 0.045f - MathF.Abs(r - 0.62f);
+            float across = MathF.Min(MathF.Abs(d.X), MathF.Abs(d.Y));
+            float tick = r is > 0.74f and < 0.97f ? 0.05f - across : -1f;
+            float light = MathF.Max(ring, tick);
+            if (light > 0f) return Rgba.White;
+            if (light > -0.035f) return new Rgba(0f, 0f, 0f, 0.8f);
+            // The spot darkens the face like the ball's shadow.
+            float spot = r < 0.55f ? 0.55f * (1f - r * r * 1.2f) : 0f;
             return new Rgba(0f, 0f, 0f, spot);
         });
         return pic;

@@ -223,12 +223,14 @@ public sealed class BallMarker : Component
             var mark = faceMark.Transform;
             // On the face, where the ball's centre line meets it (kept on the face near its edges).
             mark.Position = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), min.Z - 0.08f);
-            mark.LocalScale = new Vector3(2f * r * 1.15f, 2f * r * 1.15f, 1f);
             var m = faceMark.Material;
             float near = 1f - Math.Clamp(ahead / MathF.Max(reach, 1e-3f), 0f, 1f);
+            // The sight's spot is the ball's size close up; far off it grows, up to 2.5 times, so it reads from afar.
+            float size = 2f * r * 1.6f * (1f + 1.5f * (1f - near));
+            mark.LocalScale = new Vector3(size, size, 1f);
             // The last few units the ball covers the mark itself; it fades so that the ball meets the face alone.
             float meet = Math.Clamp((ahead - r) / (3f * r), 0f, 1f);
-            m.Color = m.Color.WithAlpha(markAlpha * (0.45f + 0.55f * near) * meet);
+            m.Color = m.Color.WithAlpha(markAlpha * (0.7f + 0.3f * near) * meet);
             faceMark.Enabled = true;
             return;
         }
