@@ -84,6 +84,10 @@ public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDispos
         var emitters = new List<ParticleEmitter>();
         scene.FindComponents(emitters, includeInactive: true);
         foreach (var e in emitters) if (e.sprite is { } p && SpriteArt.Has(p)) names.Add(p);
+        // And every other picture the game draws for itself: a switch's or a tab's other look is put
+        // on its image only when it is pressed, and drawing it then (a megabyte of floats for a tab)
+        // is a long frame that allocates.
+        foreach (var name in SpriteArt.Names) names.Add(name);
         // A few at a time: each picture is drawn in floats, and many at once would raise the peak memory.
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 3 }, static name =>
         {
