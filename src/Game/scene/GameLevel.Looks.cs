@@ -69,7 +69,8 @@ public static partial class GameLevel
             line.GetComponent<MeshRenderer>()!.CastShadows = false;
             foreach (float x in (ReadOnlySpan<float>)[left - 0.3f, right + 0.3f])
             {
-                var post = kit.Box(root, "SlotEnd", new Vector3(x, height / 2, z + depth - 0.5f), new Vector3(1.2f, height, 1f), _end);
+                // Standing a little out of the walls' back face, so the two faces never share a plane.
+                var post = kit.Box(root, "SlotEnd", new Vector3(x, height / 2, z + depth - 0.4f), new Vector3(1.2f, height, 1f), _end);
                 post.GetComponent<MeshRenderer>()!.CastShadows = false;
             }
         }

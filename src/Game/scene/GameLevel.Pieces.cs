@@ -217,8 +217,9 @@ public static partial class GameLevel
             // Glowing jambs frame the slot so it reads from far away; its floor is lit over its length
             // and its end marked, since the slot is a short corridor, not a hole in a thin wall.
             var jamb = new Vector3(0.6f, height, depth + 0.4f);
-            _looks.Edge(new Vector3(slotLeft - 0.3f, height / 2, z + depth / 2), jamb);
-            _looks.Edge(new Vector3(slotRight + 0.3f, height / 2, z + depth / 2), jamb);
+            // Each jamb stands a hair proud of its wall's inner face, so the two never share a plane and flicker.
+            _looks.Edge(new Vector3(slotLeft - 0.25f, height / 2, z + depth / 2), jamb);
+            _looks.Edge(new Vector3(slotRight + 0.25f, height / 2, z + depth / 2), jamb);
             _looks.SlotCorridor(slotLeft, slotRight, z, depth, height);
         }
 

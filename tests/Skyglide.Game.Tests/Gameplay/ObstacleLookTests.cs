@@ -29,11 +29,15 @@ public class ObstacleLookTests
         var floors = Named(f, "WayFloor").Select(o => o.Transform.Position).ToList();
         var arrows = Named(f, "WayArrow").Select(o => o.Transform.Position).ToList();
 
-        // A gate: two jambs at the slot's sides, its floor lit between them.
-        foreach (var gateZ in Named(f, "Gate").Select(g => Bounds(g).Min.Z).Distinct())
+        // A gate: two jambs at the slot's sides, its floor lit between them, and where its walls end
+        // (their back face) a line across the floor and a post at each side.
+        var ends = Named(f, "SlotEnd").Select(o => o.Transform.Position).ToList();
+        foreach (var gate in Named(f, "Gate").Select(Bounds).DistinctBy(g => g.Min.Z))
         {
+            float gateZ = gate.Min.Z;
             Assert.Equal(2, edges.Count(e => MathF.Abs(e.Z - (gateZ + 3f)) < 1f && MathF.Abs(e.X) < GameLevel.BandHalfWidth + 5));
             Assert.Contains(floors, p => MathF.Abs(p.Z - (gateZ + 3f)) < 1f);
+            Assert.Equal(3, ends.Count(e => MathF.Abs(e.Z - gate.Max.Z) < 0.6f));
         }
         // A beam: light along its underside and up its posts, its floor lit, arrows pointing down on its glass.
         foreach (var beam in Named(f, "Beam").Select(Bounds))
@@ -68,7 +72,7 @@ public class ObstacleLookTests
         }
         // Every solid obstacle is opaque.
         Assert.All(obstacles.Except(clear), o => Assert.True(o.GetComponent<MeshRenderer>()!.DrawMaterial.Color.A >= 0.99f, o.Name));
-        foreach (var name in (string[])["Jamb", "WayFloor", "WayArrow", "Sheen", "PaneFrame"])
+        foreach (var name in (string[])["Jamb", "WayFloor", "SlotEnd", "WayArrow", "Sheen", "PaneFrame"])
             Assert.All(Named(f, name), o =>
             {
                 Assert.Null(o.GetComponent<Collider>());
