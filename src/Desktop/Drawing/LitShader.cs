@@ -58,6 +58,7 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float hazeMost;
         uniform vec2 nearFade;
+        uniform vec3 viewForward;
         uniform vec3 viewPosition;
         uniform float emissive;
         uniform float flatShade;
@@ -99,12 +100,13 @@ public sealed class LitShader : IDisposable
             vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
             float edge = smoothstep(fogRange.x, fogRange.y, dist);
             // See-through things (glass, arrows, glows) fade out once the ball has passed them, so none fills the screen as the eye goes by.
-            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dist) : 1.0;
+            // By depth along the view, not distance: a wide wall just passed fades all at once, its far edges too.
+            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dot(-toEye, viewForward)) : 1.0;
             finalColor = vec4(mix(color, sky, edge), base.a * near);
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _skyTop, _skyLine, _fogRange, _hazeMost, _nearFade, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
+    readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _skyTop, _skyLine, _fogRange, _hazeMost, _nearFade, _viewForward, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
     float _lastEmissive = -1f, _lastFlat = -1f, _lastLightmap = -1f;
     bool? _lastNearFade;
     Vector4 _lastScaleOffset = new(float.NaN);
@@ -122,6 +124,7 @@ public sealed class LitShader : IDisposable
         _skyLine = Raylib.GetShaderLocation(Shader, "skyLine");
         _hazeMost = Raylib.GetShaderLocation(Shader, "hazeMost");
         _nearFade = Raylib.GetShaderLocation(Shader, "nearFade");
+        _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _flat = Raylib.GetShaderLocation(Shader, "flatShade");
@@ -145,9 +148,10 @@ public sealed class LitShader : IDisposable
     /// a view <paramref name="viewHeight"/> pixels tall), and the stretch over which far things
     /// dissolve into the sky.
     /// </summary>
-    public void SetScene(Vector3 lightDirection, Vector3 viewPosition, Vector3 horizonColor, Vector3 topColor,
+    public void SetScene(Vector3 lightDirection, Vector3 viewPosition, Vector3 viewForward, Vector3 horizonColor, Vector3 topColor,
         float horizonRow, float viewHeight, float dissolveFrom, float drawDistance)
     {
+        Set(_viewForward, Vector3.Normalize(viewForward));
         Set(_lightDirection, Vector3.Normalize(lightDirection));
         Set(_viewPosition, viewPosition);
         Set(_fogColor, horizonColor);
@@ -158,7 +162,7 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>
-    /// From NearFadeTo from the eye down to NearFadeFrom, see-through things fade out; nearer they are gone.
+    /// From NearFadeTo ahead of the eye (depth along the view) down to NearFadeFrom, see-through things fade out; nearer they are gone.
     /// The ball flies about 32 ahead of the eye, so what fades is only what it has already passed (a
     /// pane, an arrow, a glow, a wall turned see-through in its way), never what it is coming up to.
     /// </summary>

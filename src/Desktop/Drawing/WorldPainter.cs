@@ -56,7 +56,7 @@ public sealed unsafe class WorldPainter : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
         var top = view.SkyTop;
-        _shader.SetScene(Mirror(view.Light), Mirror(eye), view.Fog, new Vector3(top.R, top.G, top.B) / 255f,
+        _shader.SetScene(Mirror(view.Light), Mirror(eye), Mirror(view.Forward), view.Fog, new Vector3(top.R, top.G, top.B) / 255f,
             horizon, height, view.FogStart, view.FogEnd);
 
         _shader.SetNearFade(false);
