@@ -189,10 +189,12 @@ public sealed class ScreenRegistryTests
     }
 
     [Fact]
-    public void A_page_is_refused_when_its_name_is_taken_or_its_screen_is_not_its_root()
+    public void A_page_is_refused_when_its_name_or_its_door_is_taken_or_its_screen_is_not_its_root()
     {
         var g = new Game(Options());
         Assert.Contains("added already", Assert.Throws<InvalidOperationException>(() => HostPages.Of(g.Runtime).Add(new CountingPage(OptionsPage.PageName))).Message);
+        // One button opens one page: a second page on the options page's door is refused.
+        Assert.Contains("opens \"OptionsPage\" already", Assert.Throws<InvalidOperationException>(() => HostPages.Of(g.Runtime).Add(new CountingPage("Second", PageDoor.MoreSettings))).Message);
         var stray = new CountingPage("Stray", ownRoot: false);
         Assert.Contains("must return the screen", Assert.Throws<InvalidOperationException>(() => HostPages.Of(g.Runtime).Add(stray)).Message);
         Assert.Null(g.Scene.Find("Canvas/Stray"));

@@ -22,10 +22,10 @@ public sealed class ParticleBuilder(IPictureSizes pictures)
         scene.FindComponents(_emitters, includeInactive: true);
     }
 
-    /// <summary>Reduced motion: the boost's sparks and the crash's flash are not drawn.</summary>
+    /// <summary>Reduced motion: the looks marked LeftWhenCalm (the boost's sparks, the crash's flash) are not drawn.</summary>
     public bool Calm { get; set; }
 
-    bool Left(ParticleEmitter emitter) => Calm && (emitter.Look == Effects.BoostSparks || emitter.Look == Effects.CrashFlash);
+    bool Left(ParticleEmitter emitter) => Calm && emitter.Look.LeftWhenCalm;
 
     /// <summary>The world's particles, after the world's meshes in <paramref name="into"/>.</summary>
     public void BuildWorld(Scene scene, WorldList into)

@@ -24,9 +24,9 @@ namespace Skyglide.Desktop.Tour;
 
 public sealed class ScreenTour
 {
-    /// <summary>The pictures the tour takes, in order.</summary>
+    /// <summary>The pictures the tour takes, in order; each upgrade's tab but the first, which the menu opens on, by its row.</summary>
     public static readonly string[] Shots =
-        ["offline", "menu", "tab-gold", "tab-earn", "settings", "options", "records", "stats", "evaluation", "toast", "first-run", "ground-warning", "in-run", "move-hint", "boost", "see-through", "pause", "crash", "game-over",
+        ["offline", "menu", .. Upgrades.All.Skip(1).Select(row => "tab-" + row.Art), "settings", "options", "records", "stats", "evaluation", "toast", "first-run", "ground-warning", "in-run", "move-hint", "boost", "see-through", "pause", "crash", "game-over",
          "video", "instant-replay", "watch", "ghost", "death-mark", "win", "collect", "demo", "unsaved", "screenshot-note", "mute-note"];
 
     /// <summary>The pictures of a replay watched in the game (看回放, a records row's 观看): the window's, drawn over no screen of the game scene.</summary>

@@ -42,4 +42,7 @@ public sealed record ParticleLook
 
     /// <summary>Adds light instead of covering (glows).</summary>
     public bool Additive { get; init; } = true;
+
+    /// <summary>Reduced motion (the options page) leaves it undrawn: a flash, a stream of sparks.</summary>
+    public bool LeftWhenCalm { get; init; }
 }

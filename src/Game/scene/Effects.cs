@@ -1,7 +1,8 @@
 // The particle effects of the game scene, one row each: the boost's sparks on the ball's "Particle"
 // object, shown while a boost lasts; the crash's sparks, pieces and flash, let go where the ball hit;
 // the win's confetti on "Particleobj", shown with the win screen and falling over it from the top of
-// the screen. A new effect is a row here and an object that shows it.
+// the screen. A new effect is a row here (LeftWhenCalm for one that reduced motion leaves out) and an
+// object that shows it.
 using System.Numerics;
 using Skyglide.Engine;
 
@@ -14,7 +15,7 @@ public static class Effects
         Capacity = 60, Rate = 90f, Life = 0.45f, LifeJitter = 0.15f, StartSize = 2.2f, EndSize = 0.15f,
         Spread = new Vector3(0.7f, 0.7f, 0.4f), Velocity = new Vector3(0f, 1f, -6f), VelocityJitter = new Vector3(3f, 3f, 2f),
         Colors = [new Color(1f, 0.55f, 0.1f, 0.95f), new Color(1f, 0.78f, 0.2f, 0.95f), new Color(1f, 0.35f, 0.2f, 0.9f)],
-        Additive = false,
+        Additive = false, LeftWhenCalm = true,
     };
 
     // The crash's three bursts; each is aimed along the face the ball hit when it goes.
@@ -39,7 +40,7 @@ public static class Effects
     {
         Capacity = 1, Rate = 0f, Burst = 1, Life = 0.3f, LifeJitter = 0f, StartSize = 5f, EndSize = 16f,
         Colors = [new Color(1f, 0.9f, 0.55f, 0.9f)],
-        Additive = false,
+        Additive = false, LeftWhenCalm = true,
     };
 
     // Paper scraps in canvas units: a burst along the top edge, then a few more for six seconds.

@@ -21,7 +21,11 @@ public sealed class HostPages
         lock (_lock)
         {
             foreach (var known in _pages)
+            {
                 if (known.Name == page.Name) throw new InvalidOperationException($"a page named \"{page.Name}\" is added already");
+                // One button opens one page.
+                if (page.Door != PageDoor.None && known.Door == page.Door) throw new InvalidOperationException($"the door {page.Door} opens \"{known.Name}\" already");
+            }
             _pages.Add(page);
         }
         if (_runtime.ActiveScene is not { IsDiscarded: false } scene || Screens.Of(scene) is not { } screens) return;
