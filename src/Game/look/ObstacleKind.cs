@@ -4,7 +4,7 @@ public enum ObstacleKind
     /// <summary>Something the card cannot name more closely.</summary>
     Other,
 
-    /// <summary>A gate's wall beside its slot: through the gap.</summary>
+    /// <summary>A gate's wall left of its slot, met on its front: the gap is to the right.</summary>
     Wall,
 
     /// <summary>A beam across the track, or the bar over a slot: under it.</summary>
@@ -25,6 +25,12 @@ public enum ObstacleKind
     /// <summary>A ridge across the whole track: over it.</summary>
     Crest,
 
-    /// <summary>A gate's wall met from inside its slot, on the slot's side: the slot is a short corridor, steer once out of it.</summary>
+    /// <summary>The slot's left side, a gate's wall met from inside its slot: the slot is a short corridor, steer once out of it.</summary>
     WallSide,
+
+    /// <summary>A gate's wall right of its slot, met on its front: the gap is to the left.</summary>
+    WallRight,
+
+    /// <summary>The slot's right side, met from inside it.</summary>
+    WallSideRight,
 }

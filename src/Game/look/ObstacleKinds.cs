@@ -13,8 +13,13 @@ public static class ObstacleKinds
     {
         switch (obstacle.Name)
         {
-            // A ball whose middle is already past the wall's front face met the slot's side, not its front.
-            case "Gate": return Bounds(obstacle) is { } gate && ball.Z > gate.Min.Z ? ObstacleKind.WallSide : ObstacleKind.Wall;
+            case "Gate":
+                if (Bounds(obstacle) is not { } gate) return ObstacleKind.Wall;
+                // The walls reach as far past the track on either side, so the left one's middle is left of the track's.
+                bool right = gate.Min.X + gate.Max.X > 0f;
+                // A ball whose middle is already past the wall's front face met the slot's side, not its front.
+                if (ball.Z > gate.Min.Z) return right ? ObstacleKind.WallSideRight : ObstacleKind.WallSide;
+                return right ? ObstacleKind.WallRight : ObstacleKind.Wall;
             case "Bar": return ObstacleKind.Beam;
             case "Ridge": return ObstacleKind.Ridge;
             case "Crest": return ObstacleKind.Crest;
@@ -38,7 +43,9 @@ public static class ObstacleKinds
         _ => kind switch
         {
             ObstacleKind.Wall => TextId.HitWall,
+            ObstacleKind.WallRight => TextId.HitWallRight,
             ObstacleKind.WallSide => TextId.HitWallSide,
+            ObstacleKind.WallSideRight => TextId.HitWallSideRight,
             ObstacleKind.Beam => TextId.HitBeam,
             ObstacleKind.Glass => TextId.HitGlass,
             ObstacleKind.Pillar => TextId.HitPillar,

@@ -20,7 +20,7 @@ public enum TextId
     // the records page and the statistics page
     Records, Statistics, RecordWon, RecordLost, RecordBest, RecordKept, WatchRun, Race, Keep, Unkeep, Delete, ConfirmDelete, RecordsEmpty, TooManyKept, CannotPlay, StatsCoinsChart, StatsBestChart, AxisRuns, AxisCoins, AxisLevel, StatsWonMark, StatsRuns, StatsWins, StatsTime, StatsCoins, StatsEmpty,
     // the game-over card's cause by what was hit, with the way that passes it
-    HitWall, HitWallSide, HitBeam, HitGlass, HitPillar, HitBlock, HitRidge, HitCrest, FellToGroundDrag,
+    HitWall, HitWallRight, HitWallSide, HitWallSideRight, HitBeam, HitGlass, HitPillar, HitBlock, HitRidge, HitCrest, FellToGroundDrag,
     // the hint when a run first meets a move it has not yet made
     TeachUnderKeys, TeachUnderPointer, TeachUnderPad, TeachOverKeys, TeachOverPointer, TeachOverPad,
     // offline earnings and the evaluation panel

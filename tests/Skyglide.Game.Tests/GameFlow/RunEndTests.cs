@@ -46,10 +46,13 @@ public class RunEndTests
 
     // The level's own obstacles, each flown into at the height given: the card names what was hit and
     // the way past it. On a level's beam the ball at its cruising height meets the beam, higher up the
-    // glass over it; a block as tall as a pillar is one; a gate's wall met from inside the slot is its side.
+    // glass over it; a block as tall as a pillar is one; a gate's wall is told with the side its gap is on,
+    // and met from inside the slot it is the slot's left or right side.
     [Theory]
-    [InlineData(1, "Gate", "mid", "撞到墙壁 · 从缺口穿过")]
-    [InlineData(1, "Gate", "side", "撞到缺口里的墙 · 完全穿过再转向")]
+    [InlineData(1, "Gate", "mid", "撞到墙壁 · 缺口在右边")]
+    [InlineData(1, "Gate", "right", "撞到墙壁 · 缺口在左边")]
+    [InlineData(1, "Gate", "side", "撞到缺口左边 · 完全穿过再转向")]
+    [InlineData(1, "Gate", "right side", "撞到缺口右边 · 完全穿过再转向")]
     [InlineData(1, "Beam", "cruise", "撞到横梁 · 从下方穿过")]
     [InlineData(1, "Beam", "glass", "撞到玻璃 · 从横梁下穿过")]
     [InlineData(1, "Bar", "mid", "撞到横梁 · 从下方穿过")]
@@ -66,7 +69,7 @@ public class RunEndTests
         var box = boxes.Where(b => b.SceneObject.Name == name && !b.IsTrigger)
             .Select(b => b.WorldBounds)
             .Where(b => where switch { "tall" => b.Max.Y - b.Min.Y >= 30f, "low" => b.Max.Y - b.Min.Y < 30f, _ => true })
-            .OrderBy(b => b.Min.Z).ThenBy(b => b.Min.X).First();
+            .OrderBy(b => b.Min.Z).ThenBy(b => where.StartsWith("right") ? -b.Min.X : b.Min.X).First();
         float x = Math.Clamp(Math.Clamp((box.Min.X + box.Max.X) / 2, box.Min.X + 2, box.Max.X - 2), -38f, 38f);
         float y = where switch
         {
@@ -75,9 +78,10 @@ public class RunEndTests
             "mid" when name == "Bar" => box.Min.Y + 1.5f,
             _ => (box.Min.Y + MathF.Min(box.Max.Y, 20f)) / 2,
         };
-        // "side": inside the slot, halfway along it, pressed against the wall's inner face (the first
-        // gate's left wall, whose inner face is its right side).
+        // "side": inside the first gate's slot, halfway along it, pressed against its left wall's inner
+        // face (the wall's right side); "right side" against the right wall's (its left side).
         if (where == "side") f.PutBall(new Vector3(box.Max.X + 0.5f, y, (box.Min.Z + box.Max.Z) / 2));
+        else if (where == "right side") f.PutBall(new Vector3(box.Min.X - 0.5f, y, (box.Min.Z + box.Max.Z) / 2));
         else f.PutBall(new Vector3(x, y, box.Min.Z - 3f));
         for (int i = 0; i < 30 && !f.Hub.GameOverUI.ActiveSelf; i++) f.Frame();
         Assert.True(f.Hub.GameOverUI.ActiveSelf);
