@@ -87,9 +87,9 @@ public sealed class LayoutTests
         {
             Runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2024, 1, 1)), seed: 1);
             (Runtime.Screen.Width, Runtime.Screen.Height) = (width, height);
-            var choices = new DesktopChoices(Runtime.Prefs) { Language = language };
             GameScene.Register(Runtime);
-            HostPages.Of(Runtime).Add(new OptionsPage(choices, new KeyBindings(), () => false));
+            // Every page the window adds, as the window adds them.
+            Skyglide.Desktop.Window.DesktopPages.ForTest(Runtime, language).AddTo(Runtime);
             Runtime.LoadScene(GameScene.Name);
             Frames(1);
         }

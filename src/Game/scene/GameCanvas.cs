@@ -143,7 +143,8 @@ public static partial class GameCanvas
         var level = Label(scene, levelPill, "Level", default, Theme.Title.OfSize(40), Layout.Center(new Vector2(200, 70)));
 
         // 记录, under the level; shown once a host adds the records page (HostPages), which opens it.
-        var records = MakeButton(scene, menu, RecordsButtonName, new Vector2(1, 1), new Vector2(-130, -150), new Vector2(220, 60), TabOff, static () => { });
+        // A finger's height, as every button of the game's screens.
+        var records = MakeButton(scene, menu, RecordsButtonName, new Vector2(1, 1), new Vector2(-130, -(Theme.Margin + 80 + 8 + 44)), new Vector2(220, 88), TabOff, static () => { });
         Label(scene, records, "Label", TextId.Records, 34, Color.White, Center, Vector2.Zero, new Vector2(200, 52), bold: true);
         records.SetActive(false);
 
