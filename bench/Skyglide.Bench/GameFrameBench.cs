@@ -24,15 +24,7 @@ public class GameFrameBench
     readonly CameraShake _shake = new();
     string _hostLog = "";
 
-    // Every picture 64 pixels square; every glyph half as wide as the font's cut.
-    sealed class Pictures : IPictureSizes
-    {
-        public bool TryGetSize(string name, out int width, out int height)
-        {
-            (width, height) = (64, 64);
-            return true;
-        }
-    }
+    // Every picture 64 pixels square (SquarePictures); every glyph half as wide as the font's cut.
 
     [Params(1, 10)]
     public int Laps;
@@ -48,8 +40,8 @@ public class GameFrameBench
         font.Begin(64);
         font.Add('?', 32f);
         font.End();
-        _lists = new GameViewBuilder(font, new Pictures());
-        _english = new GameViewBuilder(font, new Pictures(), new Wording(Language.English));
+        _lists = new GameViewBuilder(font, new SquarePictures());
+        _english = new GameViewBuilder(font, new SquarePictures(), new Wording(Language.English));
         _hostLog = Path.Combine(Path.GetTempPath(), $"skyglide-bench-{Guid.NewGuid():N}.log");
         _host = new DesktopHost(_hostLog, 0f, static _ => { });
         _game = new SessionView(_run.Runtime, _host);

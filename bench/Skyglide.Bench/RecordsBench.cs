@@ -23,7 +23,7 @@ public class RecordsBench
         GameScene.Register(runtime);
         runtime.LoadScene(GameScene.Name);
         var pilot = new Pilot(runtime, PilotSkill.Expert, 7);
-        var shelf = new Shelf();
+        var shelf = new FirstRunShelf();
         ReplayLibrary.Of(runtime).StartRecording(shelf, "bench");
         for (int i = 0; i < 8000 && shelf.Last is null; i++)
         {
@@ -52,11 +52,6 @@ public class RecordsBench
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_data, recursive: true);
 
-    sealed class Shelf : IReplayShelf
-    {
-        public RunTape? Last;
-        public void Keep(RunTape tape) => Last ??= tape;
-    }
 
     [Benchmark]
     public int Start()

@@ -16,29 +16,10 @@ public class RecordsPageBench
     StatisticsPage _stats = null!;
     GameScreen _screen = null!;
 
-    sealed class Shelf : IReplayShelf
-    {
-        public RunTape? Last;
-        public void Keep(RunTape tape) => Last ??= tape;
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-        var played = new Runtime(new PrefsStore(), clock, 7);
-        GameScene.Register(played);
-        var shelf = new Shelf();
-        ReplayLibrary.Of(played).StartRecording(shelf, "bench");
-        played.LoadScene(GameScene.Name);
-        var pilot = new Pilot(played, PilotSkill.Expert, 7);
-        for (int i = 0; i < 8000 && shelf.Last is null; i++)
-        {
-            pilot.BeforeFrame();
-            played.RunFrame(1f / 60f);
-            clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-        }
-        var tape = shelf.Last ?? throw new InvalidOperationException("no run was paid out");
+        var tape = BenchRuns.ExpertRun();
 
         _root = Directory.CreateTempSubdirectory("skyglide-records-bench-").FullName;
         _runtime = new Runtime(new PrefsStore(), new ManualClock(new DateTime(2026, 2, 1)), 7);

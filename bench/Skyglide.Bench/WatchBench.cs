@@ -16,21 +16,6 @@ public class WatchBench
     /// <summary>Window frames an iteration: 600 at 4x is 2400 of the run's 3230 recorded frames.</summary>
     const int Frames = 600;
 
-    sealed class Shelf : IReplayShelf
-    {
-        public RunTape? Last;
-        public void Keep(RunTape tape) => Last ??= tape;
-    }
-
-    sealed class Pictures : IPictureSizes
-    {
-        public bool TryGetSize(string name, out int width, out int height)
-        {
-            (width, height) = (64, 64);
-            return true;
-        }
-    }
-
     [Params(0.5f, 4f)]
     public float Speed;
 
@@ -46,28 +31,14 @@ public class WatchBench
     [GlobalSetup]
     public void Setup()
     {
-        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-        var played = new Runtime(new PrefsStore(), clock, 7);
-        (played.Screen.Width, played.Screen.Height) = (540, 960);
-        GameScene.Register(played);
-        var shelf = new Shelf();
-        ReplayLibrary.Of(played).StartRecording(shelf, "bench");
-        played.LoadScene(GameScene.Name);
-        var pilot = new Pilot(played, PilotSkill.Expert, 7);
-        for (int i = 0; i < 8000 && shelf.Last is null; i++)
-        {
-            pilot.BeforeFrame();
-            played.RunFrame(1f / 60f);
-            clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-        }
-        var tape = shelf.Last ?? throw new InvalidOperationException("no run was paid out");
+        var tape = BenchRuns.ExpertRun(540, 960);
         var runtime = ReplayCommand.MakeRuntime(tape);
         _watch = new ReplayWatch(runtime, tape, Speed);
         var font = new FontMetrics();
         font.Begin(64);
         font.Add('?', 32f);
         font.End();
-        _lists = new GameViewBuilder(font, new Pictures());
+        _lists = new GameViewBuilder(font, new SquarePictures());
         _lists.WatchBar.Watch = _watch;
         _hostLog = Path.Combine(Path.GetTempPath(), $"skyglide-bench-{Guid.NewGuid():N}.log");
         _host = new DesktopHost(_hostLog, 0f, static _ => { });
