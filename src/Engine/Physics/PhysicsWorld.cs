@@ -90,6 +90,14 @@ public sealed class PhysicsWorld
         _dirty.Clear();
     }
 
+    // Once the scene stands where it starts: room along the level for the colliders that move through it.
+    internal void MakeRoom()
+    {
+        _grid.MakeRoom();
+        _dirty.EnsureCapacity(_grid.Count);
+        _candidates.EnsureCapacity(_grid.Count);
+    }
+
     internal void Step()
     {
         Refresh();

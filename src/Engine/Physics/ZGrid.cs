@@ -67,6 +67,25 @@ internal sealed class ZGrid<T> where T : class
         Count--;
     }
 
+    /// <summary>
+    /// Room, once the scene's things stand in their cells, for what moves through them: every cell
+    /// between the first and the last gets its list, each with room for <see cref="CellRoom"/> more,
+    /// so the ball with its trail and shadow passing along a run neither grows a list nor makes one.
+    /// </summary>
+    public void MakeRoom()
+    {
+        if (_cells.Count == 0) return;
+        int first = int.MaxValue, last = int.MinValue;
+        foreach (var c in _cells.Keys) (first, last) = (Math.Min(first, c), Math.Max(last, c));
+        _cells.EnsureCapacity(last - first + 1);
+        for (int c = first; c <= last; c++)
+        {
+            if (!_cells.TryGetValue(c, out var list)) _cells[c] = list = new List<T>(CellRoom);
+            list.EnsureCapacity(list.Count + CellRoom);
+        }
+        _large.EnsureCapacity(_large.Count + CellRoom);
+    }
+
     /// <summary>Adds each item whose cells meet [zMin, zMax] once to <paramref name="into"/>.</summary>
     public void Query(float zMin, float zMax, List<T> into)
     {

@@ -75,6 +75,9 @@ public sealed class DrawList
         _solid.Clear();
         _blended.Clear();
         _seeThrough.Clear();
+        // Room for every renderer of the scene once, rather than growing as views get fuller.
+        int all = scene.Renderers.All.Count;
+        if (_found.Capacity < all) GrowTo(all + all / 4 + 16);
         scene.Renderers.Query(zMin, zMax, _found);
         // The way from the eye to the focus' near side, a little narrower than the focus.
         var focus = Focus is { } f && f.SceneObject.Scene == scene ? f : null;
@@ -103,6 +106,12 @@ public sealed class DrawList
         // A comparison delegate, not a comparer: sorting through an IComparer makes a delegate each call.
         if (_blended.Count > 1) _blended.Sort(FarFirst);
         if (_seeThrough.Count > 1) _seeThrough.Sort(FarFirst);
+    }
+
+    void GrowTo(int count)
+    {
+        _found.Capacity = _solid.Capacity = count;
+        _blended.Capacity = _seeThrough.Capacity = count;
     }
 
     // The focus' own look and what rides on it (the boost trail) are never in its way.

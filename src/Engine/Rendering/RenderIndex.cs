@@ -49,6 +49,9 @@ public sealed class RenderIndex
         _grid.Query(zMin, zMax, into);
     }
 
+    // Once the scene stands where it starts: room along the level for what moves through it.
+    internal void MakeRoom() => _grid.MakeRoom();
+
     // Re-buckets the renderers that moved; a scene load does it for all of them once it has started.
     internal void Refresh()
     {

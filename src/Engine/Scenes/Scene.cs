@@ -186,6 +186,8 @@ public sealed class Scene
         // as part of the load rather than of the first frame.
         Physics.Refresh();
         Renderers.Refresh();
+        Physics.MakeRoom();
+        Renderers.MakeRoom();
     }
 
     internal void RunPendingStarts()
