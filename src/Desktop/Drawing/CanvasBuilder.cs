@@ -23,6 +23,11 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
     readonly Dictionary<Text, Written> _layouts = new();
     readonly Stack<Written> _spare = new();
     readonly List<Canvas> _sorted = new();
+    readonly List<Text> _texts = new();
+
+    // What a label's layout has room for ahead: the longest label of either language (an English
+    // hint line, a two-line note) fits, and texts made mid-run (more pop-ups) find their entries.
+    const int CodepointRoom = 64, LineRoom = 4, TextRoom = 32;
     Scene? _layoutScene;
     int _viewHeight;
     ScreenList _into = null!;
@@ -40,13 +45,7 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
 
     public void Build(Runtime runtime, Scene scene, SceneCache cache, int viewHeight, ScreenList into)
     {
-        if (scene != _layoutScene)
-        {
-            // Texts of a discarded scene are never drawn again; their layouts serve the new scene's.
-            foreach (var old in _layouts.Values) _spare.Push(old.Reset());
-            _layouts.Clear();
-            _layoutScene = scene;
-        }
+        if (scene != _layoutScene) LayOutAhead(scene);
         _viewHeight = viewHeight;
         _into = into;
         _sorted.Clear();
@@ -65,6 +64,27 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
         {
             var canvas = _sorted[i];
             AddNode(runtime.Ui, canvas.SceneObject, runtime.Ui.Scale(canvas), Press.None);
+        }
+    }
+
+    // Every text of a new scene gets its layout now, hidden ones too, with room for what it may come
+    // to show: a coin pop-up, the hint line or a page's label first shown mid-run then lays out in
+    // room it has. Texts of a discarded scene are never drawn again; their layouts serve the new scene's.
+    void LayOutAhead(Scene scene)
+    {
+        foreach (var old in _layouts.Values) _spare.Push(old.Reset());
+        _layouts.Clear();
+        _layoutScene = scene;
+        _texts.Clear();
+        scene.FindComponents(_texts, includeInactive: true);
+        _layouts.EnsureCapacity(_texts.Count + TextRoom);
+        // The next scene's change hands every layout back at once.
+        _spare.EnsureCapacity(_texts.Count + TextRoom);
+        foreach (var text in _texts)
+        {
+            var written = _spare.Count > 0 ? _spare.Pop() : new Written();
+            written.Layout.Reserve(Math.Max(CodepointRoom, text.Chars.Length * 2), LineRoom);
+            _layouts[text] = written;
         }
     }
 
@@ -162,20 +182,22 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
         if (color.A == 0) return;
         if (!_layouts.TryGetValue(text, out var written))
             _layouts[text] = written = _spare.Count > 0 ? _spare.Pop() : new Written();
-        var content = written.Shown(text, _words);
+        var content = written.Shown(text, _words, out int version);
         if (content.Length == 0) return;
         float size = MathF.Max(1f, text.FontSize * k);
-        written.Layout.Update(font, content, size, box.Width);
+        written.Layout.Update(font, written, version, content, size, box.Width);
         _into.AddText(written.Layout, box, size, text.Alignment, color, text.Outline is { } o ? Shade(o, shade, alpha) : null, text.Bold);
     }
 
     // A label as last written: a named text is written in the wording's language once for each
     // change of the label or of the language, so a label shown frame after frame is the same string.
+    // What it shows is counted in Changes, which its layout is kept by.
     sealed class Written
     {
         public readonly TextLayout Layout = new();
         string _shown = "";
-        int _version = -1, _language = -1;
+        int _version = -1, _language = -1, _changes;
+        bool _asWritten;
 
         public Written Reset()
         {
@@ -184,16 +206,18 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
             return this;
         }
 
-        public string Shown(Text text, Wording words)
+        public ReadOnlySpan<char> Shown(Text text, Wording words, out int changes)
         {
-            // A label's content is already its Chinese form.
-            if (text.Key == Text.Unnamed || words.Language == Language.Chinese) return text.Content;
             if (text.Version != _version || words.Version != _language)
             {
-                _shown = words.Format((TextId)text.Key, text.Value);
+                // A label's content is already its Chinese form; a number is drawn from its digits.
+                _asWritten = text.Key == Text.Unnamed || words.Language == Language.Chinese;
+                _shown = _asWritten ? "" : words.Format((TextId)text.Key, text.Value);
                 (_version, _language) = (text.Version, words.Version);
+                _changes++;
             }
-            return _shown;
+            changes = _changes;
+            return _asWritten ? text.Chars : _shown;
         }
     }
 }

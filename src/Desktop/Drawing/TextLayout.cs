@@ -5,9 +5,10 @@ namespace Skyglide.Desktop.Drawing;
 public sealed class TextLayout
 {
     int[] _cps = new int[16];
-    readonly List<(int Start, int End, float Width)> _lines = new();
+    readonly List<(int Start, int End, float Width)> _lines = new(4);
     int _count;
-    string? _source;
+    object? _source;
+    int _version;
     float _size, _maxWidth;
 
     public int[] Codepoints => _cps;
@@ -20,11 +21,25 @@ public sealed class TextLayout
         return this;
     }
 
-    /// <summary>Lays the text out again if its content, size or available width changed.</summary>
-    public void Update(FontMetrics font, string content, float size, float maxWidth)
+    /// <summary>Room for at least this many code points and lines, so laying out a text that grows to them allocates nothing.</summary>
+    public void Reserve(int codepoints, int lines)
     {
-        if (ReferenceEquals(content, _source) && size == _size && maxWidth == _maxWidth) return;
-        _source = content;
+        if (_cps.Length < codepoints) Array.Resize(ref _cps, codepoints);
+        _lines.EnsureCapacity(lines);
+    }
+
+    /// <summary>Lays the text out again if its content, size or available width changed.</summary>
+    public void Update(FontMetrics font, string content, float size, float maxWidth) => Update(font, content, 0, content, size, maxWidth);
+
+    /// <summary>
+    /// Lays <paramref name="content"/> out again unless it is what <paramref name="source"/> showed at
+    /// <paramref name="version"/>, at the same size and width: for characters that are no string of their own.
+    /// </summary>
+    public void Update(FontMetrics font, object source, int version, ReadOnlySpan<char> content, float size, float maxWidth)
+    {
+        if (ReferenceEquals(source, _source) && version == _version && size == _size && maxWidth == _maxWidth) return;
+        _source = source;
+        _version = version;
         _size = size;
         _maxWidth = maxWidth;
         _count = 0;

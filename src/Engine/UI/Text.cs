@@ -41,6 +41,29 @@ public sealed class Text : Component
         }
     }
 
+    /// <summary>
+    /// The characters as drawn, which is Content; a number's digits are written into the text's own
+    /// room rather than a new string, so a count that changes every frame (the run's coins) costs a
+    /// drawer nothing.
+    /// </summary>
+    public ReadOnlySpan<char> Chars
+    {
+        get
+        {
+            if (!_unformatted) return _content;
+            if (_digitsOf != Version)
+            {
+                _number.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+                _digitsOf = Version;
+            }
+            return _digits.AsSpan(0, _digitCount);
+        }
+    }
+
+    // A number's digits as last written for Chars: the version they are of, and room for any int.
+    readonly char[] _digits = new char[11];
+    int _digitCount, _digitsOf = -1;
+
     /// <summary>The text's key in the game's text tables, or <see cref="Unnamed"/> for a text drawn as written.</summary>
     public int Key => _key;
 
