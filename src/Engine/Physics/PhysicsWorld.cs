@@ -17,6 +17,10 @@ public sealed class PhysicsWorld
     readonly List<Body> _bodies = new();
     readonly List<Collider> _candidates = new(64);
     readonly Action<Transform> _onMoved;
+    // Made with the world, not on the first trigger a run meets (a lambda's delegate is made on its first call).
+    readonly Action<Component, Collider> _enter = static (c, o) => c.OnTriggerBegin(o);
+    readonly Action<Component, Collider> _stay = static (c, o) => c.OnTriggerStay(o);
+    readonly Action<Component, Collider> _leave = static (c, o) => c.OnTriggerEnd(o);
 
     internal PhysicsWorld(Scene scene)
     {
@@ -153,7 +157,7 @@ public sealed class PhysicsWorld
                 if (!touchingNow) End(sphere, other, hit);
             }
             else if (wasTouching && touchingNow && other.IsTrigger)
-                Deliver(sphere, other, static (c, o) => c.OnTriggerStay(o));
+                Deliver(sphere, other, _stay);
         }
 
         // Whatever was touched last step and is not now has been left.
@@ -182,13 +186,13 @@ public sealed class PhysicsWorld
 
     void Begin(SphereCollider sphere, Collider other, Vector3 point)
     {
-        if (other.IsTrigger) Deliver(sphere, other, static (c, o) => c.OnTriggerBegin(o));
+        if (other.IsTrigger) Deliver(sphere, other, _enter);
         else DeliverContact(sphere, other, point, begin: true);
     }
 
     void End(SphereCollider sphere, Collider other, Vector3 point)
     {
-        if (other.IsTrigger) Deliver(sphere, other, static (c, o) => c.OnTriggerEnd(o));
+        if (other.IsTrigger) Deliver(sphere, other, _leave);
         else DeliverContact(sphere, other, point, begin: false);
     }
 

@@ -32,7 +32,7 @@ public sealed class CameraController : Component
     /// <summary>Switches the boost flash on; each call switches it off one second later.</summary>
     public void OpenEffect()
     {
-        _open.Start(this, 1f, static camera => camera.CloseEffect(), this);
+        _open.Start(this, 1f, _close, this);
         flashWhiteEffect.On = true;
     }
 
@@ -40,4 +40,6 @@ public sealed class CameraController : Component
 
     // Open: the flash's switch-off, one second after each OpenEffect.
     readonly DelayPool<CameraController> _open = new(ready: 2);
+    // Made with the camera, not at the first boost (a lambda's delegate is made on its first call).
+    readonly Action<CameraController> _close = static camera => camera.CloseEffect();
 }

@@ -7,7 +7,8 @@ public sealed class CoinChain
     public const double Gap = 0.8;
 
     // Semitones above the first coin, link by link; the chain stays on the last one.
-    static readonly int[] Steps = [0, 2, 4, 5, 7, 9, 11, 12, 14, 16];
+    // Read from the program's data, not an array made at the first payout.
+    static ReadOnlySpan<int> Steps => [0, 2, 4, 5, 7, 9, 11, 12, 14, 16];
 
     double _last = double.NegativeInfinity;
     int _link = -1;

@@ -26,8 +26,11 @@ public sealed class PlayerController : Component
 
     static readonly Color CoinYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    // Pop-up texts by amount: a run shows only a handful of different amounts, each formatted once.
-    static readonly Dictionary<int, string> CoinTexts = new();
+    // Pop-up texts by amount: a run shows only a handful of different amounts, each formatted once,
+    // ahead, in the menu, for the coin level the next run is flown at (CoinTextsAhead).
+    static readonly Dictionary<int, string> CoinTexts = new(CoinTextRoom);
+    const int CoinTextRoom = 256;
+    int _coinTextsFor = -1;
 
     static GameManager Hub => GameManager._gameManager;
 
@@ -53,6 +56,7 @@ public sealed class PlayerController : Component
                 break;
             case GameState.Menu:
                 Transform.LocalEulerAngles = Vector3.Zero;
+                CoinTextsAhead();
                 break;
         }
         CheckFall();
@@ -204,9 +208,19 @@ public sealed class PlayerController : Component
         if (!CoinTexts.TryGetValue(amount, out var text))
         {
             text = "￥ " + amount.ToString(CultureInfo.InvariantCulture);
-            if (CoinTexts.Count < 256) CoinTexts[amount] = text;
+            if (CoinTexts.Count < CoinTextRoom) CoinTexts[amount] = text;
         }
         return text;
+    }
+
+    // Every amount a run at this coin level can pop up (a boost's, and a near miss' at each height),
+    // written while the menu is up, so no pop-up of the run formats one. Again after each purchase.
+    void CoinTextsAhead()
+    {
+        int g = GoldLevel();
+        if (g == _coinTextsFor) return;
+        _coinTextsFor = g;
+        for (int times = 0; times <= 3; times++) CoinText(Math.Clamp(CoinMath.Times(Square(g), times), 10, 9_999_999));
     }
 
     // Boosts may overlap: each one runs its own pair of sequences, taken from these pools (two of

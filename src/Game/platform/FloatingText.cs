@@ -100,8 +100,11 @@ public sealed class FloatingText : Component
     /// <summary>Texts made so far, busy or free.</summary>
     public int PoolSize => _popups.Count;
 
-    /// <summary>Texts made before the first pop-up, so the first boost does not have to make them.</summary>
-    public int warmCount = 8;
+    /// <summary>
+    /// Texts made before the first pop-up, so no pop-up of a run has to make one: as many as can show
+    /// at once, two boosts' six each within a text's life and a near miss' one every 0.3 s.
+    /// </summary>
+    public int warmCount = 16;
 
     public override void OnCreate() => _canvas = FindCanvas();
 
