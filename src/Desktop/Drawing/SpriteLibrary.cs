@@ -88,16 +88,34 @@ public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDispos
         // on its image only when it is pressed, and drawing it then (a megabyte of floats for a tab)
         // is a long frame that allocates.
         foreach (var name in SpriteArt.Names) names.Add(name);
+        // The names with no picture of the game's own too: a file's, or none, found out ahead as well.
+        foreach (var i in images) if (i.Sprite is { } s) names.Add(s.Name);
+        foreach (var r in sprites) if (r.Sprite is { } s) names.Add(s.Name);
+        foreach (var e in emitters) if (e.sprite is { } p) names.Add(p);
+        foreach (var name in names) UploadQueue.Enqueue(name);
         // A few at a time: each picture is drawn in floats, and many at once would raise the peak memory.
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 3 }, static name =>
         {
-            if (SpriteArt.Make(name) is not { } pic) return;
+            if (!SpriteArt.Has(name) || SpriteArt.Make(name) is not { } pic) return;
             var bytes = pic.ToBytes();
             var image = Raylib.GenImageColor(pic.Width, pic.Height, Color.Blank);
             fixed (byte* src = bytes) Buffer.MemoryCopy(src, image.Data, bytes.Length, bytes.Length);
             Raylib.ImageMipmaps(ref image);
             if (!DrawnAhead.TryAdd(name, image)) Raylib.UnloadImage(image);
         });
+    }
+
+    // Every name the scene can show, for the window to upload (or find missing) a few a frame while
+    // its first frames are drawn, rather than at a picture's first showing mid-run.
+    static readonly System.Collections.Concurrent.ConcurrentQueue<string> UploadQueue = new();
+
+    /// <summary>Uploads up to <paramref name="count"/> of the pictures drawn ahead; on the window's thread.</summary>
+    public void UploadAhead(int count)
+    {
+        if (UploadQueue.IsEmpty) return;
+        // Room for every name once, so a picture first shown later adds no room either.
+        _textures.EnsureCapacity(_textures.Count + UploadQueue.Count + 16);
+        for (int i = 0; i < count && UploadQueue.TryDequeue(out var name); i++) TryGet(name, out _);
     }
 
     /// <summary>Makes a texture of a picture drawn in code.</summary>

@@ -11,6 +11,8 @@ namespace Skyglide.Desktop.Window;
 public sealed class DrawLayers : IDisposable
 {
     readonly SpriteLibrary _sprites;
+    // The pictures drawn ahead reach the GPU in the first frames, a few at a time (SpriteLibrary.UploadAhead).
+    const int PicturesAFrame = 4;
     readonly LitShader _shader;
     readonly WorldPainter _world;
     readonly ScreenPainter _screen;
@@ -64,6 +66,7 @@ public sealed class DrawLayers : IDisposable
     /// <summary>Draws one frame of the game view; the texture's drawing mode is the caller's.</summary>
     public void Draw(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
     {
+        _sprites.UploadAhead(PicturesAFrame);
         _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
         if (WorldScale < 1f && Target is { } target && _lists.World.Seen) PaintSmallWorld(target, view);
         else _world.Paint(_lists.World);
