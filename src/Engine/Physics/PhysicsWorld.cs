@@ -137,7 +137,7 @@ public sealed class PhysicsWorld
             if (bmax.X < pathMin.X || bmin.X > pathMax.X || bmax.Y < pathMin.Y || bmin.Y > pathMax.Y ||
                 bmax.Z < pathMin.Z || bmin.Z > pathMax.Z) continue;
 
-            bool wasTouching = body.Touching.Contains(other);
+            bool wasTouching = Holds(body.Touching, other);
             bool touchingNow = Overlaps(other, to, r);
             bool touchedOnTheWay = touchingNow;
             Vector3 hit = to;
@@ -164,10 +164,18 @@ public sealed class PhysicsWorld
         for (int i = 0; i < body.Touching.Count; i++)
         {
             var other = body.Touching[i];
-            if (!body.TouchingNext.Contains(other)) End(sphere, other, to);
+            if (!Holds(body.TouchingNext, other)) End(sphere, other, to);
         }
         body.Touching.Clear();
         body.Touching.AddRange(body.TouchingNext);
+    }
+
+    // By reference, as List.Contains would, without the comparer it makes on its first call (the run's first touch).
+    static bool Holds(List<Collider> list, Collider c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) return true;
+        return false;
     }
 
     static bool Overlaps(Collider other, Vector3 center, float r) => other switch

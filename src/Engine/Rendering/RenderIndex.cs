@@ -50,7 +50,12 @@ public sealed class RenderIndex
     }
 
     // Once the scene stands where it starts: room along the level for what moves through it.
-    internal void MakeRoom() => _grid.MakeRoom();
+    internal void MakeRoom()
+    {
+        _grid.MakeRoom();
+        // A run's start may move whole pieces at once.
+        _dirty.EnsureCapacity(_all.Count);
+    }
 
     // Re-buckets the renderers that moved; a scene load does it for all of them once it has started.
     internal void Refresh()

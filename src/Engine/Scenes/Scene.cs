@@ -14,6 +14,10 @@ public sealed class Scene
     internal readonly List<Component> PendingStarts = new();
     readonly List<Component> _discarded = new();
     readonly Stack<List<Component>> _listPool = new();
+    // Made with the scene: a lambda's delegate is made on its first call, which for these may come
+    // mid-run (the first component switched on or off, the first one destroyed).
+    readonly Action<Component> _enable = static x => x.OnEnabled(), _disable = static x => x.OnDisabled();
+    readonly Predicate<Component> _isDiscarded = static c => c.Discarded;
     bool _building = true;
 
     internal Scene(Runtime runtime, string name)
@@ -114,7 +118,7 @@ public sealed class Scene
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.Created || !c.SceneObject.ActiveInHierarchy) return;
-        Runtime.Guard(c, c.Enabled ? static x => x.OnEnabled() : static x => x.OnDisabled());
+        Runtime.Guard(c, c.Enabled ? _enable : _disable);
     }
 
     internal void OnVisibilityChanged(SceneObject obj, bool visible)
@@ -135,9 +139,9 @@ public sealed class Scene
             if (visible)
             {
                 if (!c.Created) Create(c);
-                else if (c.Enabled) Runtime.Guard(c, static x => x.OnEnabled());
+                else if (c.Enabled) Runtime.Guard(c, _enable);
             }
-            else if (c.Created && c.Enabled) Runtime.Guard(c, static x => x.OnDisabled());
+            else if (c.Created && c.Enabled) Runtime.Guard(c, _disable);
         }
         list.Clear();
         _listPool.Push(list);
@@ -231,9 +235,9 @@ public sealed class Scene
     internal void Compact()
     {
         if (_discarded.Count == 0) return;
-        FrameSteppers.RemoveAll(static c => c.Discarded);
-        LateSteppers.RemoveAll(static c => c.Discarded);
-        PhysicsSteppers.RemoveAll(static c => c.Discarded);
+        FrameSteppers.RemoveAll(_isDiscarded);
+        LateSteppers.RemoveAll(_isDiscarded);
+        PhysicsSteppers.RemoveAll(_isDiscarded);
         _discarded.Clear();
     }
 

@@ -41,6 +41,7 @@ public sealed class PlayerController : Component
     {
         HUDRoot = Scene.FindComponent<FloatingText>(includeInactive: true)!;
         speed = Math.Clamp(Prefs.GetFloat(PrefsKey.CURR_SPEED, 0f), LowestSpeed, TopSpeed);
+        CoinTextsAhead();
     }
 
     public override void OnFrame()
@@ -214,7 +215,7 @@ public sealed class PlayerController : Component
     }
 
     // Every amount a run at this coin level can pop up (a boost's, and a near miss' at each height),
-    // written while the menu is up, so no pop-up of the run formats one. Again after each purchase.
+    // written with the scene and again in the menu after a purchase, so no pop-up of the run formats one.
     void CoinTextsAhead()
     {
         int g = GoldLevel();

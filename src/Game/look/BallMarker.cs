@@ -87,6 +87,9 @@ public sealed class BallMarker : Component
         _minZ = new float[_colliders.Length];
         _boxes = new (Vector3, Vector3)[_colliders.Length];
         _shadowColor = groundShadow.Material.Color;
+        // Their own materials now, not at the first warning of a run (a renderer's own copy is made when first asked for).
+        _ = groundWarning?.Material;
+        _ = warningRings?.Material;
         _ball = player.SceneObject.GetComponent<PlayerController>();
     }
 

@@ -74,7 +74,9 @@ public sealed class KeysSteering
             _rampDown = stick.returnRate / 60f;
         }
         LevelBox.Read(scene, ball, _solids, _boosts);
-        _seen = new bool[_solids.Count];
+        // Each run's scan reuses the last run's room: the level's solids are as many again.
+        if (_seen.Length < _solids.Count) _seen = new bool[_solids.Count];
+        else Array.Clear(_seen);
         _waiting = _settle = 0;
         _sideFrames = _heightFrames = 0;
         _chosenRow = float.NaN;
