@@ -72,6 +72,7 @@ public sealed class WorldBuilder
         var rot = cam.Transform.Rotation;
         float far = _list.Far;
         into.Seen = true;
+        into.Lightmaps = scene.Lightmaps;
         into.View = new WorldView
         {
             Width = width,

@@ -2,6 +2,8 @@
 // index's order), then the blended ones (farthest first), then the world's particles, seen through
 // the same view without writing depth. Built by WorldBuilder and ParticleBuilder, drawn by
 // WorldPainter. Its lists are kept from frame to frame.
+using Skyglide.Engine;
+
 namespace Skyglide.Desktop.Drawing;
 
 public sealed class WorldList
@@ -10,6 +12,9 @@ public sealed class WorldList
 
     /// <summary>A camera was on: the world is drawn this frame.</summary>
     public bool Seen;
+
+    /// <summary>The scene's baked light, all of which the painter uploads when it first sees them.</summary>
+    public IReadOnlyList<Lightmap>? Lightmaps;
 
     public ItemList<MeshItem> Solid { get; } = new();
     public ItemList<MeshItem> Blended { get; } = new();

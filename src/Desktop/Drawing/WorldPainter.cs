@@ -20,6 +20,7 @@ public sealed unsafe class WorldPainter : IDisposable
     Material _material;
     readonly Texture2D _white;
     readonly Dictionary<string, (byte[] Pixels, Texture2D Texture)> _lightmaps = new(StringComparer.Ordinal);
+    IReadOnlyList<Lightmap>? _lightmapsOf;
 
     public WorldPainter(LitShader shader, SpriteLibrary sprites)
     {
@@ -43,6 +44,7 @@ public sealed unsafe class WorldPainter : IDisposable
     public void Paint(WorldList list, float scale = 1f)
     {
         if (!list.Seen) return;
+        if (!ReferenceEquals(list.Lightmaps, _lightmapsOf)) UploadLightmaps(list.Lightmaps);
         ref readonly var view = ref list.View;
         int width = Math.Max(1, (int)MathF.Round(view.Width * scale)), height = Math.Max(1, (int)MathF.Round(view.Height * scale));
         float horizon = view.HorizonRow * height / view.Height;
@@ -134,6 +136,15 @@ public sealed unsafe class WorldPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    // A scene's baked light at once, when it is first drawn, rather than a surface's at its first showing mid-run.
+    void UploadLightmaps(IReadOnlyList<Lightmap>? maps)
+    {
+        _lightmapsOf = maps;
+        if (maps is null) return;
+        _lightmaps.EnsureCapacity(_lightmaps.Count + maps.Count);
+        for (int i = 0; i < maps.Count; i++) LightmapTexture(maps[i]);
     }
 
     // Uploaded once per picture; the game hands back the same texels after a reload of the level. One

@@ -5,6 +5,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Skyglide.Desktop.Drawing;
 using Skyglide.Desktop.Glyphs;
 using Skyglide.Desktop.Ports;
@@ -131,6 +132,16 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
                 // Only a head start: a method the runtime will not prepare ahead is compiled when first called.
                 try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
                 catch (Exception e) when (e is ArgumentException or PlatformNotSupportedException or InvalidOperationException or NotSupportedException) { }
+            }
+        // Every raylib call bound now (the library was checked before the window began): a call's first
+        // binding allocates a few dozen bytes on the calling thread, and a gradient or a line first drawn
+        // mid-run would. One by one, since a call this library build lacks must not stop the rest.
+        foreach (var type in new[] { typeof(Raylib_cs.Raylib), typeof(Raylib_cs.Rlgl) })
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public))
+            {
+                if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
+                try { Marshal.Prelink(method); }
+                catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or BadImageFormatException or ArgumentException) { }
             }
     }
 }
