@@ -192,6 +192,41 @@ public sealed class Scene
         Renderers.Refresh();
         Physics.MakeRoom();
         Renderers.MakeRoom();
+        MakeRoom();
+    }
+
+    // Room for everything the scene may yet switch on, so showing a card, a panel or a pop-up mid-run
+    // (their components made and stepped from then on) grows no list: the step lists for every
+    // component that steps, and two visibility lists (a change may cause one more) for the largest subtree.
+    void MakeRoom()
+    {
+        int frame = 0, late = 0, physics = 0, all = 0;
+        foreach (var o in _objects)
+            for (int i = 0; i < o.Components.Count; i++)
+            {
+                var c = o.Components[i];
+                all++;
+                if ((c.Steps & StepMask.Frame) != 0) frame++;
+                if ((c.Steps & StepMask.LateFrame) != 0) late++;
+                if ((c.Steps & StepMask.Physics) != 0) physics++;
+            }
+        FrameSteppers.EnsureCapacity(frame);
+        LateSteppers.EnsureCapacity(late);
+        PhysicsSteppers.EnsureCapacity(physics);
+        PendingStarts.EnsureCapacity(all);
+        int largest = 0;
+        foreach (var r in _roots) LargestSubtree(r, ref largest);
+        while (_listPool.Count < 2) _listPool.Push(new List<Component>(largest));
+    }
+
+    // The components under obj, itself included; the largest such count below it goes into largest.
+    static int LargestSubtree(SceneObject obj, ref int largest)
+    {
+        int count = obj.Components.Count;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) count += LargestSubtree(children[i].SceneObject, ref largest);
+        largest = Math.Max(largest, count);
+        return count;
     }
 
     internal void RunPendingStarts()

@@ -133,11 +133,14 @@ public sealed partial class GameManager : Component, IHubView
         if (evaluation is not null && evaluation.ActiveSelf) evaluation.Transform.SetAsLastSibling();
     }
 
-    readonly DelayPool<(SceneObject Obj, bool State)> _actDeacts = new(ready: 1);
+    // Two made with the scene: the game-over card starts both its delays at once.
+    readonly DelayPool<(SceneObject Obj, bool State)> _actDeacts = new(ready: 2);
+    // Made with the hub, not at the first card (a lambda's delegate is made on its first call).
+    readonly Action<(SceneObject Obj, bool State)> _setActive = static s => s.Obj.SetActive(s.State);
 
     // Shows or hides an object after a delay of game time; each call runs on its own.
     void ActDeact(SceneObject obj, float delay, bool state) =>
-        _actDeacts.Start(this, delay, static s => s.Obj.SetActive(s.State), (obj, state));
+        _actDeacts.Start(this, delay, _setActive, (obj, state));
 
     // Shaped as an event-bus listener so an outside caller can show or hide the panel.
     internal void evaluationHandle(object param)

@@ -7,8 +7,10 @@ public sealed class CoinChain
     public const double Gap = 0.8;
 
     // Semitones above the first coin, link by link; the chain stays on the last one.
-    // Read from the program's data, not an array made at the first payout.
-    static ReadOnlySpan<int> Steps => [0, 2, 4, 5, 7, 9, 11, 12, 14, 16];
+    static readonly int[] Steps = [0, 2, 4, 5, 7, 9, 11, 12, 14, 16];
+
+    // Declared so the steps are made with the first chain (the scene's build), not at the first payout.
+    static CoinChain() { }
 
     double _last = double.NegativeInfinity;
     int _link = -1;

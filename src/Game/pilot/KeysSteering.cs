@@ -35,8 +35,10 @@ public sealed class KeysSteering
 
     readonly List<Box> _solids = new();
     readonly List<Box> _boosts = new();
-    readonly List<int> _visible = new();
-    bool[] _seen = [];
+    // Room for a level's solids ahead, so the first run's look makes none (they grow for a longer level).
+    const int SolidRoom = 256;
+    readonly List<int> _visible = new(SolidRoom);
+    bool[] _seen = new bool[SolidRoom];
     readonly OpeningScan _spans = new();
     readonly Random _random;
 
