@@ -18,6 +18,12 @@ public sealed class ScreenList
 
     public void Clear() => _count = 0;
 
+    /// <summary>Room for at least <paramref name="count"/> items, made now rather than while a frame fills the list.</summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count) Array.Resize(ref _items, count);
+    }
+
     ref ScreenItem Next(ScreenItemKind kind)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

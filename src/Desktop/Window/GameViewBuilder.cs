@@ -27,6 +27,8 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
     readonly WorldBuilder _world = new();
     readonly CanvasBuilder _canvases = new(font, pictures, words);
     readonly ParticleBuilder _particles = new(pictures);
+    readonly List<ParticleEmitter> _emitters = new();
+    Scene? _roomFor;
 
     public WorldList World { get; } = new();
     public ScreenList Screen { get; } = new();
@@ -75,5 +77,28 @@ public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wo
         WatchBar.Build(Screen, w, h);
         Badges.Build(Screen, w, h);
         Note.Build(Screen, w, h, now, inRun: scene is not null && game.RunPlaying);
+        if (scene is not null && scene != _roomFor) MakeRoom(scene);
+    }
+
+    // Once a scene is first drawn, room for the most a later frame of it may draw: every renderer of
+    // the scene in view, every particle its effects can hold (a win's confetti), and the screen's
+    // items of this frame twice over (a card and the run's texts come and go), so no frame grows a list.
+    void MakeRoom(Scene scene)
+    {
+        _roomFor = scene;
+        int renderers = scene.Renderers.All.Count;
+        World.Solid.Reserve(renderers);
+        World.Blended.Reserve(renderers);
+        _emitters.Clear();
+        scene.FindComponents(_emitters, includeInactive: true);
+        int world = 0, screen = 0;
+        foreach (var e in _emitters)
+        {
+            // An effect's particles, and the blend it may begin and end.
+            if (e.space == ParticleSpace.Screen) screen += e.capacity + 2;
+            else world += e.capacity + 2;
+        }
+        World.Particles.Reserve(world);
+        Screen.Reserve(2 * Screen.Count + screen);
     }
 }
