@@ -133,11 +133,12 @@ public sealed record WindowStart(GameSession Session, Task Building, Task<Prepar
                 try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
                 catch (Exception e) when (e is ArgumentException or PlatformNotSupportedException or InvalidOperationException or NotSupportedException) { }
             }
-        // Every raylib call bound now (the library was checked before the window began): a call's first
-        // binding allocates a few dozen bytes on the calling thread, and a gradient or a line first drawn
-        // mid-run would. One by one, since a call this library build lacks must not stop the rest.
-        foreach (var type in new[] { typeof(Raylib_cs.Raylib), typeof(Raylib_cs.Rlgl) })
-            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public))
+        // Every native call of the frames bound now (raylib was checked before the window began): a
+        // call's first binding allocates a few dozen bytes on the calling thread, and a gradient or a
+        // line first drawn mid-run, or the X server's first raw click, would. One by one, since a call
+        // a library lacks must not stop the rest.
+        foreach (var type in new[] { typeof(Raylib_cs.Raylib), typeof(Raylib_cs.Rlgl), typeof(Skyglide.Desktop.Input.RawButtons) })
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
                 try { Marshal.Prelink(method); }
