@@ -35,8 +35,22 @@ public sealed partial class GameManager
         ObstacleKinds.CauseText(cause, kind, device);
 
     /// <summary>The progress text for a share of the track: "已完成 37%" for 0.376; a loss never rounds up to the finish.</summary>
-    public static Phrase ProgressText(float covered) =>
-        Phrase.Of(TextId.Progress, Percent(covered).ToString(CultureInfo.InvariantCulture));
+    public static Phrase ProgressText(float covered) => Phrase.Of(TextId.Progress, ProgressForms[Percent(covered)].Value);
+
+    // The progress line for every whole percent, its value and the game's own form, written once with
+    // the hub's other class-wide texts (at the first scene's build), so a run's end formats none.
+    static readonly (string Value, string Zh)[] ProgressForms = MakeProgressForms();
+
+    static (string Value, string Zh)[] MakeProgressForms()
+    {
+        var forms = new (string, string)[101];
+        for (int p = 0; p < forms.Length; p++)
+        {
+            var phrase = Phrase.Of(TextId.Progress, p.ToString(CultureInfo.InvariantCulture));
+            forms[p] = (phrase.Value, phrase.Zh);
+        }
+        return forms;
+    }
 
     /// <summary>Whole percent of the track, rounded down, 0 to 100.</summary>
     public static int Percent(float covered) => float.IsFinite(covered) ? Math.Clamp((int)MathF.Floor(covered * 100f), 0, 100) : 0;
@@ -47,7 +61,8 @@ public sealed partial class GameManager
         float covered = Scene.FindComponent<GamingUI>(includeInactive: true)?.Covered ?? 0f;
         var device = Scene.FindComponent<FirstRunHint>(includeInactive: true)?.Device ?? SteeringDevice.Keys;
         OverCauseText.Put(CauseText(_endCause, _endKind, device));
-        OverProgressText.Put(ProgressText(covered));
+        var (value, zh) = ProgressForms[Percent(covered)];
+        OverProgressText.SetNamed((int)TextId.Progress, value, zh);
         OverProgressFill.FillAmount = Math.Clamp(covered, 0f, 1f);
         ActDeact(OverPlayAgainBtn, 0.5f, true);
     }

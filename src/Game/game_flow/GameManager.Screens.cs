@@ -56,7 +56,9 @@ public sealed partial class GameManager
         var row = _screens[screen];
         foreach (var other in _screens.Values)
             if (other != row) other.HideAllBut(row.Shows);
-        foreach (var obj in row.Shows) obj.SetActive(true);
+        // Index loops: the rows' lists are seen through read-only interfaces, whose enumerators are objects.
+        var shows = row.Shows;
+        for (int i = 0; i < shows.Count; i++) shows[i].SetActive(true);
         row.OnTop?.Transform.SetAsLastSibling();
         Shown = screen;
     }
@@ -101,7 +103,14 @@ public sealed partial class GameManager
         public void HideAllBut(IReadOnlyList<SceneObject> kept)
         {
             foreach (var obj in shows)
-                if (!kept.Contains(obj)) obj.SetActive(false);
+                if (!Holds(kept, obj)) obj.SetActive(false);
+        }
+
+        static bool Holds(IReadOnlyList<SceneObject> list, SceneObject obj)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (ReferenceEquals(list[i], obj)) return true;
+            return false;
         }
     }
 }
