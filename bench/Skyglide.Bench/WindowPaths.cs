@@ -126,33 +126,39 @@ public sealed class WindowPath : IDisposable
         _focus.Update(_runtime, _cache.Canvases, _intents, Frame);
     }
 
-    // What the person does this frame. On the options page: opens it once the menu is up, then reads
-    // it. Playing: a click on the menu's Play button, the arrow keys held in turn, and R on a result
-    // card for the next run, as someone at the mouse and the keyboard plays.
+    // What the person does this frame. The options page: a click on the menu's settings tab, then on
+    // its door, while the first frames are drawn, and the page left open. Playing: a click on the
+    // menu's Play button, the arrow keys held in turn, and R on a result card for the next run, as
+    // someone at the mouse and the keyboard plays.
     void PersonPresses(long frame)
     {
         _devices.ClearKeys();
         (_devices.MouseDown, _devices.MousePressed) = (false, false);
         if (_kind == WindowPathKind.OptionsPage)
         {
-            if (frame == 30) _pages.Options.Open();
+            Click(frame - 30, "SettingTab");
+            Click(frame - 60, GameCanvas.MoreSettingsButton);
             return;
         }
-        if (frame % 90 is 20 or 21 && PlayButtonAt() is { } play)
-        {
-            _devices.Mouse = _devices.MousePressedAt = play;
-            (_devices.MouseDown, _devices.MousePressed) = (frame % 90 == 20, frame % 90 == 20);
-        }
+        Click(frame % 90 - 20, "PlayButton");
         if (frame % 90 == 50) _devices.SetKey(Key.R, held: true, pressed: true);
         var steer = (frame / 25 % 6) switch { 0 => Key.Up, 1 => Key.Left, 2 => Key.Up, 3 => Key.Right, 4 => Key.Down, _ => Key.Up };
         if (frame % 25 < 15) _devices.SetKey(steer, held: true, pressed: frame % 25 == 0);
     }
 
-    // The menu's Play button in the window's pixels (origin top-left), while it is shown.
-    Vector2? PlayButtonAt()
+    // A click on a shown button: the press at its centre on the click's first frame, the release on the next.
+    void Click(long frame, string button)
+    {
+        if (frame is not (0 or 1) || ButtonAt(button) is not { } at) return;
+        _devices.Mouse = _devices.MousePressedAt = at;
+        (_devices.MouseDown, _devices.MousePressed) = (frame == 0, frame == 0);
+    }
+
+    // A button's centre in the window's pixels (origin top-left), while it is shown.
+    Vector2? ButtonAt(string name)
     {
         var scene = _runtime.ActiveScene;
-        if (scene?.FindByName("PlayButton") is not { ActiveInHierarchy: true } button) return null;
+        if (scene?.FindByName(name) is not { ActiveInHierarchy: true } button) return null;
         for (var t = button.Transform; t is not null; t = t.Parent)
             if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
             {

@@ -21,6 +21,9 @@ public sealed class FocusNavigator<T> where T : class
     /// <summary>1 as a press is made, fading to 0 within a quarter second: the ring swells with it.</summary>
     public float Pulse { get; private set; }
 
+    /// <summary>Room for this many buttons, made now rather than when a page full of them opens.</summary>
+    public void Reserve(int buttons) => _previous.EnsureCapacity(buttons);
+
     /// <summary>No buttons at all (no scene): nothing is focused.</summary>
     public void Forget() => Focused = null;
 

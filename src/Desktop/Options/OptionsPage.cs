@@ -191,7 +191,14 @@ public sealed class OptionsPage : IHostPage
         }
     }
 
-    static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+    static string Percent(int value) => value is >= 0 and <= 100 ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
+
+    // Every volume and scale the page shows, written with the page (see the static constructor), so
+    // a change of one or the page's opening writes none.
+    static readonly string[] Percents = Enumerable.Range(0, 101).Select(static p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    // Declared so the percents are made with the page, at the window's start, not at its first opening.
+    static OptionsPage() { }
 
     static void ShowSwitch(Image face, Text state, bool on)
     {

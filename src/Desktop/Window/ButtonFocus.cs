@@ -17,6 +17,8 @@ public sealed class ButtonFocus
     readonly FocusNavigator<Button> _navigator = new();
     readonly List<Button> _reachable = new();
     readonly List<UiRect> _rects = new();
+    readonly List<Button> _buttons = new();
+    Scene? _roomFor;
     readonly Action _clickFocused;
     Button? _toClick;
 
@@ -32,6 +34,7 @@ public sealed class ButtonFocus
         _rects.Clear();
         var scene = runtime.ActiveScene;
         if (scene is null) { _navigator.Forget(); return; }
+        if (scene != _roomFor) MakeRoom(scene);
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) Collect(runtime.Ui, scene, canvases[i].SceneObject);
         var press = _navigator.Update(_reachable, _rects, intents, mayPress: _toClick is null);
@@ -40,6 +43,18 @@ public sealed class ButtonFocus
         _toClick = press;
         // Pressed inside the next frame, like a tap, so a payout's scene load waits for the frame's end.
         runtime.Post(_clickFocused);
+    }
+
+    // Room for every button of a new scene, hidden ones too, so opening a page full of them (the
+    // options page's forty) grows no list.
+    void MakeRoom(Scene scene)
+    {
+        _roomFor = scene;
+        _buttons.Clear();
+        scene.FindComponents(_buttons, includeInactive: true);
+        _reachable.EnsureCapacity(_buttons.Count);
+        _rects.EnsureCapacity(_buttons.Count);
+        _navigator.Reserve(_buttons.Count);
     }
 
     /// <summary>The result cards' 再来一局, which the retry key presses.</summary>

@@ -20,8 +20,9 @@ public sealed class HostBridge
 
     readonly Dictionary<string, Registration> _registrations = new(StringComparer.Ordinal);
     readonly List<string> _dropped = new();
-    readonly Dictionary<string, string> _clickTexts = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> _rewardTexts = new(StringComparer.Ordinal);
+    // Room for every name up front (at most 256 are kept): a report of a new name adds its text, not room.
+    readonly Dictionary<string, string> _clickTexts = new(256, StringComparer.Ordinal);
+    readonly Dictionary<string, string> _rewardTexts = new(256, StringComparer.Ordinal);
     // Answers wait here for the main thread; one delegate made once delivers them, so an answer makes no closure.
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _answers = new();
     readonly Action _deliverAnswers;
