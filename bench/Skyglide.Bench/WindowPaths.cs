@@ -51,6 +51,8 @@ public sealed class WindowPath : IDisposable
         GameScene.Register(_runtime);
         _pages = DesktopPages.ForTest(_runtime, language);
         _pages.AddTo(_runtime);
+        // Every run recorded, as the window's session records them onto its replays folder.
+        ReplayLibrary.Of(_runtime).StartRecording(new FirstRunShelf(), "paths");
         _runtime.LoadScene(GameScene.Name);
         _shown = _runtime;
         if (kind == WindowPathKind.Replay)

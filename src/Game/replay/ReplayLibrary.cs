@@ -59,13 +59,17 @@ public sealed class ReplayLibrary
     /// <summary>The game's version, written into every replay.</summary>
     public string GameVersion { get; private set; } = "";
 
+    // Room for a minute and a half of a person's steering (a person's frames record more changes
+    // than a pilot's: about 0.7 KB a second), so a run's frames do not outgrow their tape mid-run.
+    const int RecordingRoom = 64 * 1024;
+
     /// <summary>Records every run from now on and hands each, once paid out, to <paramref name="shelf"/>.</summary>
     public void StartRecording(IReplayShelf shelf, string gameVersion)
     {
         if (_shelf is not null) return;
         _shelf = shelf;
         GameVersion = gameVersion;
-        for (int i = 0; i < 3; i++) _free.Enqueue(new RunTape());
+        for (int i = 0; i < 3; i++) _free.Enqueue(new RunTape(RecordingRoom));
         RunPayouts.Of(_runtime).PaidOut += _onPaidOut;
     }
 
@@ -76,7 +80,7 @@ public sealed class ReplayLibrary
     internal RunTape TakeTape()
     {
         // Only if every tape is still with the shelf (a disk slower than a whole run) is one made.
-        if (!_free.TryDequeue(out var tape)) tape = new RunTape();
+        if (!_free.TryDequeue(out var tape)) tape = new RunTape(RecordingRoom);
         tape.Clear();
         return tape;
     }

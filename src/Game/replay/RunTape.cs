@@ -5,13 +5,15 @@ using System.Numerics;
 
 public sealed class RunTape
 {
-    public RunTape()
+    /// <param name="frameBytes">Room for the recorded frames: a tape read from a file needs its own, one to record into a long run's.</param>
+    public RunTape(int frameBytes = 16 * 1024)
     {
+        Frames = new ByteBuffer(frameBytes);
         Encoder = new FrameEncoder(Frames);
     }
 
     public readonly RunStart Start = new();
-    public readonly ByteBuffer Frames = new(16 * 1024);
+    public readonly ByteBuffer Frames;
     public readonly FrameEncoder Encoder;
     public readonly PathSamples Path = new(1024);
 
