@@ -51,8 +51,10 @@ public sealed class WindowPath : IDisposable
         GameScene.Register(_runtime);
         _pages = DesktopPages.ForTest(_runtime, language);
         _pages.AddTo(_runtime);
-        // Every run recorded, as the window's session records them onto its replays folder.
-        ReplayLibrary.Of(_runtime).StartRecording(new FirstRunShelf(), "paths");
+        // Every run recorded, as the window's session records them onto its replays folder, which
+        // hands each tape back once it is written.
+        var library = ReplayLibrary.Of(_runtime);
+        library.StartRecording(new HandingBack(library), "paths");
         _runtime.LoadScene(GameScene.Name);
         _shown = _runtime;
         if (kind == WindowPathKind.Replay)
@@ -178,6 +180,11 @@ public sealed class WindowPath : IDisposable
         font.Add('?', 32f);
         font.End();
         return font;
+    }
+
+    sealed class HandingBack(ReplayLibrary library) : IReplayShelf
+    {
+        public void Keep(RunTape tape) => library.Return(tape);
     }
 
     sealed class SquarePictures : IPictureSizes

@@ -1,7 +1,8 @@
 // Every path of the window allocates nothing a frame once its first frames are drawn, as game.log's
-// line counts it (the window's meter, scene builds left out): each pilot's demo, a watched replay
-// and the options page left open, in both languages, over stretches in which texts first show
-// mid-run (coin pop-ups, the run's coin amount, the hint line, the page's labels).
+// line counts it (the window's meter, scene builds left out): each pilot's demo, a person's runs
+// (their crashes, cards, 看回放 button and retries), a watched replay and the options page opened
+// by its clicks and left open, in both languages, over stretches in which texts first show mid-run
+// (coin pop-ups, the run's coin amount, the hint line, the card's lines, the page's labels).
 // The window's own frame is WindowPath, which the benchmark measures too.
 using Skyglide.Engine;
 
@@ -18,7 +19,7 @@ public sealed class WindowPathTests
     public static TheoryData<WindowPathKind, Language> Paths()
     {
         var data = new TheoryData<WindowPathKind, Language>();
-        foreach (var kind in new[] { WindowPathKind.ExpertPilot, WindowPathKind.NovicePilot, WindowPathKind.KeysPilot, WindowPathKind.Replay, WindowPathKind.OptionsPage })
+        foreach (var kind in Enum.GetValues<WindowPathKind>())
             foreach (var language in new[] { Language.Chinese, Language.English })
                 data.Add(kind, language);
         return data;
@@ -31,7 +32,7 @@ public sealed class WindowPathTests
         using var path = new WindowPath(kind, language, kind == WindowPathKind.Replay ? Expert.Value : null);
         for (int i = 0; i < FirstFrames; i++) path.Step();
         path.Meter.Start(path.Frames);
-        // 40 s of play, all of it within the first run of each pilot.
+        // 40 s of play: each pilot's first run; a person's first three, each crashed and retried.
         for (int i = 0; i < 2400; i++) path.Step();
 
         Assert.Equal(0, path.Meter.FrameBytes);

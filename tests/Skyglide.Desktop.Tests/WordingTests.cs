@@ -110,6 +110,26 @@ public class WordingTests
     }
 
     [Fact]
+    public void A_form_written_before_is_the_same_string_again_until_the_language_changes()
+    {
+        var words = new Wording(Language.English);
+        words.WriteAhead(TextId.Progress, GameManager.ProgressValues);
+        var level = words.Format(TextId.MenuLevel, "7");
+        var progress = words.Format(TextId.Progress, "37");
+
+        Assert.Equal(["Level 7", "37% of the track"], [level, progress]);
+        Assert.Same(level, words.Format(TextId.MenuLevel, "7"));
+        Assert.Same(progress, words.Format(TextId.Progress, "37"));
+        // Every progress line is written with the language's first text, before any card shows it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        words.Format(TextId.Progress, "99");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        words.Language = Language.Chinese;
+        Assert.Equal(["第7关", "已完成 37%"], [words.Format(TextId.MenuLevel, "7"), words.Format(TextId.Progress, "37")]);
+    }
+
+    [Fact]
     public void The_desktop_s_own_texts_follow_the_language()
     {
         var words = new Wording(Language.English);

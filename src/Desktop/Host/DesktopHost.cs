@@ -57,6 +57,24 @@ public sealed class DesktopHost : IHostPort, IDisposable
         }
     }
 
+    /// <summary>A click's report, written as its two parts; no report is a video's request.</summary>
+    public void Invoke(string prefix, string name)
+    {
+        prefix ??= "";
+        name ??= "";
+        int length = prefix.Length + name.Length;
+        if (length > 256 || prefix.StartsWith(RewardPrefix, StringComparison.Ordinal) || name.AsSpan().IndexOfAny('\r', '\n') >= 0)
+        {
+            Invoke(prefix + name);
+            return;
+        }
+        if (!_log.IsOpen) return;
+        Span<char> text = stackalloc char[length];
+        prefix.CopyTo(text);
+        name.CopyTo(text[prefix.Length..]);
+        _log.WriteStamped(_utcNow(), ToHost, text);
+    }
+
     /// <summary>Advances the video between frames; at its end the host answers with the request's text.</summary>
     public void Update(float seconds)
     {

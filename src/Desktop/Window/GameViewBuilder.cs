@@ -12,7 +12,14 @@ namespace Skyglide.Desktop.Window;
 public sealed class GameViewBuilder(FontMetrics font, IPictureSizes pictures, Wording? words = null)
 {
     /// <summary>The language every text of the view is drawn in.</summary>
-    public Wording Words { get; } = words ??= new Wording();
+    public Wording Words { get; } = WithCardLines(words ??= new Wording());
+
+    // The game-over card's progress line, in whatever language, is written ahead for every percent.
+    static Wording WithCardLines(Wording words)
+    {
+        words.WriteAhead(TextId.Progress, GameManager.ProgressValues);
+        return words;
+    }
 
     /// <summary>Reduced motion: a calm boost look without its flare, speed lines or sparks, and no crash flash.</summary>
     public bool Calm

@@ -41,6 +41,9 @@ public sealed partial class GameManager
     // the hub's other class-wide texts (at the first scene's build), so a run's end formats none.
     static readonly (string Value, string Zh)[] ProgressForms = MakeProgressForms();
 
+    /// <summary>Every value the card's progress line takes ("0" to "100"), for a view that writes the line in another language ahead.</summary>
+    public static IReadOnlyList<string> ProgressValues { get; } = Array.ConvertAll(ProgressForms, static f => f.Value);
+
     static (string Value, string Zh)[] MakeProgressForms()
     {
         var forms = new (string, string)[101];

@@ -12,6 +12,9 @@ using Skyglide.Engine;
 public interface IHostPort
 {
     void Invoke(string message);
+
+    /// <summary>A request whose text is <paramref name="prefix"/> then <paramref name="name"/> (a click's report); a host may take it without joining them.</summary>
+    void Invoke(string prefix, string name) => Invoke(prefix + name);
 }
 
 public sealed class HostBridge
@@ -20,8 +23,6 @@ public sealed class HostBridge
 
     readonly Dictionary<string, Registration> _registrations = new(StringComparer.Ordinal);
     readonly List<string> _dropped = new();
-    // Room for every name up front (at most 256 are kept): a report of a new name adds its text, not room.
-    readonly Dictionary<string, string> _clickTexts = new(256, StringComparer.Ordinal);
     readonly Dictionary<string, string> _rewardTexts = new(256, StringComparer.Ordinal);
     // Answers wait here for the main thread; one delegate made once delivers them, so an answer makes no closure.
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _answers = new();
@@ -56,7 +57,13 @@ public sealed class HostBridge
         _runtime = runtime;
     }
 
-    public void ReportClick(string name) => Send(Message(_clickTexts, "Click", name));
+    // Handed over in its two parts: the desktop writes them to its log as they are, so even a name's
+    // first report makes no text.
+    public void ReportClick(string name)
+    {
+        if (Host is { } host) host.Invoke("Click", name);
+        else Send("Click" + name);
+    }
 
     // The game sends a few dozen fixed names; each message text is made once.
     static string Message(Dictionary<string, string> made, string prefix, string name)

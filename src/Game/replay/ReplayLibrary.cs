@@ -97,7 +97,15 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>The run just lost, its card still up and its reward still to collect: what 看回放 plays.</summary>
-    public RunTape? LostUnpaid => _lastEnded is { Won: false } tape && _unpaid.Contains(tape) ? tape : null;
+    public RunTape? LostUnpaid => _lastEnded is { Won: false } tape && Unpaid(tape) ? tape : null;
+
+    // By reference, as Queue.Contains would, without the comparer it makes on its first call (the first card's).
+    bool Unpaid(RunTape tape)
+    {
+        foreach (var t in _unpaid)
+            if (ReferenceEquals(t, tape)) return true;
+        return false;
+    }
 
     /// <summary>Asks whoever shows the game (the window) to play this run; it takes the wish with <see cref="TakeWatchAsked"/>.</summary>
     public void AskToWatch(RunTape tape) => _watchAsked = tape;
