@@ -66,17 +66,44 @@ public sealed class DrawLayers : IDisposable
     /// <summary>Draws one frame of the game view; the texture's drawing mode is the caller's.</summary>
     public void Draw(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
     {
-        _sprites.UploadAhead(PicturesAFrame);
-        _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
-        if (WorldScale < 1f && Target is { } target && _lists.World.Seen) PaintSmallWorld(target, view);
+        Build(runtime, scene, cache, game, focus, paused, view, dt);
+        if (WorldScale < 1f && Target is { } target && _lists.World.Seen)
+        {
+            // The view's texture mode is left and taken up again around the smaller world.
+            Raylib.EndTextureMode();
+            PaintSmallWorld(view);
+            Raylib.BeginTextureMode(target.Texture);
+            CopySmallWorld(view);
+        }
         else _world.Paint(_lists.World);
         _screen.Paint(_lists.Screen);
     }
 
-    // The world into a texture of WorldScale the view's size, then stretched (bilinear) over the whole
-    // view, which the canvases are drawn over at full size. The view's texture mode is left and taken
-    // up again around it, since texture modes do not nest.
-    void PaintSmallWorld(ViewTarget target, GameView view)
+    /// <summary>
+    /// Draws one frame with the world at a smaller size straight into the window and shows it
+    /// (ViewTarget.BeginShown): for a frame nothing reads back, when WorldScale is under 1.
+    /// </summary>
+    public void DrawShown(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, ViewTarget target, float dt)
+    {
+        var view = target.View;
+        Build(runtime, scene, cache, game, focus, paused, view, dt);
+        bool seen = _lists.World.Seen;
+        if (seen) PaintSmallWorld(view);
+        target.BeginShown(seen ? _small.Texture : null, _smallWidth, _smallHeight);
+        _screen.Paint(_lists.Screen);
+        ViewTarget.EndShown();
+    }
+
+    void Build(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
+    {
+        _sprites.UploadAhead(PicturesAFrame);
+        _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
+    }
+
+    // The world into its own texture of WorldScale the view's size, outside any other texture mode
+    // (they do not nest): the caller stretches it (bilinear) over the whole view, and the canvases
+    // are drawn over it at full size.
+    void PaintSmallWorld(GameView view)
     {
         int width = Math.Max(1, (int)MathF.Round(view.Width * WorldScale)), height = Math.Max(1, (int)MathF.Round(view.Height * WorldScale));
         if (width != _smallWidth || height != _smallHeight)
@@ -86,16 +113,19 @@ public sealed class DrawLayers : IDisposable
             Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
             (_smallWidth, _smallHeight) = (width, height);
         }
-        Raylib.EndTextureMode();
         Raylib.BeginTextureMode(_small);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _world.Paint(_lists.World, WorldScale);
         Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(target.Texture);
-        // Copied as drawn, not blended over what is there (the sky covers the whole world picture).
+    }
+
+    // The smaller world over the view's texture, copied as drawn, not blended over what is there
+    // (the sky covers the whole world picture).
+    void CopySmallWorld(GameView view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_small.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, view.Width, view.Height),
+        Raylib.DrawTexturePro(_small.Texture, new Rectangle(0, 0, _smallWidth, -_smallHeight), new Rectangle(0, 0, view.Width, view.Height),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

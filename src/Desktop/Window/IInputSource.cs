@@ -36,6 +36,9 @@ public interface IInputSource
     /// <summary>While a replay is watched in the game: called with each drawn frame; a command of the source's own (the tour leaves a watch it pictured).</summary>
     Replay.WatchCommand WhileWatching(Replay.ReplayWatch watch, ViewTarget view) => Replay.WatchCommand.None;
 
+    /// <summary>The source reads the drawn view back (the tour's pictures): every frame is drawn into the view's texture.</summary>
+    bool ReadsView => false;
+
     /// <summary>Called with the drawn game view, before it is shown.</summary>
     void AfterDraw(ViewTarget view);
 }

@@ -29,6 +29,8 @@ public sealed class TourInput(GameSession session, string folder) : IInputSource
 
     public bool KeysMoveFocus => false;
 
+    public bool ReadsView => true;
+
     public void AfterDraw(ViewTarget view) => _tour.AfterDraw(view);
 
     public Replay.WatchCommand WhileWatching(Replay.ReplayWatch watch, ViewTarget view) =>

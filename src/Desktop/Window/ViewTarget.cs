@@ -86,6 +86,45 @@ public sealed class ViewTarget : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// Starts a frame drawn straight into the window, without the view's texture: the world's smaller
+    /// picture (<paramref name="world"/>, <paramref name="width"/> × <paramref name="height"/>; none when
+    /// the scene shows no world) stretched over the view, the side bars left black, and the drawing
+    /// placed so that what follows is painted in the view's own pixels, at its full size.
+    /// </summary>
+    /// <remarks>
+    /// Under a software renderer every pixel a frame touches costs: this spares the copy of the whole
+    /// view into the window and the stretched bars, two million pixels a frame at 1920 × 1080.
+    /// </remarks>
+    public void BeginShown(Texture2D? world, int width, int height)
+    {
+        var view = View;
+        float dpi = Density;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        if (world is { } picture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, width, -height),
+                new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(view.X / dpi, view.Y / dpi, 0f);
+        Rlgl.Scalef(1f / dpi, 1f / dpi, 1f);
+    }
+
+    /// <summary>Ends and shows a frame begun by <see cref="BeginShown"/>.</summary>
+    public static void EndShown()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        CaptureKeys.Hold();
+        Raylib.EndDrawing();
+    }
+
     public void Dispose() => Raylib.UnloadRenderTexture(_texture);
 
     static GameView Current(float density) => GameView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scaled(density);

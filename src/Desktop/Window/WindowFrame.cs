@@ -240,10 +240,19 @@ public sealed class WindowFrame(WindowStart start)
     /// <summary>The scene as the engine frame left it, into the view's texture, then shown in the window.</summary>
     public void Draw()
     {
-        _screen.BeginDraw();
         _layers.WorldScale = _scale.Factor;
         _layers.Badges.Unsaved = _runtime.Prefs is FilePrefsStore { CannotSave: true };
         _hands.MarkView(_layers.Badges, _layers.Note, Raylib.GetTime());
+        // A smaller world goes straight into the window, unless this frame is read back (a screenshot, the tour).
+        if (_scale.Factor < 1f && !_capture.HasPending && !_hands.ReadsView)
+        {
+            if (_watching is { } shownWatch) _layers.DrawShown(shownWatch.Runtime, shownWatch.Runtime.ActiveScene, shownWatch.Cache, shownWatch.View, shownWatch.Focus, false, _screen, _dt);
+            else _layers.DrawShown(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _screen, _dt);
+            _figures.FrameShown();
+            PaceScale();
+            return;
+        }
+        _screen.BeginDraw();
         if (_watching is { } watch) _layers.Draw(watch.Runtime, watch.Runtime.ActiveScene, watch.Cache, watch.View, watch.Focus, false, _view, _dt);
         else _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
         ViewTarget.EndDraw();
