@@ -63,7 +63,7 @@ public sealed class ViewTarget : IDisposable
         // A view as tall as the window with its side bars drawn over covers every pixel: clearing the
         // window first would only fill two million pixels twice a frame under a software renderer.
         bool covered = view.Y == 0 && view.Height / dpi >= Raylib.GetScreenHeight() && (view.X > 0 || view.Width / dpi >= Raylib.GetScreenWidth());
-        if (!covered) Raylib.ClearBackground(Color.Black);
+        if (!covered) ClearColorOnly();
         // Shown as it was drawn, not blended again: what was drawn translucently into the view left
         // its alpha below 1 there, and blending the view over black would darken it.
         Rlgl.DrawRenderBatchActive();
@@ -101,7 +101,7 @@ public sealed class ViewTarget : IDisposable
         var view = View;
         float dpi = Density;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        ClearColorOnly();
         if (world is { } picture)
         {
             Rlgl.DrawRenderBatchActive();
@@ -123,6 +123,18 @@ public sealed class ViewTarget : IDisposable
         Rlgl.PopMatrix();
         CaptureKeys.Hold();
         Raylib.EndDrawing();
+    }
+
+    // The window is only ever drawn flat, so its depth is never read: with depth writes off the clear
+    // leaves it alone. Clearing the depth of a window whose depth shares its words with a stencil
+    // made a software renderer keep the stencil's bits pixel by pixel, a fifth of a frame's cost
+    // at 1920 x 1080; the colour alone is cleared in one go.
+    static void ClearColorOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.ClearBackground(Color.Black);
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Raylib.UnloadRenderTexture(_texture);
