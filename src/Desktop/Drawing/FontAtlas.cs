@@ -55,7 +55,11 @@ public sealed unsafe class FontAtlas : IDisposable
         var log = _log;
         if (ready is not null && ready.Size != size) { ready.Dispose(); ready = null; }
         ready ??= FontRaster.Make(_path, Codepoints, size);
-        if (ready is not null) Font = ready.Upload();
+        if (ready is not null)
+        {
+            Font = ready.Upload();
+            Raylib.SetTextureFilter(Font.Texture, _filter);
+        }
         else
         {
             var problem = Glyphs.FontFile.Read(_path).Problem ?? "raylib could not cut its glyphs";
@@ -71,6 +75,19 @@ public sealed unsafe class FontAtlas : IDisposable
         }
         Metrics.End();
         log.Line($"font: atlas of {Font.GlyphCount} glyphs, {Font.Texture.Width}x{Font.Texture.Height} px");
+    }
+
+    TextureFilter _filter = TextureFilter.Trilinear;
+
+    /// <summary>
+    /// How the glyphs are sampled: between two mipmap levels (trilinear), or from the nearest one
+    /// (bilinear), which halves the lookups a software renderer makes for every text pixel.
+    /// </summary>
+    public void SetFilter(TextureFilter filter)
+    {
+        if (filter == _filter) return;
+        _filter = filter;
+        if (!_fellBack) Raylib.SetTextureFilter(Font.Texture, filter);
     }
 
     public Font Font { get; private set; }

@@ -106,14 +106,108 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // The lighter light for a smaller picture on a slow machine: the light and the ambient are worked
+    // out at each corner and blended across the face, not at every pixel (a box's faces are lit
+    // exactly so; a cylinder turns smooth instead of faceted), and the rim's power is a plain cube.
+    // The distance, the rim, the lightmap, the haze, the dissolve into the sky and the fade near the
+    // eye stay the pixel's own: a distance blended between the far corners of the ground would haze
+    // all of it.
+    const string LightVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragLocal;
+        out vec3 fragToEye;
+        out vec3 fragNormal;
+        out vec3 shadeShade;
+        out vec3 shadeLight;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPosition - position;
+            // The side the eye sees, as the full light's gl_FrontFacing does for a face seen from behind.
+            if (dot(n, toEye) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            shadeShade = ambient * 0.55;
+            shadeLight = ambient * 0.45 + lightColor * diffuse;
+            fragToEye = toEye;
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord;
+            fragLocal = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string LightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLocal;
+        in vec3 fragToEye;
+        in vec3 fragNormal;
+        in vec3 shadeShade;
+        in vec3 shadeLight;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 skyAmbient;
+        uniform vec3 fogColor;
+        uniform vec3 skyTop;
+        uniform vec4 skyLine;
+        uniform vec2 fogRange;
+        uniform float hazeMost;
+        uniform vec2 nearFade;
+        uniform vec3 viewForward;
+        uniform float emissive;
+        uniform float useLightmap;
+        uniform vec4 lightmapScaleOffset;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            float baked = 1.0;
+            if (useLightmap > 0.5)
+            {
+                vec2 uv = vec2(0.5 - fragLocal.x, fragLocal.z + 0.5) * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+                baked = texture(texture1, uv).r;
+            }
+            float square = dot(fragToEye, fragToEye);
+            float inverse = inversesqrt(max(square, 0.000001));
+            float dist = square * inverse;
+            float away = 1.0 - max(dot(fragNormal, fragToEye) * inverse, 0.0);
+            vec3 lit = base.rgb * (shadeShade + shadeLight * baked) + skyAmbient * (away * away * away * 0.18 * (1.0 - emissive));
+            vec3 color = mix(lit, base.rgb * 1.25, emissive);
+            float solid = (base.a > 0.99 && emissive < 0.5) ? 0.4 : 1.0;
+            float haze = hazeMost * solid * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
+            color = mix(color, fogColor, haze);
+            float fromTop = skyLine.x - gl_FragCoord.y;
+            vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
+            float edge = smoothstep(fogRange.x, fogRange.y, dist);
+            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dot(-fragToEye, viewForward)) : 1.0;
+            finalColor = vec4(mix(color, sky, edge), base.a * near);
+        }
+        """;
+
     readonly int _lightDirection, _lightColor, _sky, _ground, _fogColor, _skyTop, _skyLine, _fogRange, _hazeMost, _nearFade, _viewForward, _viewPosition, _emissive, _flat, _useLightmap, _lightmapScaleOffset;
     float _lastEmissive = -1f, _lastFlat = -1f, _lastLightmap = -1f;
     bool? _lastNearFade;
     Vector4 _lastScaleOffset = new(float.NaN);
 
-    public LitShader()
+    /// <param name="lighter">The lighter light (LightVertex), for the smaller pictures.</param>
+    public LitShader(bool lighter = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = lighter ? Raylib.LoadShaderFromMemory(LightVertex, LightFragment) : Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _sky = Raylib.GetShaderLocation(Shader, "skyAmbient");
@@ -127,7 +221,7 @@ public sealed class LitShader : IDisposable
         _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
-        _flat = Raylib.GetShaderLocation(Shader, "flatShade");
+        _flat = lighter ? -1 : Raylib.GetShaderLocation(Shader, "flatShade");
         _useLightmap = Raylib.GetShaderLocation(Shader, "useLightmap");
         _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");
         Set(_lightColor, new Vector3(0.66f, 0.62f, 0.54f));
@@ -187,6 +281,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Facets from the triangles' own normals (the low-poly look) or the mesh's smooth normals.</summary>
     public void SetFlat(bool on)
     {
+        if (_flat < 0) return;
         float v = on ? 1f : 0f;
         if (v == _lastFlat) return;
         _lastFlat = v;

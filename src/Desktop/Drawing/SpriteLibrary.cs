@@ -9,6 +9,16 @@ namespace Skyglide.Desktop.Drawing;
 public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDisposable
 {
     readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    TextureFilter _filter = TextureFilter.Trilinear;
+
+    /// <summary>How every picture is sampled from now on (see FontAtlas.SetFilter).</summary>
+    public void SetFilter(TextureFilter filter)
+    {
+        if (filter == _filter) return;
+        _filter = filter;
+        foreach (var texture in _textures.Values)
+            if (texture is { } t) Raylib.SetTextureFilter(t, filter);
+    }
 
     public bool TryGet(string name, out Texture2D texture)
     {
@@ -20,7 +30,7 @@ public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDispos
                 // under a software renderer (tens of milliseconds for each new kind of texture).
                 var t = Raylib.LoadTextureFromImage(ready);
                 Raylib.UnloadImage(ready);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(t, _filter);
                 known = t.Id != 0 ? t : null;
             }
             else
@@ -29,7 +39,7 @@ public sealed unsafe class SpriteLibrary(string folder) : IPictureSizes, IDispos
                 if (known is { } t)
                 {
                     Raylib.GenTextureMipmaps(ref t);
-                    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                    Raylib.SetTextureFilter(t, _filter);
                     known = t;
                 }
             }

@@ -14,7 +14,9 @@ namespace Skyglide.Desktop.Drawing;
 
 public sealed unsafe class WorldPainter : IDisposable
 {
-    readonly LitShader _shader;
+    readonly LitShader _full, _lighter;
+    // The one painting now: the lighter light for a smaller picture.
+    LitShader _shader;
     readonly SpriteLibrary _sprites;
     readonly Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[5];
     Material _material;
@@ -22,9 +24,11 @@ public sealed unsafe class WorldPainter : IDisposable
     readonly Dictionary<string, (byte[] Pixels, Texture2D Texture)> _lightmaps = new(StringComparer.Ordinal);
     IReadOnlyList<Lightmap>? _lightmapsOf;
 
-    public WorldPainter(LitShader shader, SpriteLibrary sprites)
+    /// <param name="lighter">The lighter light for pictures under the view's size; <paramref name="shader"/> where it did not compile.</param>
+    public WorldPainter(LitShader shader, LitShader lighter, SpriteLibrary sprites)
     {
-        _shader = shader;
+        _shader = _full = shader;
+        _lighter = lighter.IsValid ? lighter : shader;
         _sprites = sprites;
         // The unit meshes a MeshItem's placement expects.
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -45,6 +49,8 @@ public sealed unsafe class WorldPainter : IDisposable
     {
         if (!list.Seen) return;
         if (!ReferenceEquals(list.Lightmaps, _lightmapsOf)) UploadLightmaps(list.Lightmaps);
+        _shader = scale < 1f ? _lighter : _full;
+        _material.Shader = _shader.Shader;
         ref readonly var view = ref list.View;
         int width = Math.Max(1, (int)MathF.Round(view.Width * scale)), height = Math.Max(1, (int)MathF.Round(view.Height * scale));
         float horizon = view.HorizonRow * height / view.Height;

@@ -13,7 +13,7 @@ public sealed class DrawLayers : IDisposable
     readonly SpriteLibrary _sprites;
     // The pictures drawn ahead reach the GPU in the first frames, a few at a time (SpriteLibrary.UploadAhead).
     const int PicturesAFrame = 4;
-    readonly LitShader _shader;
+    readonly LitShader _shader, _lighter;
     readonly WorldPainter _world;
     readonly ScreenPainter _screen;
     readonly GameViewBuilder _lists;
@@ -29,7 +29,8 @@ public sealed class DrawLayers : IDisposable
         _sprites = new SpriteLibrary(WindowAssets.SpriteFolder);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("drawing: the lighting shader did not compile; the world is drawn unlit");
-        _world = new WorldPainter(_shader, _sprites);
+        _lighter = new LitShader(lighter: true);
+        _world = new WorldPainter(_shader, _lighter, _sprites);
         _screen = new ScreenPainter(Font, _sprites);
         _lists = new GameViewBuilder(Font.Metrics, _sprites);
         _shake = shake;
@@ -57,8 +58,25 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The demo label and the warning while the store cannot be written.</summary>
     public StatusBadges Badges => _lists.Badges;
 
-    /// <summary>The share of the view's width and height the world is drawn with (RenderScale); 1 is all of it.</summary>
-    public float WorldScale { get; set; } = 1f;
+    /// <summary>
+    /// The share of the view's width and height the world is drawn with (RenderScale); 1 is all of it.
+    /// Under 1 the pictures and the glyphs are sampled from one mipmap level, not two: a smaller
+    /// picture is asked for by a slow machine, and there the canvas's lookups cost as much as its 3D.
+    /// </summary>
+    public float WorldScale
+    {
+        get => _worldScale;
+        set
+        {
+            if (value == _worldScale) return;
+            _worldScale = value;
+            var filter = value < 1f ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+            _sprites.SetFilter(filter);
+            Font.SetFilter(filter);
+        }
+    }
+
+    float _worldScale = 1f;
 
     /// <summary>The view's texture the caller draws into, which a smaller world is scaled up onto.</summary>
     public ViewTarget? Target { get; set; }
@@ -135,6 +153,7 @@ public sealed class DrawLayers : IDisposable
     {
         if (_smallWidth > 0) Raylib.UnloadRenderTexture(_small);
         _world.Dispose();
+        _lighter.Dispose();
         _shader.Dispose();
         _sprites.Dispose();
         Font.Dispose();
