@@ -84,4 +84,32 @@ public sealed class RenderScaleTests
         Play(tour, 0, 60, 40);
         Assert.Equal(100, tour.Percent);
     }
+
+    [Theory]
+    [InlineData(100, 50, 50)]    // a software renderer, no step chosen: starts small
+    [InlineData(50, 75, 50)]     // never above the choice
+    [InlineData(100, 60, 100)]   // not a step: the choice
+    [InlineData(100, null, 100)]
+    public void A_start_below_the_choice_is_where_it_begins(int chosen, int? start, int percent)
+    {
+        var scale = new RenderScale(chosen, start: start);
+        Assert.Equal((percent, chosen), (scale.Percent, scale.Chosen));
+        // Still steps on down from there, and a choice made later holds.
+        Play(scale, 0, 9, 33.3);
+        Assert.Equal(50, scale.Percent);
+        scale.Choose(100);
+        Assert.Equal(100, scale.Percent);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("D3D12 (Microsoft Basic Render Driver)", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_by_name(string? name, bool software) =>
+        Assert.Equal(software, GlRenderer.IsSoftware(name));
 }

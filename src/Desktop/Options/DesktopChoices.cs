@@ -70,6 +70,9 @@ public sealed class DesktopChoices
         set => _prefs.SetInt(RenderScaleKey, value is 100 or 75 or 50 ? value : 100);
     }
 
+    /// <summary>Whether the player has chosen a step (the options page keeps it), rather than the default.</summary>
+    public bool RenderScaleKept => _prefs.GetInt(RenderScaleKey, 0) is 100 or 75 or 50;
+
     int Percent(string key)
     {
         int v = _prefs.GetInt(key, 100);

@@ -32,12 +32,16 @@ public sealed class RenderScale
     int _frames, _long;
     bool _spoilt;
 
+    /// <summary>Where a software renderer starts when the player has chosen no step.</summary>
+    public const int SoftwareStart = 50;
+
     /// <param name="chosen">The kept choice, in percent; anything that is not a step reads as 100.</param>
     /// <param name="automatic">Whether long frames step the picture down (not for the tour's pictures).</param>
-    public RenderScale(int chosen, bool automatic = true)
+    /// <param name="start">A step to start at below the choice (a software renderer and no choice kept); the choice otherwise.</param>
+    public RenderScale(int chosen, bool automatic = true, int? start = null)
     {
         Chosen = Array.IndexOf(Steps, chosen) >= 0 ? chosen : 100;
-        Percent = Chosen;
+        Percent = start is { } below && Array.IndexOf(Steps, below) >= 0 && below < Chosen ? below : Chosen;
         Automatic = automatic;
     }
 

@@ -75,7 +75,7 @@ public sealed class WindowFrame(WindowStart start)
         _options.LanguageChosen += language => _layers.Words.Language = language;
         _options.FullscreenAsked += SetFullscreen;
         // The tour's pictures are drawn at the chosen scale whatever the machine's pace.
-        _scale = new RenderScale(_choices.RenderScale, automatic: _session.Options.Tour is null);
+        _scale = StartingScale();
         _options.RenderScaleChosen += _scale.Choose;
         WireRecordPages();
         pages.AddTo(_runtime);
@@ -130,6 +130,17 @@ public sealed class WindowFrame(WindowStart start)
             }
         }
         _audio.Update();
+    }
+
+    // A software renderer starts the 3D picture at its smallest step, unless the player chose one:
+    // waiting for long frames to step it down would spend the first seconds of play at half pace.
+    RenderScale StartingScale()
+    {
+        bool automatic = _session.Options.Tour is null;
+        var renderer = GlRenderer.Name();
+        if (!automatic || _choices.RenderScaleKept || !GlRenderer.IsSoftware(renderer)) return new RenderScale(_choices.RenderScale, automatic);
+        _runtime.Log.Line($"window: drawn by a software renderer ({renderer}); the 3D scene starts at {RenderScale.SoftwareStart}% of the view");
+        return new RenderScale(_choices.RenderScale, automatic, start: RenderScale.SoftwareStart);
     }
 
     void StartWatch(GameWatch watch)
