@@ -130,11 +130,17 @@ public sealed class WideWindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "sg-wide-" + Guid.NewGuid().ToString("N"));
 
-    [DisplayFact]
-    public void A_wide_window_shows_the_sky_and_the_ground_in_its_bars_instead_of_black()
+    // At full size the bars carry the view's outermost sky and ground; a smaller 3D picture (a slow
+    // machine, or a software renderer's start) leaves them black, two million pixels a frame spared.
+    [DisplayTheory]
+    [InlineData(100)]
+    [InlineData(50)]
+    public void A_wide_window_shows_the_sky_and_the_ground_in_its_bars_at_full_size(int percent)
     {
         using var screen = X11Screen.Open();
         Assert.True(screen is not null, "cannot open the X display");
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), $"{{\"int\":{{\"DesktopRenderScale\":{percent}}}}}");
         using var game = WindowProcess.Start("--data-dir", _data, "--size", "1000x600", "--frames", "1200");
         try
         {
@@ -150,10 +156,16 @@ public sealed class WideWindowTests : IDisposable
             }
             Assert.True(shot.Px is { Length: > 0 }, "no picture of the window");
             Assert.Equal((1000, 600), (shot.W, shot.H));
-            uint sky = shot.Px[10 * shot.W + 10], ground = shot.Px[(shot.H - 10) * shot.W + 10];
+            uint sky = shot.Px[10 * shot.W + 10], ground = shot.Px[(shot.H - 10) * shot.W + 10], right = shot.Px[shot.H / 2 * shot.W + shot.W - 5];
+            if (percent < 100)
+            {
+                Assert.Equal((0u, 0u, 0u), (sky & 0xFFFFFF, ground & 0xFFFFFF, right & 0xFFFFFF));
+                Assert.NotEqual(0u, shot.Px[shot.H / 2 * shot.W + shot.W / 2] & 0xFFFFFF);   // the view itself is drawn
+                return;
+            }
             Assert.True((sky & 0xFF) > 120 && (sky & 0xFF) > (sky >> 16 & 0xFF), $"the left bar's top is {sky:X6}, not sky");
             Assert.NotEqual(0u, ground);
-            Assert.NotEqual(0u, shot.Px[shot.H / 2 * shot.W + shot.W - 5]);
+            Assert.NotEqual(0u, right);
         }
         finally
         {
