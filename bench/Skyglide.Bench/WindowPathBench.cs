@@ -1,8 +1,10 @@
 // Each window path's frames as the window makes them, without a window (WindowPath): a pilot's demo,
-// a person's runs at the keys and the mouse, a watched replay and the options page left open, in
+// a person's run at the keys and the mouse, a watched replay and the options page left open, in
 // both languages. An iteration is a fresh save's first 40 s after the window's first 120 frames, so
-// texts first shown mid-run (coin pop-ups, the run's coin amount, the hint line, the page's labels)
-// are in it. Budget: 0 bytes a frame.
+// texts first shown mid-run (coin pop-ups, the run's coin amount, the hint line, the game-over card's
+// lines, the page's labels) are in it. The person crashes and leaves the card up: a retry's payout
+// loads the scene anew, which the window's meter leaves out and a benchmark cannot (WindowPathTests
+// holds the retries to 0 B with the meter). Budget: 0 bytes a frame.
 using BenchmarkDotNet.Attributes;
 using Skyglide.Engine;
 
@@ -27,7 +29,7 @@ public class WindowPathBench
     public void FromAFreshSave()
     {
         _path?.Dispose();
-        _path = new WindowPath(Path, Language, _tape);
+        _path = new WindowPath(Path, Language, _tape, retry: false);
         for (int i = 0; i < FirstFrames; i++) _path.Step();
     }
 

@@ -24,6 +24,7 @@ public sealed class WindowPath : IDisposable
     const int Width = 540, Height = 960;
 
     readonly WindowPathKind _kind;
+    readonly bool _retry;
     readonly ManualClock _clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
     readonly Runtime _runtime;
     readonly Runtime _shown;
@@ -42,10 +43,16 @@ public sealed class WindowPath : IDisposable
     readonly KeyBindings _bindings = new();
     readonly GameView _view = new(0, 0, Width, Height);
 
-    /// <summary>A path in a language, on a fresh save; a replay path plays the expert's first run of one.</summary>
-    public WindowPath(WindowPathKind kind, Language language, RunTape? tape = null)
+    /// <summary>
+    /// A path in a language, on a fresh save; a replay path plays the expert's first run of one. A
+    /// person who does not <paramref name="retry"/> leaves the first game-over card up rather than
+    /// pressing R, whose payout loads the scene anew (a scene build the window's meter leaves out,
+    /// which a benchmark cannot).
+    /// </summary>
+    public WindowPath(WindowPathKind kind, Language language, RunTape? tape = null, bool retry = true)
     {
         _kind = kind;
+        _retry = retry;
         _runtime = new Runtime(new PrefsStore(), _clock, seed: 7);
         (_runtime.Screen.Width, _runtime.Screen.Height) = (Width, Height);
         GameScene.Register(_runtime);
@@ -145,7 +152,7 @@ public sealed class WindowPath : IDisposable
             return;
         }
         Click(frame % 90 - 20, "PlayButton");
-        if (frame % 90 == 50) _devices.SetKey(Key.R, held: true, pressed: true);
+        if (_retry && frame % 90 == 50) _devices.SetKey(Key.R, held: true, pressed: true);
         var steer = (frame / 25 % 6) switch { 0 => Key.Up, 1 => Key.Left, 2 => Key.Up, 3 => Key.Right, 4 => Key.Down, _ => Key.Up };
         if (frame % 25 < 15) _devices.SetKey(steer, held: true, pressed: frame % 25 == 0);
     }
