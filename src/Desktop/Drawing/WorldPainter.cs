@@ -149,7 +149,8 @@ public sealed unsafe class WorldPainter : IDisposable
     {
         _lightmapsOf = maps;
         if (maps is null) return;
-        _lightmaps.EnsureCapacity(_lightmaps.Count + maps.Count);
+        // A level's surfaces replace the last level's by name: room for twice the first scene's is room enough.
+        _lightmaps.EnsureCapacity(2 * maps.Count);
         for (int i = 0; i < maps.Count; i++) LightmapTexture(maps[i]);
     }
 
