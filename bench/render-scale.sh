@@ -16,7 +16,8 @@ run() { # name, screen, scale, window args...
   Xvfb ":$n" -screen 0 "${screen}x24" -nolisten tcp >/dev/null 2>&1 & local x=$!
   sleep 1
   local data; data=$(mktemp -d "${TMPDIR:-/tmp}/skyglide-scale.XXXXXX")
-  printf '{"int":{"DesktopRenderScale":%s}}' "$scale" > "$data/prefs.json"
+  # "default": no step kept, as a new player starts (a software renderer then starts at 50 %).
+  [ "$scale" = default ] || printf '{"int":{"DesktopRenderScale":%s}}' "$scale" > "$data/prefs.json"
   local t0 t1 cpu
   t0=$(date +%s.%N)
   DISPLAY=":$n" LIBGL_ALWAYS_SOFTWARE=1 /usr/bin/time -o "$data/cpu" -f "%U %S" taskset -c "$cores" "$exe" --data-dir "$data" "$@" \
@@ -26,11 +27,11 @@ run() { # name, screen, scale, window args...
   kill "$x" 2>/dev/null || true
   local pace step
   pace=$(grep -h 'frame times' "$data/game.log" | sed 's/.*first second: //' || true)
-  step=$(grep -h 'drawn at' "$data/game.log" | sed 's/.*drawn at \([0-9]*\)%.*/\1/' | tail -1 || true)
-  awk -v name="$name" -v scale="$scale" -v u="${cpu% *}" -v s="${cpu#* }" -v t0="$t0" -v t1="$t1" -v pace="$pace" -v step="${step:-$scale}" \
-    'BEGIN { printf "%-22s chosen %3d%%, ended at %3d%%: %s; %.2f cores\n", name, scale, step, pace, (u + s) / (t1 - t0) }'
+  step=$(grep -h 'drawn at\|starts at' "$data/game.log" | sed 's/.* at \([0-9]*\)% of the view.*/\1/' | tail -1 || true)
+  awk -v name="$name" -v scale="$scale" -v u="${cpu% *}" -v s="${cpu#* }" -v t0="$t0" -v t1="$t1" -v pace="$pace" -v step="${step:-${scale/default/100}}" \
+    'BEGIN { printf "%-22s chosen %7s, ended at %3d%%: %s; %.2f cores\n", name, scale, step, pace, (u + s) / (t1 - t0) }'
   rm -rf "$data"
 }
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
-for scale in 100 75 50; do run "540x960 window" 1280x1024 "$scale" --size 540x960; done
-for scale in 100 75 50; do run "1920x1080 fullscreen" 1920x1080 "$scale" --fullscreen; done
+for scale in default 100 75 50; do run "540x960 window" 1280x1024 "$scale" --size 540x960; done
+for scale in default 100 75 50; do run "1920x1080 fullscreen" 1920x1080 "$scale" --fullscreen; done
