@@ -134,7 +134,26 @@ public sealed class BallMarker : Component
             _minZ[i] = b.Min.Z;
             _longest = MathF.Max(_longest, b.Max.Z - b.Min.Z);
         }
-        Array.Sort(_minZ, _boxes, 0, _count);
+        SortByNearEnd();
+    }
+
+    // By the boxes' near ends, in place. Insertion: the level's boxes come nearly in order, and
+    // Array.Sort of keys with items makes its sorter on its first call (the first run's first frame).
+    void SortByNearEnd()
+    {
+        for (int i = 1; i < _count; i++)
+        {
+            float z = _minZ[i];
+            var box = _boxes[i];
+            int j = i - 1;
+            for (; j >= 0 && _minZ[j] > z; j--)
+            {
+                _minZ[j + 1] = _minZ[j];
+                _boxes[j + 1] = _boxes[j];
+            }
+            _minZ[j + 1] = z;
+            _boxes[j + 1] = box;
+        }
     }
 
     public override void OnLateFrame()
