@@ -35,6 +35,35 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // What distance does to a lit colour, the same in both lights: a haze that grows with distance,
+    // the dissolve into the sky behind the pixel near the draw distance, and the fade of see-through
+    // things near the eye.
+    const string Shown = """
+        uniform vec3 fogColor;
+        uniform vec3 skyTop;
+        uniform vec4 skyLine;
+        uniform vec2 fogRange;
+        uniform float hazeMost;
+        uniform vec2 nearFade;
+        uniform vec3 viewForward;
+        uniform float emissive;
+        vec4 shown(vec3 color, vec4 base, vec3 toEye, float dist)
+        {
+            // A solid (opaque, unlit by itself) takes less haze: a far wall stays a wall, never a pale pane.
+            float solid = (base.a > 0.99 && emissive < 0.5) ? 0.4 : 1.0;
+            float haze = hazeMost * solid * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
+            color = mix(color, fogColor, haze);
+            // The sky behind this pixel: skyLine is (view height, horizon's row from the top, unused, unused).
+            float fromTop = skyLine.x - gl_FragCoord.y;
+            vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
+            float edge = smoothstep(fogRange.x, fogRange.y, dist);
+            // See-through things (glass, arrows, glows) fade out once the ball has passed them, so none fills the screen as the eye goes by.
+            // By depth along the view, not distance: a wide wall just passed fades all at once, its far edges too.
+            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dot(-toEye, viewForward)) : 1.0;
+            return vec4(mix(color, sky, edge), base.a * near);
+        }
+        """;
+
     // NOTE: flat shading takes each triangle's own normal from the screen-space slopes of the
     // position, turned to face the viewer; that gives the low-poly facets without faceted meshes.
     // The lightmap coordinates are the unit mesh's x and z (x mirrored back into the game's
@@ -52,19 +81,12 @@ public sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
-        uniform vec3 skyTop;
-        uniform vec4 skyLine;
-        uniform vec2 fogRange;
-        uniform float hazeMost;
-        uniform vec2 nearFade;
-        uniform vec3 viewForward;
         uniform vec3 viewPosition;
-        uniform float emissive;
         uniform float flatShade;
         uniform float useLightmap;
         uniform vec4 lightmapScaleOffset;
         out vec4 finalColor;
+        """ + "\n" + Shown + "\n" + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -90,19 +112,7 @@ public sealed class LitShader : IDisposable
             lit += skyAmbient * rim * (1.0 - emissive);
             vec3 glow = base.rgb * 1.25;
             vec3 color = mix(lit, glow, emissive);
-            float dist = length(toEye);
-            // A solid (opaque, unlit by itself) takes less haze: a far wall stays a wall, never a pale pane.
-            float solid = (base.a > 0.99 && emissive < 0.5) ? 0.4 : 1.0;
-            float haze = hazeMost * solid * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
-            color = mix(color, fogColor, haze);
-            // The sky behind this pixel: skyLine is (view height, horizon's row from the top, unused, unused).
-            float fromTop = skyLine.x - gl_FragCoord.y;
-            vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
-            float edge = smoothstep(fogRange.x, fogRange.y, dist);
-            // See-through things (glass, arrows, glows) fade out once the ball has passed them, so none fills the screen as the eye goes by.
-            // By depth along the view, not distance: a wide wall just passed fades all at once, its far edges too.
-            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dot(-toEye, viewForward)) : 1.0;
-            finalColor = vec4(mix(color, sky, edge), base.a * near);
+            finalColor = shown(color, base, toEye, length(toEye));
         }
         """;
 
@@ -162,17 +172,10 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 skyAmbient;
-        uniform vec3 fogColor;
-        uniform vec3 skyTop;
-        uniform vec4 skyLine;
-        uniform vec2 fogRange;
-        uniform float hazeMost;
-        uniform vec2 nearFade;
-        uniform vec3 viewForward;
-        uniform float emissive;
         uniform float useLightmap;
         uniform vec4 lightmapScaleOffset;
         out vec4 finalColor;
+        """ + "\n" + Shown + "\n" + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -188,14 +191,7 @@ public sealed class LitShader : IDisposable
             float away = 1.0 - max(dot(fragNormal, fragToEye) * inverse, 0.0);
             vec3 lit = base.rgb * (shadeShade + shadeLight * baked) + skyAmbient * (away * away * away * 0.18 * (1.0 - emissive));
             vec3 color = mix(lit, base.rgb * 1.25, emissive);
-            float solid = (base.a > 0.99 && emissive < 0.5) ? 0.4 : 1.0;
-            float haze = hazeMost * solid * (1.0 - exp(-dist / max(fogRange.y * 0.5, 0.001)));
-            color = mix(color, fogColor, haze);
-            float fromTop = skyLine.x - gl_FragCoord.y;
-            vec3 sky = mix(skyTop, fogColor, clamp(fromTop / max(skyLine.y, 1.0), 0.0, 1.0));
-            float edge = smoothstep(fogRange.x, fogRange.y, dist);
-            float near = nearFade.y > 0.0 ? smoothstep(nearFade.x, nearFade.y, dot(-fragToEye, viewForward)) : 1.0;
-            finalColor = vec4(mix(color, sky, edge), base.a * near);
+            finalColor = shown(color, base, fragToEye, dist);
         }
         """;
 
