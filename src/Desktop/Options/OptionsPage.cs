@@ -41,6 +41,8 @@ public sealed class OptionsPage : IHostPage
     Text _musicValue = null!, _effectsValue = null!, _motionState = null!, _ghostState = null!, _fullscreenState = null!;
     readonly Image[] _scaleFaces = new Image[Window.RenderScale.Steps.Length];
     readonly Text[] _keyTexts = new Text[KeyRows.Length];
+    readonly string?[] _keyNames = new string?[KeyRows.Length];
+    readonly List<Key>[] _namedKeys = Array.ConvertAll(KeyRows, static _ => new List<Key>(4));
     readonly Image[] _keyFaces = new Image[KeyRows.Length];
     int _waiting = -1;
 
@@ -186,9 +188,29 @@ public sealed class OptionsPage : IHostPage
         for (int i = 0; i < KeyRows.Length; i++)
         {
             bool waiting = i == _waiting;
-            _keyTexts[i].Put(waiting ? TextId.PressAKey : Phrase.Plain(KeyNames.Of(_bindings.KeysOf(KeyRows[i].Action))));
+            _keyTexts[i].Put(waiting ? TextId.PressAKey : Phrase.Plain(KeyNamesOf(i)));
             _keyFaces[i].Color = waiting ? Chosen : NotChosen;
         }
+    }
+
+    // A key row's names as last written and the keys they name: written again only when its keys
+    // change, not at every opening of the page.
+    string KeyNamesOf(int row)
+    {
+        var keys = _bindings.KeysOf(KeyRows[row].Action);
+        var named = _namedKeys[row];
+        if (_keyNames[row] is { } names && SameKeys(keys, named)) return names;
+        named.Clear();
+        for (int i = 0; i < keys.Count; i++) named.Add(keys[i]);
+        return _keyNames[row] = KeyNames.Of(keys);
+    }
+
+    static bool SameKeys(IReadOnlyList<Key> keys, List<Key> named)
+    {
+        if (keys.Count != named.Count) return false;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] != named[i]) return false;
+        return true;
     }
 
     static string Percent(int value) => value is >= 0 and <= 100 ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
