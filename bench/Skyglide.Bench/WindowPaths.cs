@@ -138,7 +138,7 @@ public sealed class WindowPath : IDisposable
     }
 
     // What the person does this frame. The options page: a click on the menu's settings tab, then on
-    // its door, while the first frames are drawn, and the page left open. Playing: a click on the
+    // its door, a second apart once the first frames are drawn, and the page left open. Playing: a click on the
     // menu's Play button, the arrow keys held in turn, and R on a result card for the next run, as
     // someone at the mouse and the keyboard plays.
     void PersonPresses(long frame)
@@ -147,8 +147,8 @@ public sealed class WindowPath : IDisposable
         (_devices.MouseDown, _devices.MousePressed) = (false, false);
         if (_kind == WindowPathKind.OptionsPage)
         {
-            Click(frame - 30, "SettingTab");
-            Click(frame - 60, GameCanvas.MoreSettingsButton);
+            Click(frame - 200, "SettingTab");
+            Click(frame - 260, GameCanvas.MoreSettingsButton);
             return;
         }
         Click(frame % 90 - 20, "PlayButton");

@@ -68,7 +68,7 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
     }
 
     // Every text of a new scene gets its layout now, hidden ones too, with room for what it may come
-    // to show: a coin pop-up, the hint line or a page's label first shown mid-run then lays out in
+    // to show, and a named one its form in the wording's language: a coin pop-up, the hint line or a page's label first shown mid-run then lays out in
     // room it has. Texts of a discarded scene are never drawn again; their layouts serve the new scene's.
     void LayOutAhead(Scene scene)
     {
@@ -85,6 +85,8 @@ public sealed class CanvasBuilder(FontMetrics font, IPictureSizes pictures, Word
             var written = _spare.Count > 0 ? _spare.Pop() : new Written();
             written.Layout.Reserve(Math.Max(CodepointRoom, text.Chars.Length * 2), LineRoom);
             _layouts[text] = written;
+            // A hidden label's form in the wording's language too (the wording keeps what it writes).
+            if (text.Key != Text.Unnamed && _words.Language != Language.Chinese) _words.Format((TextId)text.Key, text.Value);
         }
     }
 
