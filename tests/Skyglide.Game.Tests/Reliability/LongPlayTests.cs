@@ -17,13 +17,33 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     // Answers every video from a pool thread, a little later, as an ad SDK does.
     sealed class ThreadedHost : IHostPort
     {
-        public int Videos;
+        public int Videos, Answered;
         public void Invoke(string message)
         {
             if (!message.StartsWith("Reward", StringComparison.Ordinal)) return;
             Interlocked.Increment(ref Videos);
-            ThreadPool.QueueUserWorkItem(_ => HostBridge.Instance.Answer(message));
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                HostBridge.Instance.Answer(message);
+                Interlocked.Increment(ref Answered);
+            });
         }
+
+        public bool Playing => Volatile.Read(ref Answered) < Volatile.Read(ref Videos);
+    }
+
+    // The frames here run hundreds of times faster than the clock on the wall, so the pilot's patience
+    // (30 s of game time) is gone in about 40 ms, and a loaded machine can hold a pool thread longer
+    // than that: the pilot would then rightly collect once and the late answer find nothing to pay.
+    // Ten game seconds into a video the loop waits for the host's thread, as a video's time passes
+    // for the host too, so every double collect is paid by its answer.
+    const int FramesBeforeWaitingForTheHost = 600;
+
+    static void WaitForTheHost(ThreadedHost host)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (host.Playing && System.Diagnostics.Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
+        Assert.False(host.Playing, "a pool thread did not answer the video within 30 s");
     }
 
     // Counts instead of keeping lines, so the log itself does not grow the heap.
@@ -95,9 +115,12 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         var trail = new List<long>();
         Registries warm = default;
         long frameLimit = (long)runs * 6000;
+        int videoFrames = 0;
         while (paid < runs)
         {
             int before = paid;
+            videoFrames = host.Playing ? videoFrames + 1 : 0;
+            if (videoFrames == FramesBeforeWaitingForTheHost) WaitForTheHost(host);
             pilot.BeforeFrame();
             runtime.RunFrame(1f / 60f);
             clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
