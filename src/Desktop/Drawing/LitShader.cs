@@ -13,7 +13,8 @@ namespace Skyglide.Desktop.Drawing;
 
 public sealed class LitShader : IDisposable
 {
-    const string Vertex = """
+    // What raylib hands every vertex shader: the mesh's attributes and the three matrices.
+    const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,6 +22,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        """;
+
+    const string Vertex = VertexInputs + "\n" + """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -122,14 +126,7 @@ public sealed class LitShader : IDisposable
     // The distance, the rim, the lightmap, the haze, the dissolve into the sky and the fade near the
     // eye stay the pixel's own: a distance blended between the far corners of the ground would haze
     // all of it.
-    const string LightVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    const string LightVertex = VertexInputs + "\n" + """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
