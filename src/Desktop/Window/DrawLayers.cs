@@ -81,41 +81,34 @@ public sealed class DrawLayers : IDisposable
     /// <summary>The view's texture the caller draws into, which a smaller world is scaled up onto.</summary>
     public ViewTarget? Target { get; set; }
 
-    /// <summary>Draws one frame of the game view; the texture's drawing mode is the caller's.</summary>
-    public void Draw(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
+    /// <summary>
+    /// Draws one frame of the game view into the view's texture, whose drawing mode is the caller's;
+    /// or, <paramref name="straight"/> (WorldScale under 1, a frame nothing reads back), straight into
+    /// the window, and shows it (ViewTarget.BeginShown).
+    /// </summary>
+    public void Draw(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt, bool straight = false)
     {
-        Build(runtime, scene, cache, game, focus, paused, view, dt);
-        if (WorldScale < 1f && Target is { } target && _lists.World.Seen)
+        _sprites.UploadAhead(PicturesAFrame);
+        _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
+        bool small = WorldScale < 1f && Target is not null && _lists.World.Seen;
+        if (straight && Target is { } window)
+        {
+            if (small) PaintSmallWorld(view);
+            window.BeginShown(small ? _small.Texture : null, _smallWidth, _smallHeight);
+            _screen.Paint(_lists.Screen);
+            ViewTarget.EndShown();
+            return;
+        }
+        if (small)
         {
             // The view's texture mode is left and taken up again around the smaller world.
             Raylib.EndTextureMode();
             PaintSmallWorld(view);
-            Raylib.BeginTextureMode(target.Texture);
-            CopySmallWorld(view);
+            Raylib.BeginTextureMode(Target!.Texture);
+            ViewTarget.CopyUnblended(_small.Texture, _smallWidth, _smallHeight, new Rectangle(0, 0, view.Width, view.Height));
         }
         else _world.Paint(_lists.World);
         _screen.Paint(_lists.Screen);
-    }
-
-    /// <summary>
-    /// Draws one frame with the world at a smaller size straight into the window and shows it
-    /// (ViewTarget.BeginShown): for a frame nothing reads back, when WorldScale is under 1.
-    /// </summary>
-    public void DrawShown(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, ViewTarget target, float dt)
-    {
-        var view = target.View;
-        Build(runtime, scene, cache, game, focus, paused, view, dt);
-        bool seen = _lists.World.Seen;
-        if (seen) PaintSmallWorld(view);
-        target.BeginShown(seen ? _small.Texture : null, _smallWidth, _smallHeight);
-        _screen.Paint(_lists.Screen);
-        ViewTarget.EndShown();
-    }
-
-    void Build(Runtime runtime, Scene? scene, SceneCache cache, SessionView game, ButtonFocus focus, bool paused, GameView view, float dt)
-    {
-        _sprites.UploadAhead(PicturesAFrame);
-        _lists.Build(runtime, scene, cache, game, focus, paused, view, _shake, dt, Raylib.GetTime());
     }
 
     // The world into its own texture of WorldScale the view's size, outside any other texture mode
@@ -135,18 +128,6 @@ public sealed class DrawLayers : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _world.Paint(_lists.World, WorldScale);
         Raylib.EndTextureMode();
-    }
-
-    // The smaller world over the view's texture, copied as drawn, not blended over what is there
-    // (the sky covers the whole world picture).
-    void CopySmallWorld(GameView view)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_small.Texture, new Rectangle(0, 0, _smallWidth, -_smallHeight), new Rectangle(0, 0, view.Width, view.Height),
-            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

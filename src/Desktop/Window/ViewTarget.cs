@@ -102,18 +102,24 @@ public sealed class ViewTarget : IDisposable
         float dpi = Density;
         Raylib.BeginDrawing();
         ClearColorOnly();
-        if (world is { } picture)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, width, -height),
-                new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (world is { } picture) CopyUnblended(picture, width, height, new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi));
         Rlgl.PushMatrix();
         Rlgl.Translatef(view.X / dpi, view.Y / dpi, 0f);
         Rlgl.Scalef(1f / dpi, 1f / dpi, 1f);
+    }
+
+    /// <summary>
+    /// A render texture's picture (<paramref name="width"/> × <paramref name="height"/>, stored upside
+    /// down) stretched over <paramref name="to"/> as drawn, not blended over what is there: what was
+    /// drawn translucently into it left its alpha below 1.
+    /// </summary>
+    public static void CopyUnblended(Texture2D picture, int width, int height, Rectangle to)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, width, -height), to, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Ends and shows a frame begun by <see cref="BeginShown"/>.</summary>

@@ -137,8 +137,9 @@ public sealed class WindowFrame(WindowStart start)
     RenderScale StartingScale()
     {
         bool automatic = _session.Options.Tour is null;
+        if (!automatic || _choices.RenderScaleKept) return new RenderScale(_choices.RenderScale, automatic);
         var renderer = GlRenderer.Name();
-        if (!automatic || _choices.RenderScaleKept || !GlRenderer.IsSoftware(renderer)) return new RenderScale(_choices.RenderScale, automatic);
+        if (!GlRenderer.IsSoftware(renderer)) return new RenderScale(_choices.RenderScale, automatic);
         _runtime.Log.Line($"window: drawn by a software renderer ({renderer}); the 3D scene starts at {RenderScale.SoftwareStart}% of the view");
         return new RenderScale(_choices.RenderScale, automatic, start: RenderScale.SoftwareStart);
     }
@@ -255,17 +256,16 @@ public sealed class WindowFrame(WindowStart start)
         _layers.Badges.Unsaved = _runtime.Prefs is FilePrefsStore { CannotSave: true };
         _hands.MarkView(_layers.Badges, _layers.Note, Raylib.GetTime());
         // A smaller world goes straight into the window, unless this frame is read back (a screenshot, the tour).
-        if (_scale.Factor < 1f && !_capture.HasPending && !_hands.ReadsView)
+        bool straight = _scale.Factor < 1f && !_capture.HasPending && !_hands.ReadsView;
+        if (!straight) _screen.BeginDraw();
+        if (_watching is { } watch) _layers.Draw(watch.Runtime, watch.Runtime.ActiveScene, watch.Cache, watch.View, watch.Focus, false, _view, _dt, straight);
+        else _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt, straight);
+        if (straight)
         {
-            if (_watching is { } shownWatch) _layers.DrawShown(shownWatch.Runtime, shownWatch.Runtime.ActiveScene, shownWatch.Cache, shownWatch.View, shownWatch.Focus, false, _screen, _dt);
-            else _layers.DrawShown(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _screen, _dt);
             _figures.FrameShown();
             PaceScale();
             return;
         }
-        _screen.BeginDraw();
-        if (_watching is { } watch) _layers.Draw(watch.Runtime, watch.Runtime.ActiveScene, watch.Cache, watch.View, watch.Focus, false, _view, _dt);
-        else _layers.Draw(_runtime, _runtime.ActiveScene, _cache, _game, _focus, _paused, _view, _dt);
         ViewTarget.EndDraw();
         if (_capture.SaveFrom(_screen.Texture) is { } shot) _layers.Note.Show(ScreenCapture.SavedNote(_session.Show(shot)), Raylib.GetTime());
         _hands.AfterDraw(_screen);
