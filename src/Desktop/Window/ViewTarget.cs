@@ -103,6 +103,9 @@ public sealed class ViewTarget : IDisposable
         Raylib.BeginDrawing();
         ClearColorOnly();
         if (world is { } picture) CopyUnblended(picture, width, height, new Rectangle(view.X / dpi, view.Y / dpi, view.Width / dpi, view.Height / dpi));
+        // The canvas stays inside the view as it does in the view's texture: what reaches past its
+        // edges (the speed lines) is cut there, not drawn over the bars.
+        Raylib.BeginScissorMode((int)(view.X / dpi), (int)(view.Y / dpi), (int)MathF.Ceiling(view.Width / dpi), (int)MathF.Ceiling(view.Height / dpi));
         Rlgl.PushMatrix();
         Rlgl.Translatef(view.X / dpi, view.Y / dpi, 0f);
         Rlgl.Scalef(1f / dpi, 1f / dpi, 1f);
@@ -127,6 +130,7 @@ public sealed class ViewTarget : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
         CaptureKeys.Hold();
         Raylib.EndDrawing();
     }
